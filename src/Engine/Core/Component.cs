@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>Something attached to a <see cref="GameObject"/>. Every object has a <see cref="Transform"/> as its first component.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? owner;
+
+    /// <summary>Whether Awake has run (it runs once, at the first activation of the owning object).</summary>
+    internal bool awoken;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
+
+    /// <summary>The transform of the owning scene object.</summary>
+    public Transform transform => gameObject.transform;
+
+    /// <summary>The owning object's tag.</summary>
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    /// <summary>Whether the owning object has this tag.</summary>
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
+    internal bool HasOwner => owner is not null;
+
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        name = go.name;
+    }
+
+    /// <summary>The first component of type T on the owning object, or null.</summary>
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>The first component of the given type on the owning object, or null.</summary>
+    public Component? GetComponent(Type type) => gameObject.GetComponent(type);
+
+    /// <summary>Finds a component of type T on the owning object.</summary>
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+
+    /// <summary>All components of type T on the owning object.</summary>
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+
+    /// <summary>The first component of type T on the owning object or its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Every component of type T on the owning object and its descendants.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type T on the owning object or its ancestors.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Called for every component when it is activated for the first time (engine components use it).</summary>
+    internal virtual void OnEngineAwake()
+    {
+    }
+
+    /// <summary>Called when the component becomes enabled and active.</summary>
+    internal virtual void OnEngineEnable()
+    {
+    }
+
+    /// <summary>Called when the component stops being enabled and active.</summary>
+    internal virtual void OnEngineDisable()
+    {
+    }
+
+    /// <summary>Called when the component is destroyed.</summary>
+    internal virtual void OnEngineDestroy()
+    {
+    }
+}

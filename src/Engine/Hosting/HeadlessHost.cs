@@ -1,0 +1,113 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window, one frame at a time, against a hand-stepped clock. Tests set focus, step frames
+/// or seconds and assert; everything the frame loop does (see <see cref="EngineRuntime"/>) happens inside the step calls.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly List<LogEntry> logs = new();
+
+    /// <summary>Creates the host and its runtime on the calling thread; call <see cref="Start"/> to run the start-up.</summary>
+    public HeadlessHost(HostOptions? options = null)
+    {
+        this.options = options ?? new HostOptions();
+        Clock = new ManualClock();
+        Runtime = new EngineRuntime(Clock, this.options.Scenes, this.options.Resources, this.options.HookAssemblies);
+        Runtime.Log.EchoToConsole = this.options.EchoLogToConsole;
+        Runtime.Log.MessageReceivedThreaded += (message, trace, type) =>
+        {
+            lock (logs)
+                logs.Add(new LogEntry(type, message, trace, null));
+        };
+        this.options.ConfigureServices?.Invoke(Runtime);
+    }
+
+    /// <summary>The hand-stepped clock.</summary>
+    public ManualClock Clock { get; }
+
+    /// <summary>The runtime this host drives.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Every message logged so far.</summary>
+    public IReadOnlyList<LogEntry> Logs
+    {
+        get
+        {
+            lock (logs)
+                return logs.ToArray();
+        }
+    }
+
+    /// <summary>Forgets the messages logged so far.</summary>
+    public void ClearLogs()
+    {
+        lock (logs)
+            logs.Clear();
+    }
+
+    /// <summary>Runs the start-up hooks and loads the first scene of the build list.</summary>
+    public HeadlessHost Start()
+    {
+        Runtime.Start();
+        return this;
+    }
+
+    /// <summary>Advances the clock by one frame (or by <paramref name="seconds"/>) and runs that frame.</summary>
+    public void Step(double? seconds = null)
+    {
+        Runtime.MakeCurrent();
+        if (!Runtime.IsRunning)
+            Runtime.Start();
+        Clock.Advance(seconds ?? options.FrameSeconds);
+        Runtime.RunFrame();
+        if (Runtime.QuitRequested)
+            Quit();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the default length.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames && Runtime.IsRunning; i++)
+            Step();
+    }
+
+    /// <summary>Runs frames of the default length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var end = Clock.Now + seconds - 1e-9;
+        while (Clock.Now < end && (Runtime.IsRunning || Clock.Now == 0))
+            Step(Math.Min(options.FrameSeconds, Math.Max(end + 1e-9 - Clock.Now, 1e-6)));
+    }
+
+    /// <summary>Runs frames until the condition holds or <paramref name="limitSeconds"/> have passed; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, double limitSeconds = 10)
+    {
+        var end = Clock.Now + limitSeconds;
+        while (!condition())
+        {
+            if (Clock.Now >= end || !Runtime.IsRunning)
+                return condition();
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Reports a focus change to the game.</summary>
+    public void SetFocus(bool focused) => Runtime.SetFocus(focused);
+
+    /// <summary>Reports a pause (to the background) or a resume.</summary>
+    public void SetPause(bool paused) => Runtime.SetPause(paused);
+
+    /// <summary>Quits the game: quit hooks run and every scene unloads.</summary>
+    public void Quit() => Runtime.Shutdown();
+
+    /// <summary>Quits if still running and releases the runtime from this thread.</summary>
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Shutdown();
+        Runtime.ReleaseCurrent();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host runs: the build list, the resources, the assemblies whose start-up hooks run, and set-up of services.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The build list; index 0 loads at start-up.</summary>
+    public List<SceneDefinition> Scenes { get; } = new();
+
+    /// <summary>The named resources.</summary>
+    public ResourceRegistry Resources { get; set; } = new();
+
+    /// <summary>Assemblies searched for start-up hooks, in this order.</summary>
+    public List<Assembly> HookAssemblies { get; } = new();
+
+    /// <summary>Sets up services on the new runtime before any hook or scene runs.</summary>
+    public Action<EngineRuntime>? ConfigureServices { get; set; }
+
+    /// <summary>Frame length the headless host uses for <c>Step()</c> without an argument.</summary>
+    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Write log messages to the console as well.</summary>
+    public bool EchoLogToConsole { get; set; }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// The runtime's log. Threaded listeners hear every message at once, on the thread that logged it. Main-thread
+/// listeners hear messages logged on the main thread at once; messages from other threads reach them at the start of the next frame.
+/// </summary>
+public sealed class LogHub
+{
+    private readonly ConcurrentQueue<LogEntry> fromOtherThreads = new();
+    private readonly int mainThreadId;
+    private static LogHub? lastCreated;
+
+    internal LogHub(int mainThreadId)
+    {
+        this.mainThreadId = mainThreadId;
+        lastCreated = this;
+    }
+
+    /// <summary>The log of the runtime on this thread, else the most recently created one, else none.</summary>
+    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? lastCreated;
+
+    /// <summary>Raised on the main thread for each message.</summary>
+    public event LogCallback? MessageReceived;
+
+    /// <summary>Raised on the logging thread for each message; handlers must be thread-safe.</summary>
+    public event LogCallback? MessageReceivedThreaded;
+
+    /// <summary>Also write each message to the console.</summary>
+    public bool EchoToConsole { get; set; }
+
+    /// <summary>Writes a message.</summary>
+    public void Add(LogType type, string message, EngineObject? context)
+    {
+        var trace = type is LogType.Log ? string.Empty : new StackTrace(2, true).ToString();
+        Publish(new LogEntry(type, message, trace, context));
+    }
+
+    /// <summary>Writes an exception with its own stack trace.</summary>
+    public void LogException(Exception e, EngineObject? context)
+    {
+        var message = $"{e.GetType().Name}: {e.Message}";
+        Publish(new LogEntry(LogType.Exception, message, e.StackTrace ?? string.Empty, context));
+    }
+
+    private void Publish(LogEntry entry)
+    {
+        if (EchoToConsole)
+            WriteToConsole(entry);
+        try
+        {
+            MessageReceivedThreaded?.Invoke(entry.Message, entry.StackTrace, entry.Type);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"A threaded log listener failed: {e}");
+        }
+        if (Environment.CurrentManagedThreadId == mainThreadId)
+            Deliver(entry);
+        else
+            fromOtherThreads.Enqueue(entry);
+    }
+
+    /// <summary>Delivers messages that other threads logged since the last frame.</summary>
+    internal void DrainOtherThreads()
+    {
+        while (fromOtherThreads.TryDequeue(out var entry))
+            Deliver(entry);
+    }
+
+    private void Deliver(LogEntry entry)
+    {
+        var handlers = MessageReceived;
+        if (handlers is null)
+            return;
+        foreach (LogCallback h in handlers.GetInvocationList())
+        {
+            try
+            {
+                h(entry.Message, entry.StackTrace, entry.Type);
+            }
+            catch (Exception e)
+            {
+                // A failing listener must not recurse into the log.
+                Console.Error.WriteLine($"A log listener failed: {e}");
+            }
+        }
+    }
+
+    private static void WriteToConsole(LogEntry entry)
+    {
+        var line = entry.Type switch
+        {
+            LogType.Log => entry.Message,
+            LogType.Warning => "Warning: " + entry.Message,
+            LogType.Exception => "Exception: " + entry.Message + Environment.NewLine + entry.StackTrace,
+            _ => "Error: " + entry.Message,
+        };
+        if (entry.Type is LogType.Log or LogType.Warning)
+            Console.Out.WriteLine(line);
+        else
+            Console.Error.WriteLine(line);
+    }
+}

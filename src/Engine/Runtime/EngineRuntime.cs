@@ -1,0 +1,291 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its scenes, objects, time, routines, resources and services. A host owns it and drives
+/// <see cref="RunFrame"/>; every engine call on the host's thread reaches it through <see cref="Current"/>.
+/// <para>One frame, in order: (1) input; (2) fixed steps, each followed by the routines waiting for it;
+/// (3) Start for components not yet started, then Update; (4) routines; (5) tweens, then LateUpdate;
+/// (6) drawing and OnGUI; (7) end-of-frame routines; (8) removal of destroyed objects; (9) pending scene loads
+/// and other asynchronous operations.</para>
+/// </summary>
+public sealed class EngineRuntime
+{
+    [ThreadStatic]
+    private static EngineRuntime? current;
+
+    private readonly IClock clock;
+    private readonly double clockStart;
+    private readonly List<IFrameSystem>[] systems = [new(), new(), new(), new()];
+    private readonly IReadOnlyList<Assembly> hookAssemblies;
+
+    internal readonly TimeState TimeState = new();
+    internal readonly AppState AppState = new();
+    internal readonly Lifecycle Lifecycle;
+    internal readonly SceneRegistry Scenes;
+    internal readonly RoutineScheduler Routines;
+    internal readonly Destruction Destruction;
+    internal readonly Cloner Cloner;
+    internal readonly DataAssets DataAssets;
+    internal readonly PendingOperations Operations;
+    internal readonly ResourceRegistry Resources;
+    internal int AssetScopeDepth;
+
+    /// <summary>Creates a runtime on the calling thread, which becomes its main thread.</summary>
+    public EngineRuntime(IClock clock, IEnumerable<SceneDefinition>? scenes = null, ResourceRegistry? resources = null,
+        IEnumerable<Assembly>? hookAssemblies = null)
+    {
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        clockStart = clock.Now;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Log = new LogHub(MainThreadId);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneRegistry(this, scenes ?? []);
+        Routines = new RoutineScheduler(this);
+        Destruction = new Destruction(this);
+        Cloner = new Cloner(this);
+        DataAssets = new DataAssets(this);
+        Operations = new PendingOperations(this);
+        Resources = resources ?? new ResourceRegistry();
+        this.hookAssemblies = (hookAssemblies ?? []).ToList();
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of the host running on this thread, or null.</summary>
+    public static EngineRuntime? Current => current;
+
+    internal static EngineRuntime Require() =>
+        current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+
+    /// <summary>The runtime's log.</summary>
+    public LogHub Log { get; }
+
+    /// <summary>The runtime's services.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The thread the runtime runs on.</summary>
+    public int MainThreadId { get; }
+
+    /// <summary>True on the runtime's main thread.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>True between <see cref="Start"/> and <see cref="Shutdown"/>.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>True once <see cref="Application.Quit"/> was asked for.</summary>
+    public bool QuitRequested => AppState.quitRequested;
+
+    /// <summary>The frames per second the game asked for (-1 when it did not).</summary>
+    public int TargetFrameRate => AppState.targetFrameRate;
+
+    /// <summary>The number of routines waiting to resume.</summary>
+    public int WaitingRoutineCount => Routines.WaitingCount;
+
+    /// <summary>Makes this the runtime of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Clears <see cref="Current"/> on this thread if it is this runtime.</summary>
+    public void ReleaseCurrent()
+    {
+        if (ReferenceEquals(current, this))
+            current = null;
+    }
+
+    internal double ReadRealTime() => clock.Now - clockStart;
+
+    /// <summary>Adds work to run at a stage of every frame, in the order added.</summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
+
+    /// <summary>Removes work added with <see cref="AddSystem"/>.</summary>
+    public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);
+
+    /// <summary>Runs the hooks before the first scene, loads build index 0 (if any), then runs the hooks after it.</summary>
+    public void Start()
+    {
+        if (IsRunning)
+            throw new InvalidOperationException("The runtime has already started.");
+        MakeCurrent();
+        IsRunning = true;
+        RunHooks(StartupStage.BeforeFirstSceneLoad);
+        if (Scenes.buildList.Count > 0)
+            Scenes.LoadNow(0, LoadSceneMode.Single);
+        RunHooks(StartupStage.AfterFirstSceneLoad);
+    }
+
+    private void RunHooks(StartupStage stage)
+    {
+        foreach (var hook in StartupHooks.Find(hookAssemblies, stage))
+        {
+            try
+            {
+                hook.Invoke(null, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.LogException(e.InnerException ?? e, null);
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e, null);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame against the clock's current reading.</summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+        var time = TimeState;
+        time.BeginFrame(ReadRealTime());
+
+        // 1. input
+        Log.DrainOtherThreads();
+        RunSystems(FrameStage.Input);
+
+        // 2. fixed steps; a component's Start still comes before its first FixedUpdate
+        var step = (double)time.fixedDeltaTime;
+        if (time.fixedTime + step <= time.time + 1e-9)
+            Lifecycle.RunStarts();
+        while (time.fixedTime + step <= time.time + 1e-9)
+        {
+            time.fixedTime += step;
+            time.inFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Routines.RunFixedStep();
+            }
+            finally
+            {
+                time.inFixedStep = false;
+            }
+        }
+
+        // 3. Start, then Update
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        // 4. routines
+        time.SyncReal(ReadRealTime());
+        Routines.RunFrameWaits();
+
+        // 5. tweens, then LateUpdate
+        RunSystems(FrameStage.Tweens);
+        Lifecycle.RunLateUpdates();
+
+        // 6. drawing
+        RunSystems(FrameStage.Draw);
+        Lifecycle.RunGui();
+        RunSystems(FrameStage.AfterDraw);
+
+        // 7. end of frame
+        Routines.RunEndOfFrame();
+
+        // 8. destroyed objects
+        Destruction.RunEndOfFrame();
+
+        // 9. scene loads and other operations
+        Scenes.CompletePendingLoads();
+        Operations.Complete();
+    }
+
+    private void RunSystems(FrameStage stage)
+    {
+        var list = systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].RunFrame(this);
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e, null);
+            }
+        }
+    }
+
+    /// <summary>Reports a focus change to every listening component on an active object.</summary>
+    public void SetFocus(bool focused)
+    {
+        MakeCurrent();
+        if (AppState.focused == focused)
+            return;
+        AppState.focused = focused;
+        try
+        {
+            AppState.focusHandlers?.Invoke(focused);
+        }
+        catch (Exception e)
+        {
+            Log.LogException(e, null);
+        }
+        Lifecycle.Broadcast(static h => h.Focus, mb => mb.InvokeFocus(focused), activeOnly: true);
+    }
+
+    /// <summary>Reports a pause (the app went to the background) or a resume.</summary>
+    public void SetPause(bool paused)
+    {
+        MakeCurrent();
+        if (AppState.paused == paused)
+            return;
+        AppState.paused = paused;
+        Lifecycle.Broadcast(static h => h.Pause, mb => mb.InvokePause(paused), activeOnly: true);
+    }
+
+    internal void RequestQuit() => AppState.quitRequested = true;
+
+    /// <summary>Quits: OnApplicationQuit for every component and data asset, then every scene is unloaded.</summary>
+    public void Shutdown()
+    {
+        if (!IsRunning)
+            return;
+        MakeCurrent();
+        AppState.quitting = true;
+        try
+        {
+            AppState.quittingHandlers?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.LogException(e, null);
+        }
+        Lifecycle.Broadcast(static h => h.Quit, static mb => mb.InvokeQuit(), activeOnly: false);
+        DataAssets.BroadcastQuit();
+        Scenes.UnloadEverything();
+        DataAssets.DestroyAll();
+        // Services go last: destroy hooks may still flush preferences or log.
+        foreach (var service in Services.All.OfType<IDisposable>().ToArray())
+        {
+            try
+            {
+                service.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e, null);
+            }
+        }
+        IsRunning = false;
+    }
+
+    internal GameObject BuildTemplate(string name, Action<GameObject> build, bool rectTransform)
+    {
+        AssetScopeDepth++;
+        try
+        {
+            var root = new GameObject(this, name, rectTransform, register: true);
+            build(root);
+            return root;
+        }
+        finally
+        {
+            AssetScopeDepth--;
+        }
+    }
+
+    /// <summary>Builds a template (an inactive-forever hierarchy outside any scene) to clone later.</summary>
+    public GameObject CreateTemplate(string name, Action<GameObject> build, bool rectTransform = false) =>
+        BuildTemplate(name, build, rectTransform);
+}

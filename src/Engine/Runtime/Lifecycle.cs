@@ -1,0 +1,273 @@
+namespace Engine;
+
+/// <summary>Runs the creation, enable and disable hooks as objects and components change state, and keeps the hook lists.</summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineRuntime runtime;
+    internal readonly BehaviourList updates = new(BehaviourList.Update);
+    internal readonly BehaviourList lateUpdates = new(BehaviourList.LateUpdate);
+    internal readonly BehaviourList fixedUpdates = new(BehaviourList.FixedUpdate);
+    internal readonly BehaviourList guis = new(BehaviourList.Gui);
+    internal readonly BehaviourList appEvents = new(BehaviourList.AppEvents);
+    internal readonly List<MonoBehaviour> startQueue = new();
+    private readonly List<GameObject> deferred = new();
+    private int deferDepth;
+
+    public Lifecycle(EngineRuntime runtime) => this.runtime = runtime;
+
+    public bool Deferring => deferDepth > 0;
+
+    /// <summary>While deferring, new objects wait for <see cref="EndDefer"/> before their hooks run.</summary>
+    public void BeginDefer() => deferDepth++;
+
+    public void EndDefer()
+    {
+        if (--deferDepth > 0)
+            return;
+        foreach (var go in deferred)
+            go.deferred = false;
+        var roots = deferred.Where(go => go.transform.parent is null || !deferred.Contains(go.transform.parent.gameObject)).ToArray();
+        deferred.Clear();
+        RefreshActive(roots);
+    }
+
+    public void OnObjectCreated(GameObject go)
+    {
+        if (go.isAsset)
+            return;
+        if (deferDepth > 0)
+        {
+            go.deferred = true;
+            deferred.Add(go);
+            return;
+        }
+        RefreshActive(go);
+    }
+
+    public void OnComponentAdded(GameObject go, Component component)
+    {
+        if (go.activeInHierarchyValue)
+            Activate(component);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs the hooks of what changed.</summary>
+    public void RefreshActive(GameObject go) => RefreshActive([go]);
+
+    /// <summary>
+    /// Sets the active flags of every object below the roots first, then runs the hooks, so a hook sees the whole
+    /// new hierarchy active (a search in Awake finds objects created after it).
+    /// </summary>
+    public void RefreshActive(IReadOnlyList<GameObject> roots)
+    {
+        var changed = new List<GameObject>();
+        foreach (var root in roots)
+            UpdateFlags(root, changed);
+        foreach (var go in changed)
+        {
+            var now = go.activeInHierarchyValue;
+            var list = go.components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                // A hook may have switched the object again; its own refresh has run the hooks that matter.
+                if (go.activeInHierarchyValue != now || go.destroyed)
+                    break;
+                if (now)
+                    Activate(list[i]);
+                else
+                    Deactivate(list[i]);
+            }
+        }
+    }
+
+    private static void UpdateFlags(GameObject go, List<GameObject> changed)
+    {
+        if (go.destroyed)
+            return;
+        var parent = go.transform.parent;
+        var should = !go.isAsset && !go.deferred && go.activeSelf && go.scene is not null
+                     && (parent is null || parent.gameObject.activeInHierarchyValue);
+        if (should != go.activeInHierarchyValue)
+        {
+            go.activeInHierarchyValue = should;
+            changed.Add(go);
+        }
+        foreach (var child in go.transform.children)
+            UpdateFlags(child.gameObject, changed);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.destroyed)
+            return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard(c.OnEngineAwake);
+            if (c is MonoBehaviour mb)
+            {
+                if (mb.Hooks.Focus || mb.Hooks.Pause || mb.Hooks.Quit)
+                    appEvents.Add(mb);
+                Guard(mb.InvokeAwake);
+            }
+        }
+        if (c.destroyed || !c.gameObject.activeInHierarchyValue)
+            return;
+        if (c is Behaviour b && b.enabled && !b.isLive)
+            Enable(b);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c is Behaviour { isLive: true } b)
+            Disable(b);
+        if (c is MonoBehaviour mb)
+            mb.StopAllCoroutines();
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.awoken || !b.gameObject.activeInHierarchyValue)
+            return;
+        if (b.enabled && !b.isLive)
+            Enable(b);
+        else if (!b.enabled && b.isLive)
+            Disable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.isLive = true;
+        Guard(b.OnEngineEnable);
+        if (b is not MonoBehaviour mb)
+            return;
+        var hooks = mb.Hooks;
+        if (hooks.Update) updates.Add(mb);
+        if (hooks.LateUpdate) lateUpdates.Add(mb);
+        if (hooks.FixedUpdate) fixedUpdates.Add(mb);
+        if (hooks.OnGUI) guis.Add(mb);
+        if (!mb.started && !mb.startQueued)
+        {
+            mb.startQueued = true;
+            startQueue.Add(mb);
+        }
+        Guard(mb.InvokeOnEnable);
+    }
+
+    public void Disable(Behaviour b)
+    {
+        b.isLive = false;
+        if (b is MonoBehaviour mb)
+        {
+            updates.Remove(mb);
+            lateUpdates.Remove(mb);
+            fixedUpdates.Remove(mb);
+            guis.Remove(mb);
+            Guard(mb.InvokeOnDisable);
+        }
+        Guard(b.OnEngineDisable);
+    }
+
+    /// <summary>Runs the Start hook of every component enabled since the last frame.</summary>
+    public void RunStarts()
+    {
+        var n = startQueue.Count;
+        if (n == 0)
+            return;
+        for (var i = 0; i < n; i++)
+        {
+            var mb = startQueue[i];
+            mb.startQueued = false;
+            if (mb.destroyed || !mb.isLive || mb.started)
+                continue;
+            mb.started = true;
+            Guard(mb.InvokeStart);
+        }
+        startQueue.RemoveRange(0, n);
+    }
+
+    public void RunUpdates() => Walk(updates, static mb => mb.InvokeUpdate(), requireStarted: true);
+
+    public void RunLateUpdates() => Walk(lateUpdates, static mb => mb.InvokeLateUpdate(), requireStarted: true);
+
+    public void RunFixedUpdates() => Walk(fixedUpdates, static mb => mb.InvokeFixedUpdate(), requireStarted: true);
+
+    public void RunGui() => Walk(guis, static mb => mb.InvokeOnGUI(), requireStarted: true);
+
+    private void Walk(BehaviourList list, Action<MonoBehaviour> hook, bool requireStarted)
+    {
+        list.BeginWalk();
+        try
+        {
+            var n = list.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var mb = list[i];
+                if (mb is null || (requireStarted && !mb.started))
+                    continue;
+                try
+                {
+                    hook(mb);
+                }
+                catch (Exception e)
+                {
+                    runtime.Log.LogException(e, mb);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    /// <summary>Sends an application event to every awoken behaviour on an active object that listens for it.</summary>
+    public void Broadcast(Func<BehaviourHooks, bool> listens, Action<MonoBehaviour> send, bool activeOnly)
+    {
+        appEvents.BeginWalk();
+        try
+        {
+            var n = appEvents.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var mb = appEvents[i];
+                if (mb is null || mb.destroyed || !listens(mb.Hooks))
+                    continue;
+                if (activeOnly && !mb.gameObject.activeInHierarchyValue)
+                    continue;
+                try
+                {
+                    send(mb);
+                }
+                catch (Exception e)
+                {
+                    runtime.Log.LogException(e, mb);
+                }
+            }
+        }
+        finally
+        {
+            appEvents.EndWalk();
+        }
+    }
+
+    public void Forget(MonoBehaviour mb)
+    {
+        updates.Remove(mb);
+        lateUpdates.Remove(mb);
+        fixedUpdates.Remove(mb);
+        guis.Remove(mb);
+        appEvents.Remove(mb);
+    }
+
+    public void Guard(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.LogException(e, hook.Target as EngineObject);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Net;
+using PublisherServices.Tests.Support;
+
+namespace PublisherServices.Tests.Logging;
+
+public class RequestLogTests
+{
+    private const string Key = RunningServer.Key;
+
+    [Fact]
+    public async Task Each_request_gets_one_line_and_the_key_never_appears()
+    {
+        var server = await RunningServer.StartAsync();
+        string[] paths =
+        [
+            "/timestamp.php",
+            RunningServer.CurrencyPath("2025-01-02"),
+            RunningServer.CurrencyPath("2025-02-30"),
+            $"/currency/2025-01-02/?ACCESS_KEY={Key}&base=EUR",
+            $"/currency/2025-01-02/?access%5Fkey={Key}&base=EUR",
+            $"/nowhere?access_key={Key}",
+            "/currency/2025-01-02/?access_key=wrong",
+        ];
+        var statuses = new List<HttpStatusCode>();
+        await using (server)
+        {
+            foreach (var path in paths)
+            {
+                using var response = await server.Client.GetAsync(path);
+                statuses.Add(response.StatusCode);
+            }
+            using var post = await server.Client.PostAsync($"/currency/2025-01-02/?access_key={Key}", new StringContent(Key));
+            statuses.Add(post.StatusCode);
+        }
+
+        // Stopping waits for requests in flight, so every line has been written by now.
+        var requestLines = server.Log.Lines.Where(line => line.EndsWith(" ms")).ToArray();
+        Assert.Equal(
+            [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.OK, HttpStatusCode.OK,
+             HttpStatusCode.NotFound, HttpStatusCode.Unauthorized, HttpStatusCode.MethodNotAllowed],
+            statuses);
+        Assert.Equal(paths.Length + 1, requestLines.Length);
+        Assert.Matches(@"^GET /timestamp\.php 200 \d+\.\d ms$", requestLines[0]);
+        Assert.Matches(@"^GET /currency/2025-01-02/\?access_key=\*\*\*&base=EUR 200 \d+\.\d ms$", requestLines[1]);
+        Assert.Matches(@"^GET /currency/2025-02-30/\?access_key=\*\*\*&base=EUR 400 ", requestLines[2]);
+        Assert.Matches(@"^GET /nowhere\?access_key=\*\*\* 404 ", requestLines[5]);
+        Assert.Matches(@"^POST /currency/2025-01-02/\?access_key=\*\*\* 405 ", requestLines[7]);
+        Assert.All(server.Log.Lines, line => Assert.DoesNotContain(Key, line, StringComparison.OrdinalIgnoreCase));
+    }
+}

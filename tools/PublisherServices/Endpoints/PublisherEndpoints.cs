@@ -1,0 +1,20 @@
+using PublisherServices.Currency;
+using PublisherServices.Hosting;
+using PublisherServices.Time;
+
+namespace PublisherServices.Endpoints;
+
+/// <summary>The endpoints every publisher server serves; new endpoint types are added to this list.</summary>
+public static class PublisherEndpoints
+{
+    /// <summary>Creates the standard endpoints for <paramref name="options"/> (this reads the rates file).</summary>
+    public static IReadOnlyList<IPublisherEndpoint> CreateDefault(PublisherServerOptions options)
+    {
+        var rates = CurrencyRatesFile.Load(options.ResolveRatesFile(), options.Log);
+        return
+        [
+            new TimestampEndpoint(options.Clock),
+            new CurrencyEndpoint(options.CurrencyAccessKey, rates, options.Clock),
+        ];
+    }
+}

@@ -1,0 +1,130 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using PublisherServices.Endpoints;
+using PublisherServices.Logging;
+
+namespace PublisherServices.Hosting;
+
+/// <summary>
+/// The publisher endpoints on 127.0.0.1, for running stand-alone or inside the game's process.
+/// Create, <see cref="Start"/> (or <see cref="StartAsync"/>), read <see cref="BaseAddress"/>, and dispose or
+/// <see cref="StopAsync"/> when done. A server starts once; stopping waits for requests in flight.
+/// </summary>
+public sealed class PublisherServer : IAsyncDisposable, IDisposable
+{
+    private readonly PublisherServerOptions options;
+    private readonly IReadOnlyList<IPublisherEndpoint> endpoints;
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private WebApplication? app;
+    private Uri? baseAddress;
+    private bool started;
+    private bool stopped;
+
+    /// <summary>Creates a server with the standard endpoints plus <paramref name="additionalEndpoints"/>; nothing listens until started.</summary>
+    public PublisherServer(PublisherServerOptions options, IEnumerable<IPublisherEndpoint>? additionalEndpoints = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Port is < 0 or > 65535)
+            throw new ArgumentOutOfRangeException(nameof(options), options.Port, "Port must be from 0 to 65535.");
+        this.options = options;
+        endpoints = [.. PublisherEndpoints.CreateDefault(options), .. additionalEndpoints ?? []];
+        if (string.IsNullOrEmpty(options.CurrencyAccessKey))
+            SafeLog.Write(options.Log, "The currency access key is empty; every currency request will be refused.");
+    }
+
+    /// <summary>Address to send requests to, e.g. "http://127.0.0.1:5080/"; available once started.</summary>
+    public Uri BaseAddress => baseAddress ?? throw new InvalidOperationException("The publisher server has not been started.");
+
+    /// <summary>The port actually listened on; available once started.</summary>
+    public int Port => BaseAddress.Port;
+
+    /// <summary>Starts listening, blocking until the port is bound. Throws if it cannot be bound.</summary>
+    public void Start() => StartAsync().GetAwaiter().GetResult();
+
+    /// <summary>Starts listening; completes once the port is bound. Throws if it cannot be bound.</summary>
+    public async Task StartAsync(CancellationToken cancellationToken = default)
+    {
+        await gate.WaitAsync(cancellationToken);
+        try
+        {
+            ObjectDisposedException.ThrowIf(stopped, this);
+            if (started)
+                throw new InvalidOperationException("The publisher server has already been started.");
+            started = true;
+
+            var application = Build();
+            try
+            {
+                await application.StartAsync(cancellationToken);
+            }
+            catch
+            {
+                await application.DisposeAsync();
+                throw;
+            }
+            app = application;
+            var address = application.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+            SafeLog.Write(options.Log, $"Publisher services listening on {baseAddress}");
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>Stops listening and waits for requests in flight (they are cut off when <paramref name="cancellationToken"/> fires).</summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        await gate.WaitAsync(CancellationToken.None);
+        try
+        {
+            if (stopped)
+                return;
+            stopped = true;
+            if (app is null)
+                return;
+            await app.StopAsync(cancellationToken);
+            await app.DisposeAsync();
+            app = null;
+            SafeLog.Write(options.Log, "Publisher services stopped.");
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>Stops the server if it is running.</summary>
+    public ValueTask DisposeAsync() => new(StopAsync());
+
+    /// <summary>Stops the server if it is running, blocking until it has.</summary>
+    public void Dispose() => StopAsync().GetAwaiter().GetResult();
+
+    private WebApplication Build()
+    {
+        // The empty builder reads no settings files, environment or arguments: embedded in the game, only the options count.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+        });
+        builder.Services.AddRoutingCore();
+
+        var application = builder.Build();
+        var formatter = new RequestLogFormatter(endpoints.SelectMany(endpoint => endpoint.SecretQueryParameters));
+        application.UseMiddleware<RequestLogMiddleware>(formatter, options.Log);
+        application.UseMiddleware<ErrorBodyMiddleware>(options.Log);
+        application.UseRouting();
+        foreach (var endpoint in endpoints)
+            endpoint.Map(application);
+        return application;
+    }
+}

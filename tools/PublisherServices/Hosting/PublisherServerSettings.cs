@@ -1,0 +1,60 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace PublisherServices.Hosting;
+
+/// <summary>Reads <see cref="PublisherServerOptions"/> from configuration (a game's settings section, or the stand-alone environment and switches).</summary>
+public static class PublisherServerSettings
+{
+    /// <summary>Section of the game's settings that holds these keys.</summary>
+    public const string SectionName = "PublisherServices";
+
+    /// <summary>Key of the loopback port (0 = any free port).</summary>
+    public const string PortKey = "Port";
+
+    /// <summary>Key of the accepted currency access key.</summary>
+    public const string CurrencyAccessKeyKey = "CurrencyAccessKey";
+
+    /// <summary>Key of the currency rates file path.</summary>
+    public const string RatesFileKey = "RatesFile";
+
+    /// <summary>Prefix of the environment variables the stand-alone server reads (PUBLISHERSERVICES_PORT, …).</summary>
+    public const string EnvironmentPrefix = "PUBLISHERSERVICES_";
+
+    /// <summary>Short command-line switches of the stand-alone server, mapped onto the keys above.</summary>
+    public static IReadOnlyDictionary<string, string> SwitchMappings { get; } = new Dictionary<string, string>
+    {
+        ["--port"] = PortKey,
+        ["--access-key"] = CurrencyAccessKeyKey,
+        ["--rates-file"] = RatesFileKey,
+    };
+
+    /// <summary>
+    /// Builds options from <paramref name="configuration"/>. A missing value keeps its default; a port that is not
+    /// a number from 0 to 65535 is reported through <paramref name="log"/> and <paramref name="defaultPort"/> is used.
+    /// </summary>
+    public static PublisherServerOptions Read(IConfiguration configuration, int defaultPort, Action<string> log)
+    {
+        var options = new PublisherServerOptions { Port = defaultPort, Log = log };
+
+        var port = configuration[PortKey];
+        if (!string.IsNullOrWhiteSpace(port))
+        {
+            if (int.TryParse(port.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= 65535)
+                options.Port = value;
+            else
+                log($"Setting {PortKey} must be a port number from 0 to 65535, got '{port}'; using {defaultPort}.");
+        }
+
+        // An empty key in the settings means "not set", so a blank value never locks every client out by accident.
+        var key = configuration[CurrencyAccessKeyKey];
+        if (!string.IsNullOrWhiteSpace(key))
+            options.CurrencyAccessKey = key.Trim();
+
+        var ratesFile = configuration[RatesFileKey];
+        if (!string.IsNullOrWhiteSpace(ratesFile))
+            options.RatesFile = ratesFile.Trim();
+
+        return options;
+    }
+}

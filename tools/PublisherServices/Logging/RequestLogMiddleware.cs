@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http;
+
+namespace PublisherServices.Logging;
+
+/// <summary>Writes one line per request after it has been answered, whatever the outcome.</summary>
+public sealed class RequestLogMiddleware
+{
+    private readonly RequestDelegate next;
+    private readonly RequestLogFormatter formatter;
+    private readonly Action<string> log;
+
+    /// <summary>Creates the middleware in front of <paramref name="next"/>.</summary>
+    public RequestLogMiddleware(RequestDelegate next, RequestLogFormatter formatter, Action<string> log)
+    {
+        this.next = next;
+        this.formatter = formatter;
+        this.log = log;
+    }
+
+    /// <summary>Runs the rest of the pipeline and logs the request.</summary>
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            var request = context.Request;
+            var line = formatter.Format(
+                request.Method,
+                (request.PathBase + request.Path).ToUriComponent(),
+                request.QueryString.Value,
+                context.Response.StatusCode,
+                Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            SafeLog.Write(log, line);
+        }
+    }
+}

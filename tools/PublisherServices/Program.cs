@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Configuration;
+using PublisherServices.Hosting;
+
+// Stand-alone: settings from PUBLISHERSERVICES_* variables, then --port / --access-key / --rates-file switches.
+const int StandAlonePort = 5080;
+
+if (args.Any(arg => arg is "--help" or "-h" or "-?"))
+{
+    Console.WriteLine($"""
+        Usage: PublisherServices [--port N] [--access-key KEY] [--rates-file PATH]
+          --port        loopback port, 0 for any free port (default {StandAlonePort})
+          --access-key  currency access key clients must send (default: the game's built-in key)
+          --rates-file  currency rates JSON file (default: Data/currency-rates.json beside the server)
+        Environment: {PublisherServerSettings.EnvironmentPrefix}PORT, {PublisherServerSettings.EnvironmentPrefix}CURRENCYACCESSKEY, {PublisherServerSettings.EnvironmentPrefix}RATESFILE.
+        """);
+    return 0;
+}
+
+IConfiguration configuration;
+try
+{
+    configuration = new ConfigurationBuilder()
+        .AddEnvironmentVariables(PublisherServerSettings.EnvironmentPrefix)
+        .AddCommandLine(args, new Dictionary<string, string>(PublisherServerSettings.SwitchMappings))
+        .Build();
+}
+catch (FormatException exception)
+{
+    Console.Error.WriteLine($"Bad command line: {exception.Message} Try --help.");
+    return 2;
+}
+
+var options = PublisherServerSettings.Read(configuration, StandAlonePort, Console.WriteLine);
+
+using var stopping = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stopping.Cancel();
+};
+using var termination = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+{
+    context.Cancel = true;
+    stopping.Cancel();
+});
+
+await using var server = new PublisherServer(options);
+try
+{
+    await server.StartAsync(stopping.Token);
+}
+catch (IOException exception)
+{
+    Console.Error.WriteLine($"Could not listen on 127.0.0.1:{options.Port}: {exception.Message}");
+    return 1;
+}
+catch (OperationCanceledException)
+{
+    return 0;
+}
+
+Console.WriteLine("Press Ctrl+C to stop.");
+try
+{
+    await Task.Delay(Timeout.Infinite, stopping.Token);
+}
+catch (OperationCanceledException)
+{
+    // Ctrl+C or SIGTERM: fall through to a clean stop.
+}
+using var drain = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+await server.StopAsync(drain.Token);
+return 0;
