@@ -4,7 +4,7 @@ namespace Engine.Hosting;
 /// Runs the game without a window, one frame at a time, against a hand-stepped clock. Tests set focus, step frames
 /// or seconds and assert; everything the frame loop does (see <see cref="EngineRuntime"/>) happens inside the step calls.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     private readonly HostOptions options;
     private readonly List<LogEntry> logs = new();
@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         this.options = options ?? new HostOptions();
         Clock = new ManualClock();
-        Runtime = new EngineRuntime(Clock, this.options.Scenes, this.options.Resources, this.options.HookAssemblies);
+        Runtime = new EngineRuntime(Clock, this.options.Scenes, this.options.Resources, this.options.HookAssemblies, this.options.Settings);
         Runtime.Log.EchoToConsole = this.options.EchoLogToConsole;
         Runtime.Log.MessageReceivedThreaded += (message, trace, type) =>
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Microsoft.Extensions.Configuration;
 
 namespace Engine.Hosting;
 
@@ -19,6 +20,9 @@ public sealed class HostOptions
 
     /// <summary>Frame length the headless host uses for <c>Step()</c> without an argument.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The game's settings (appsettings.json, environment, command line); empty by default.</summary>
+    public IConfiguration Settings { get; set; } = new ConfigurationBuilder().Build();
 
     /// <summary>Write log messages to the console as well.</summary>
     public bool EchoLogToConsole { get; set; }

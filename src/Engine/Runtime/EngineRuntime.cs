@@ -1,4 +1,5 @@
 using System.Reflection;
+using Microsoft.Extensions.Configuration;
 
 namespace Engine;
 
@@ -34,8 +35,9 @@ public sealed class EngineRuntime
 
     /// <summary>Creates a runtime on the calling thread, which becomes its main thread.</summary>
     public EngineRuntime(IClock clock, IEnumerable<SceneDefinition>? scenes = null, ResourceRegistry? resources = null,
-        IEnumerable<Assembly>? hookAssemblies = null)
+        IEnumerable<Assembly>? hookAssemblies = null, IConfiguration? settings = null)
     {
+        Settings = settings ?? new ConfigurationBuilder().Build();
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         clockStart = clock.Now;
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -60,6 +62,9 @@ public sealed class EngineRuntime
 
     /// <summary>The runtime's log.</summary>
     public LogHub Log { get; }
+
+    /// <summary>The game's settings.</summary>
+    public IConfiguration Settings { get; }
 
     /// <summary>The runtime's services.</summary>
     public ServiceRegistry Services { get; } = new();
