@@ -64,9 +64,12 @@ internal sealed class CloneContext
         return copy;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<IList>> listFactories = new();
+
     private IList CopyList(IList source, Type type)
     {
-        var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+        var copy = listFactories.GetOrAdd(type, t =>
+            System.Linq.Expressions.Expression.Lambda<Func<IList>>(System.Linq.Expressions.Expression.New(t)).Compile())();
         map[source] = copy;
         foreach (var item in source)
             copy.Add(Map(item));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -11,15 +12,14 @@ internal static class ComponentTypeInfo
     public static IReadOnlyList<Type> RequiredBy(Type type) => required.GetOrAdd(type, t =>
         t.GetCustomAttributes<RequireComponentAttribute>(true).SelectMany(a => a.Types).Distinct().ToArray());
 
-    public static Component Create(Type type)
+    private static readonly ConcurrentDictionary<Type, Func<Component>> constructors = new();
+
+    public static Component Create(Type type) => constructors.GetOrAdd(type, BuildConstructor)();
+
+    private static Func<Component> BuildConstructor(Type type)
     {
-        try
-        {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            throw e.InnerException;
-        }
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                   ?? throw new ArgumentException($"'{type.Name}' needs a parameterless constructor to be added as a component.");
+        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
     }
 }

@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// The behaviours that take one hook, in the order they were enabled. Removal leaves a hole that is compacted
-/// once nobody walks the list, so hooks may enable or disable components while the list is being walked.
+/// The behaviours that take one hook, in the order they were enabled. Removal leaves a hole that is closed
+/// at the start of the next walk, so hooks may enable or disable components while the list is being walked.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -39,18 +39,17 @@ internal sealed class BehaviourList
         items[slot] = null;
         behaviour.slots[slotIndex] = -1;
         holes++;
-        if (walkers == 0)
-            Compact();
     }
 
-    public void BeginWalk() => walkers++;
-
-    public void EndWalk()
+    /// <summary>Starts a walk; holes left by removals since the last walk are closed first, once.</summary>
+    public void BeginWalk()
     {
-        walkers--;
         if (walkers == 0 && holes > 0)
             Compact();
+        walkers++;
     }
+
+    public void EndWalk() => walkers--;
 
     private void Compact()
     {

@@ -125,10 +125,10 @@ internal sealed class Destruction
             mb.StopAllCoroutines();
             runtime.Lifecycle.Forget(mb);
             if (c.awoken)
-                runtime.Lifecycle.Guard(mb.InvokeOnDestroy);
+                runtime.Lifecycle.Guard(static m => m.InvokeOnDestroy(), mb);
         }
         if (c.awoken)
-            runtime.Lifecycle.Guard(c.OnEngineDestroy);
+            runtime.Lifecycle.Guard(static x => x.OnEngineDestroy(), c);
         c.destroyed = true;
     }
 }

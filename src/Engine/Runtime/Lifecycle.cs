@@ -102,12 +102,12 @@ internal sealed class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c.OnEngineAwake);
+            Guard(static c => c.OnEngineAwake(), c);
             if (c is MonoBehaviour mb)
             {
                 if (mb.Hooks.Focus || mb.Hooks.Pause || mb.Hooks.Quit)
                     appEvents.Add(mb);
-                Guard(mb.InvokeAwake);
+                Guard(static m => m.InvokeAwake(), mb);
             }
         }
         if (c.destroyed || !c.gameObject.activeInHierarchyValue)
@@ -137,7 +137,7 @@ internal sealed class Lifecycle
     private void Enable(Behaviour b)
     {
         b.isLive = true;
-        Guard(b.OnEngineEnable);
+        Guard(static x => x.OnEngineEnable(), b);
         if (b is not MonoBehaviour mb)
             return;
         var hooks = mb.Hooks;
@@ -150,7 +150,7 @@ internal sealed class Lifecycle
             mb.startQueued = true;
             startQueue.Add(mb);
         }
-        Guard(mb.InvokeOnEnable);
+        Guard(static m => m.InvokeOnEnable(), mb);
     }
 
     public void Disable(Behaviour b)
@@ -162,9 +162,9 @@ internal sealed class Lifecycle
             lateUpdates.Remove(mb);
             fixedUpdates.Remove(mb);
             guis.Remove(mb);
-            Guard(mb.InvokeOnDisable);
+            Guard(static m => m.InvokeOnDisable(), mb);
         }
-        Guard(b.OnEngineDisable);
+        Guard(static x => x.OnEngineDisable(), b);
     }
 
     /// <summary>Runs the Start hook of every component enabled since the last frame.</summary>
@@ -180,7 +180,7 @@ internal sealed class Lifecycle
             if (mb.destroyed || !mb.isLive || mb.started)
                 continue;
             mb.started = true;
-            Guard(mb.InvokeStart);
+            Guard(static m => m.InvokeStart(), mb);
         }
         startQueue.RemoveRange(0, n);
     }
@@ -268,6 +268,19 @@ internal sealed class Lifecycle
         catch (Exception e)
         {
             runtime.Log.LogException(e, hook.Target as EngineObject);
+        }
+    }
+
+    /// <summary>Runs a hook on an object, logging what it throws; static lambdas keep this allocation-free.</summary>
+    public void Guard<T>(Action<T> hook, T target) where T : EngineObject
+    {
+        try
+        {
+            hook(target);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.LogException(e, target);
         }
     }
 }
