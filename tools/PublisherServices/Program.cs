@@ -17,6 +17,12 @@ if (args.Any(arg => arg is "--help" or "-h" or "-?"))
     return 0;
 }
 
+if (PublisherServerSettings.FindUnknownArgument(args) is { } unknown)
+{
+    Console.Error.WriteLine($"Unknown or incomplete argument '{unknown}'. Try --help.");
+    return 2;
+}
+
 IConfiguration configuration;
 try
 {

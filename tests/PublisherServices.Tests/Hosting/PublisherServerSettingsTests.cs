@@ -22,6 +22,20 @@ public class PublisherServerSettingsTests
         Assert.Equal(Path.GetFullPath("rates.json"), options.ResolveRatesFile());
     }
 
+    [Theory]
+    [InlineData(null, new string[0])]
+    [InlineData(null, new[] { "--port", "0", "--access-key=abc", "--RatesFile", "r.json", "--CurrencyAccessKey=k" })]
+    [InlineData(null, new[] { "--PORT", "1" })]
+    [InlineData("-x", new[] { "-x" })]
+    [InlineData("--prot", new[] { "--prot", "5080" })]
+    [InlineData("5080", new[] { "5080" })]
+    [InlineData("--port", new[] { "--access-key", "k", "--port" })]
+    [InlineData("--bogus=1", new[] { "--port", "1", "--bogus=1" })]
+    public void Unknown_or_incomplete_arguments_are_found(string? expected, string[] args)
+    {
+        Assert.Equal(expected, PublisherServerSettings.FindUnknownArgument(args));
+    }
+
     [Fact]
     public void Missing_or_blank_values_keep_the_defaults()
     {

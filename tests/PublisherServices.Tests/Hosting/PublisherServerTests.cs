@@ -143,6 +143,34 @@ public class PublisherServerTests
         await Assert.ThrowsAsync<ObjectDisposedException>(() => server.StartAsync());
     }
 
+    [Fact]
+    public void Blocking_start_and_dispose_work_on_a_thread_whose_context_is_never_pumped()
+    {
+        Exception? failure = null;
+        Uri? address = null;
+        var thread = new Thread(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(new QueueingSynchronizationContext());
+            try
+            {
+                using var server = new PublisherServer(new PublisherServerOptions { Log = _ => { } });
+                server.Start();
+                address = server.BaseAddress;
+            }
+            catch (Exception exception)
+            {
+                failure = exception;
+            }
+        });
+
+        thread.Start();
+
+        // A deadlock bound, not a speed check: a captured context would leave the thread blocked for ever.
+        Assert.True(thread.Join(TimeSpan.FromSeconds(60)), "Start or Dispose waited for the blocked thread's context.");
+        Assert.Null(failure);
+        Assert.NotNull(address);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(65536)]

@@ -14,6 +14,7 @@ namespace PublisherServices.Hosting;
 /// The publisher endpoints on 127.0.0.1, for running stand-alone or inside the game's process.
 /// Create, <see cref="Start"/> (or <see cref="StartAsync"/>), read <see cref="BaseAddress"/>, and dispose or
 /// <see cref="StopAsync"/> when done. A server starts once; stopping waits for requests in flight.
+/// The blocking <see cref="Start"/> and <see cref="Dispose"/> never need the caller's thread back, so a game's main thread may call them.
 /// </summary>
 public sealed class PublisherServer : IAsyncDisposable, IDisposable
 {
@@ -49,7 +50,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     /// <summary>Starts listening; completes once the port is bound. Throws if it cannot be bound.</summary>
     public async Task StartAsync(CancellationToken cancellationToken = default)
     {
-        await gate.WaitAsync(cancellationToken);
+        await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
             ObjectDisposedException.ThrowIf(stopped, this);
@@ -57,14 +58,16 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 throw new InvalidOperationException("The publisher server has already been started.");
             started = true;
 
+            // The host's own awaits capture the caller's context, so it runs on the pool: a blocked
+            // main thread (the blocking Start/Dispose) can then never deadlock it.
             var application = Build();
             try
             {
-                await application.StartAsync(cancellationToken);
+                await Task.Run(() => application.StartAsync(cancellationToken), CancellationToken.None).ConfigureAwait(false);
             }
             catch
             {
-                await application.DisposeAsync();
+                await Task.Run(() => application.DisposeAsync().AsTask(), CancellationToken.None).ConfigureAwait(false);
                 throw;
             }
             app = application;
@@ -81,7 +84,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     /// <summary>Stops listening and waits for requests in flight (they are cut off when <paramref name="cancellationToken"/> fires).</summary>
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {
-        await gate.WaitAsync(CancellationToken.None);
+        await gate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
         try
         {
             if (stopped)
@@ -89,8 +92,12 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
             stopped = true;
             if (app is null)
                 return;
-            await app.StopAsync(cancellationToken);
-            await app.DisposeAsync();
+            var running = app;
+            await Task.Run(async () =>
+            {
+                await running.StopAsync(cancellationToken);
+                await running.DisposeAsync();
+            }, CancellationToken.None).ConfigureAwait(false);
             app = null;
             SafeLog.Write(options.Log, "Publisher services stopped.");
         }

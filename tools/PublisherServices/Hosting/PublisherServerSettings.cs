@@ -30,6 +30,37 @@ public static class PublisherServerSettings
     };
 
     /// <summary>
+    /// Returns the first argument that is not one of the known switches or its value (e.g. "-x", "--prot"),
+    /// or null when every argument is understood. Switches are "--name value" or "--name=value".
+    /// </summary>
+    public static string? FindUnknownArgument(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var equals = arg.IndexOf('=');
+            var name = equals >= 0 ? arg[..equals] : arg;
+            if (!IsKnownSwitch(name))
+                return arg;
+            if (equals < 0)
+            {
+                if (i + 1 >= args.Count)
+                    return arg;
+                i++;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsKnownSwitch(string name) =>
+        SwitchMappings.ContainsKey(name.ToLowerInvariant())
+        || (name.StartsWith("--", StringComparison.Ordinal)
+            && name[2..] is var key
+            && (key.Equals(PortKey, StringComparison.OrdinalIgnoreCase)
+                || key.Equals(CurrencyAccessKeyKey, StringComparison.OrdinalIgnoreCase)
+                || key.Equals(RatesFileKey, StringComparison.OrdinalIgnoreCase)));
+
+    /// <summary>
     /// Builds options from <paramref name="configuration"/>. A missing value keeps its default; a port that is not
     /// a number from 0 to 65535 is reported through <paramref name="log"/> and <paramref name="defaultPort"/> is used.
     /// </summary>
