@@ -21,6 +21,7 @@ public sealed partial class HeadlessHost : IDisposable
             lock (logs)
                 logs.Add(new LogEntry(type, message, trace, null));
         };
+        ConfigureWebAndNative();
         this.options.ConfigureServices?.Invoke(Runtime);
     }
 
