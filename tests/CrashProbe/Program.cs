@@ -1,2 +1,48 @@
-// A child process that the crash tests start and kill at random moments. Modes are added by the tests that need them.
-return 0;
+// A child process that the crash tests start and kill at random moments. Each mode loops forever, printing a line per
+// completed step, so the test knows the last state that surely reached the disk.
+using Engine;
+using Engine.Hosting;
+using Engine.Tests.Preferences;
+using Microsoft.Extensions.Configuration;
+
+return args switch
+{
+    ["prefs-loop", var dataDir] => PrefsLoop(dataDir),
+    ["save-loop", var dataDir] => CrashProbe.SaveLoop.Run(dataDir),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: CrashProbe prefs-loop <dataDir>");
+    return 2;
+}
+
+// Continues from the step found in the store and flushes one more state per step.
+static int PrefsLoop(string dataDir)
+{
+    var settings = new ConfigurationBuilder()
+        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
+        .Build();
+    using var host = new HeadlessHost(new HostOptions { Settings = settings });
+    var loadErrors = 0;
+    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
+    {
+        if (type is LogType.Error or LogType.Exception)
+        {
+            Interlocked.Increment(ref loadErrors);
+            Console.WriteLine("error " + message.ReplaceLineEndings(" "));
+        }
+    };
+    var step = PlayerPrefs.GetInt("counter", 0);
+    if (loadErrors > 0)
+        return 3;
+    Console.WriteLine($"ready {step}");
+    while (true)
+    {
+        step++;
+        PrefsCrashState.Apply(step);
+        PlayerPrefs.Save();
+        Console.WriteLine($"flushed {step}");
+    }
+}

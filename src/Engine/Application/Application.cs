@@ -24,6 +24,27 @@ public static class Application
         set => Runtime.AppState.targetFrameRate = value;
     }
 
+    /// <summary>The folder for the player's data: the setting "Data:Path", else $XDG_DATA_HOME (or ~/.local/share)/StudioShell/identifier.</summary>
+    public static string persistentDataPath => AppInfo.Of(Runtime).EnsureDataPath();
+
+    /// <summary>The application's package name (the setting "App:Identifier", default "com.studio.shell").</summary>
+    public static string identifier => AppInfo.Of(Runtime).Identifier;
+
+    /// <summary>The product's name.</summary>
+    public static string productName => AppInfo.ProductName;
+
+    /// <summary>The application's version (the setting "App:Version", default "1.0").</summary>
+    public static string version => AppInfo.Of(Runtime).Version;
+
+    /// <summary>The platform: the real desktop OS unless the setting "App:Platform" names another.</summary>
+    public static RuntimePlatform platform => AppInfo.Of(Runtime).Platform;
+
+    /// <summary>Whether the platform is a phone or tablet.</summary>
+    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    /// <summary>The device's language (the setting "Device:Language", else the current UI culture).</summary>
+    public static SystemLanguage systemLanguage => DeviceState.Of(Runtime).Language;
+
     /// <summary>Asks the host to quit after this frame.</summary>
     public static void Quit() => Runtime.RequestQuit();
 

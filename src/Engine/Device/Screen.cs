@@ -25,6 +25,14 @@ public static class Screen
         set => State.SleepTimeout = value;
     }
 
+    /// <summary>The display's current mode (on a desktop, the monitor's, not the window's).</summary>
+    public static Resolution currentResolution => State.CurrentDisplay;
+
+    /// <summary>The display modes the device offers, smallest first.</summary>
+    public static Resolution[] resolutions =>
+        (State.DisplayModes is { Count: > 0 } modes ? modes : [State.CurrentDisplay])
+        .OrderBy(r => r.width * r.height).ThenBy(r => r.refreshRate).ToArray();
+
     /// <summary>Asks for a resolution; the desktop host resizes its window to it.</summary>
     public static void SetResolution(int width, int height, bool fullscreen)
     {

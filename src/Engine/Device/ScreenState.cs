@@ -15,6 +15,15 @@ public sealed class ScreenState
     /// <summary>Seconds without input before the device may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
 
+    /// <summary>The display's own mode (the monitor in the desktop host); when unset, the screen's size at 60 Hz.</summary>
+    public Resolution? Display { get; set; }
+
+    /// <summary>The modes the display offers; when unset, only <see cref="Display"/>.</summary>
+    public IReadOnlyList<Resolution>? DisplayModes { get; set; }
+
+    /// <summary>The display's mode as the game sees it.</summary>
+    internal Resolution CurrentDisplay => Display ?? new Resolution(Width, Height, 60);
+
     /// <summary>Raised when the game asks for another resolution (the desktop host resizes its window).</summary>
     public event Action<int, int, bool>? ResolutionRequested;
 

@@ -26,6 +26,14 @@ public static class Debug
     public static void LogFormat(string format, params object?[] args) =>
         Write(LogType.Log, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), null);
 
+    /// <summary>Logs a formatted warning (invariant culture).</summary>
+    public static void LogWarningFormat(string format, params object?[] args) =>
+        Write(LogType.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), null);
+
+    /// <summary>Logs a formatted error (invariant culture).</summary>
+    public static void LogErrorFormat(string format, params object?[] args) =>
+        Write(LogType.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), null);
+
     /// <summary>Logs an error when the condition is false.</summary>
     public static void Assert(bool condition, object? message = null)
     {

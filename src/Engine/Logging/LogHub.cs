@@ -49,13 +49,21 @@ public sealed class LogHub
     {
         if (EchoToConsole)
             WriteToConsole(entry);
-        try
+        var threaded = MessageReceivedThreaded;
+        if (threaded is not null)
         {
-            MessageReceivedThreaded?.Invoke(entry.Message, entry.StackTrace, entry.Type);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"A threaded log listener failed: {e}");
+            // Each listener on its own, so one that fails does not silence the others.
+            foreach (LogCallback h in threaded.GetInvocationList())
+            {
+                try
+                {
+                    h(entry.Message, entry.StackTrace, entry.Type);
+                }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"A threaded log listener failed: {e}");
+                }
+            }
         }
         if (Environment.CurrentManagedThreadId == mainThreadId)
             Deliver(entry);
