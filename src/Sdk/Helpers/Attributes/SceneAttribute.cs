@@ -1,0 +1,7 @@
+namespace Vantorix.Helpers.Attributes;
+
+/// <summary>Shows a string field in the inspector as a pick list of the build list's scenes. No run-time effect.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class SceneAttribute : Attribute
+{
+}

@@ -1,0 +1,7 @@
+namespace Vantorix.Helpers.Events;
+
+/// <summary>An event that passes a float.</summary>
+[Serializable]
+public class EventFloat : EventConcrete<float>
+{
+}

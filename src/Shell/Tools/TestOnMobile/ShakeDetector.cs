@@ -1,0 +1,36 @@
+using System.Numerics;
+using Engine;
+
+namespace Tools.TestOnMobile;
+
+/// <summary>
+/// Reports a shake: every frame in which the accelerometer reading deviates by 2 g or more from its running average
+/// (a low-pass filter about one second wide, blended once per frame).
+/// </summary>
+public class ShakeDetector : MonoBehaviour
+{
+    /// <summary>Raised in every frame in which a shake is detected.</summary>
+    public event Action? OnShakedEvent;
+
+    private float accelerometerUpdateInterval = 1f / 60f;
+    private float lowPassKernelWidthInSeconds = 1f;
+    private float shakeDetectionThreshold = 2f;
+    private float lowPassFilterFactor;
+    private Vector3 lowPassValue;
+
+    protected override void Start()
+    {
+        shakeDetectionThreshold *= shakeDetectionThreshold;
+        lowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
+        lowPassValue = Input.acceleration;
+    }
+
+    protected override void Update()
+    {
+        var acceleration = Input.acceleration;
+        lowPassValue = Vector3.Lerp(lowPassValue, acceleration, Math.Clamp(lowPassFilterFactor, 0f, 1f));
+        var deltaAcceleration = acceleration - lowPassValue;
+        if (deltaAcceleration.LengthSquared() >= shakeDetectionThreshold)
+            OnShakedEvent?.Invoke();
+    }
+}
