@@ -76,6 +76,16 @@ public abstract class MonoBehaviour : Behaviour
     {
     }
 
+    /// <summary>Called when a renderer on this object comes into the view of an enabled camera.</summary>
+    protected virtual void OnBecameVisible()
+    {
+    }
+
+    /// <summary>Called when a renderer on this object leaves the view of every enabled camera.</summary>
+    protected virtual void OnBecameInvisible()
+    {
+    }
+
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
     internal void InvokeStart() => Start();
@@ -88,6 +98,8 @@ public abstract class MonoBehaviour : Behaviour
     internal void InvokeFocus(bool focus) => OnApplicationFocus(focus);
     internal void InvokePause(bool pause) => OnApplicationPause(pause);
     internal void InvokeQuit() => OnApplicationQuit();
+    internal void InvokeBecameVisible() => OnBecameVisible();
+    internal void InvokeBecameInvisible() => OnBecameInvisible();
 
     /// <summary>Starts a routine on this component; its first step runs before this returns.</summary>
     /// <exception cref="ArgumentNullException">"routine is null" when <paramref name="routine"/> is null.</exception>

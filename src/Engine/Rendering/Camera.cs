@@ -2,11 +2,18 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An orthographic camera. The first enabled camera tagged "MainCamera" is <see cref="main"/>.</summary>
+/// <summary>
+/// An orthographic camera looking along +Z. The first enabled camera tagged "MainCamera" is <see cref="main"/>; the
+/// answer is cached per runtime and refreshed when cameras are enabled or disabled. Screen coordinates are pixels with
+/// the origin at the bottom left; viewport coordinates are fractions (0..1) of the camera's <see cref="rect"/>.
+/// </summary>
 public class Camera : Behaviour
 {
     /// <summary>Half the height of the view in world units.</summary>
     public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>Always true: the engine has only orthographic cameras.</summary>
+    public bool orthographic => true;
 
     /// <summary>Order among cameras: lower draws first.</summary>
     public float depth { get; set; }
@@ -18,23 +25,49 @@ public class Camera : Behaviour
     public Rect rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>The first enabled camera tagged "MainCamera" on an active object, or null.</summary>
-    public static Camera? main
+    public static Camera? main => EngineRuntime.Current is { } runtime ? CameraRegistry.For(runtime).Main : null;
+
+    /// <summary>Every enabled camera on an active object, in the order they were enabled.</summary>
+    public static Camera[] allCameras => EngineRuntime.Current is { } runtime ? CameraRegistry.For(runtime).All.ToArray() : [];
+
+    /// <summary>The number of enabled cameras on active objects.</summary>
+    public static int allCamerasCount => EngineRuntime.Current is { } runtime ? CameraRegistry.For(runtime).All.Count : 0;
+
+    private Vector2 ScreenSize
     {
         get
         {
-            foreach (var camera in EngineObject.FindObjectsOfType<Camera>())
-            {
-                if (camera.isActiveAndEnabled && camera.CompareTag("MainCamera"))
-                    return camera;
-            }
-            return null;
+            var screen = gameObject.runtime.Services.GetOrAdd(static () => new ScreenState());
+            return new Vector2(screen.Width, screen.Height);
         }
     }
 
-    private static Vector2 ScreenSize => new(Screen.width, Screen.height);
+    /// <summary>The part of the screen it draws into, in pixels (origin bottom left).</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            var s = ScreenSize;
+            var r = rect;
+            return new Rect(r.x * s.X, r.y * s.Y, r.width * s.X, r.height * s.Y);
+        }
+    }
+
+    /// <summary>Width of <see cref="pixelRect"/>.</summary>
+    public int pixelWidth => (int)pixelRect.width;
+
+    /// <summary>Height of <see cref="pixelRect"/>.</summary>
+    public int pixelHeight => (int)pixelRect.height;
 
     /// <summary>Width over height of the view.</summary>
-    public float aspect => ScreenSize.X * rect.width / Math.Max(1f, ScreenSize.Y * rect.height);
+    public float aspect
+    {
+        get
+        {
+            var p = pixelRect;
+            return p.width / Math.Max(1f, p.height);
+        }
+    }
 
     /// <summary>The world rectangle the camera sees.</summary>
     public Rect WorldView
@@ -62,18 +95,27 @@ public class Camera : Behaviour
         return new Vector3(view.x + viewport.X * view.width, view.y + viewport.Y * view.height, transform.position.Z + viewport.Z);
     }
 
-    /// <summary>World point to screen pixels (origin bottom left).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    /// <summary>Viewport coordinates to screen pixels.</summary>
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
-        var v = WorldToViewportPoint(world);
-        return new Vector3((rect.x + v.X * rect.width) * ScreenSize.X, (rect.y + v.Y * rect.height) * ScreenSize.Y, v.Z);
+        var p = pixelRect;
+        return new Vector3(p.x + viewport.X * p.width, p.y + viewport.Y * p.height, viewport.Z);
     }
 
-    /// <summary>Screen pixels (origin bottom left) to a world point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    /// <summary>Screen pixels to viewport coordinates.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var vx = (screen.X / ScreenSize.X - rect.x) / rect.width;
-        var vy = (screen.Y / ScreenSize.Y - rect.y) / rect.height;
-        return ViewportToWorldPoint(new Vector3(vx, vy, screen.Z));
+        var p = pixelRect;
+        return new Vector3((screen.X - p.x) / p.width, (screen.Y - p.y) / p.height, screen.Z);
     }
+
+    /// <summary>World point to screen pixels (origin bottom left).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    /// <summary>Screen pixels (origin bottom left) to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    internal override void OnEngineEnable() => CameraRegistry.For(gameObject.runtime).Add(this);
+
+    internal override void OnEngineDisable() => CameraRegistry.For(gameObject.runtime).Remove(this);
 }
