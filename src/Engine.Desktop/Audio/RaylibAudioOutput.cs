@@ -1,0 +1,91 @@
+using Engine.Audio;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Plays engine voices through raylib sounds: one sound per clip (uploaded once per clip version), an alias per voice.</summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, (Sound Sound, int Version)> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Sound> voices = new();
+
+    public void Start(AudioVoice voice)
+    {
+        if (voice.clip is not { } clip || clip.samples == 0)
+            return;
+        Stop(voice);
+        var alias = Raylib.LoadSoundAlias(SoundFor(clip));
+        voices[voice.id] = alias;
+        Apply(voice, alias);
+        Raylib.PlaySound(alias);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (!voices.Remove(voice.id, out var sound))
+            return;
+        Raylib.StopSound(sound);
+        Raylib.UnloadSoundAlias(sound);
+    }
+
+    public void SetPaused(AudioVoice voice, bool paused)
+    {
+        if (!voices.TryGetValue(voice.id, out var sound))
+            return;
+        if (paused)
+            Raylib.PauseSound(sound);
+        else
+            Raylib.ResumeSound(sound);
+    }
+
+    public void Update(AudioVoice voice)
+    {
+        if (voices.TryGetValue(voice.id, out var sound))
+            Apply(voice, sound);
+    }
+
+    private static void Apply(AudioVoice voice, Sound sound)
+    {
+        Raylib.SetSoundVolume(sound, Math.Clamp(voice.gain, 0f, 1f));
+        Raylib.SetSoundPitch(sound, Math.Max(0.01f, voice.pitch));
+        // raylib's pan runs 1 (left) to 0 (right); the engine's -1 (left) to 1 (right).
+        Raylib.SetSoundPan(sound, Math.Clamp(0.5f - voice.pan / 2f, 0f, 1f));
+    }
+
+    private Sound SoundFor(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var entry) && entry.Version == clip.version)
+            return entry.Sound;
+        if (entry.Sound.FrameCount != 0)
+            Raylib.UnloadSound(entry.Sound);
+        var data = clip.Data;
+        var pcm = new short[data.Length];
+        for (var i = 0; i < data.Length; i++)
+            pcm[i] = (short)Math.Clamp(data[i] * 32767f, -32768f, 32767f);
+        Sound sound;
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.samples, // raylib counts frames here, not samples
+                SampleRate = (uint)clip.frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.channels,
+                Data = p,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        clips[clip] = (sound, clip.version);
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in voices.Values)
+            Raylib.UnloadSoundAlias(s);
+        voices.Clear();
+        foreach (var (s, _) in clips.Values)
+            Raylib.UnloadSound(s);
+        clips.Clear();
+    }
+}

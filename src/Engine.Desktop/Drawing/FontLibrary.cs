@@ -1,0 +1,54 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The shipped TTF font (DejaVu Sans: Latin, Cyrillic and common symbols) loaded once at a large size and scaled
+/// down when drawn; raylib's built-in font has no Cyrillic.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private const int LoadSize = 64;
+    private Font font;
+    private bool loaded;
+
+    public Font Font => font;
+
+    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
+    public void Load(string? path = null)
+    {
+        path ??= DefaultFontPath;
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning($"Font file '{path}' is missing; texts use raylib's built-in font (no Cyrillic).");
+            font = Raylib.GetFontDefault();
+            return;
+        }
+        var codepoints = Codepoints();
+        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        loaded = true;
+    }
+
+    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic, and punctuation such as the ellipsis and dashes.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x17F; c++)
+            list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++)
+            list.Add(c);
+        for (var c = 0x2010; c <= 0x2027; c++)
+            list.Add(c);
+        list.AddRange([0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B6, 0x2605]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+            Raylib.UnloadFont(font);
+        loaded = false;
+    }
+}

@@ -1,0 +1,198 @@
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the game in a native window: the frame loop of <see cref="EngineRuntime"/> against the real clock, drawing
+/// through raylib, the mouse as the first finger (pointer id 0), Escape as the device back key, window focus as
+/// application focus and minimising as pause. F12 saves a screenshot.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions window;
+    private readonly FontLibrary fonts = new();
+    private readonly TextureCache textures = new();
+    private readonly List<string> screenshotRequests = new();
+    private readonly FrameBegin frameBegin;
+    private readonly FrameEnd frameEnd;
+    private SceneDrawer? drawer;
+    private bool windowOpen;
+    private int appliedFrameRate = int.MinValue;
+
+    /// <summary>Creates the runtime (on the calling thread) for the given build list and settings.</summary>
+    public DesktopHost(HostOptions options, DesktopOptions? window = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.window = window ?? DesktopOptions.FromSettings(options.Settings);
+        Runtime = new EngineRuntime(new SystemClock(), options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
+        Runtime.Log.EchoToConsole = true;
+        options.ConfigureServices?.Invoke(Runtime);
+        frameBegin = new FrameBegin(this);
+        frameEnd = new FrameEnd(this);
+        Input = new DesktopInput(Runtime);
+    }
+
+    /// <summary>The runtime this host drives.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The input path of the window; tests feed synthetic mouse and key events into it.</summary>
+    public DesktopInput Input { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Textures uploaded to the GPU so far (a texture is uploaded again only when its pixels change).</summary>
+    public int TextureUploads => textures.UploadCount;
+
+    /// <summary>Opens the window and starts the game (start-up hooks, first scene). Returns false without a display.</summary>
+    public bool Open()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (window.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(window.Width, window.Height, window.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        windowOpen = true;
+        fonts.Load();
+        drawer = new SceneDrawer(fonts, textures);
+        if (!Runtime.Services.TryGet<IGuiBackend>(out _))
+            Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer.Text));
+        if (!Runtime.Services.TryGet<Engine.Audio.IAudioOutput>(out _))
+            Runtime.Services.Set(AudioBackend.Create());
+        UpdateScreenSize();
+        Runtime.AddSystem(FrameStage.Draw, frameBegin);
+        Runtime.AddSystem(FrameStage.AfterDraw, frameEnd);
+        Runtime.Start();
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        if (!windowOpen && !Open())
+            return;
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            if (window.MaxFrames > 0 && FramesRun == window.MaxFrames - 1 && !string.IsNullOrWhiteSpace(window.FinalScreenshot))
+                RequestScreenshot(window.FinalScreenshot);
+            RunOneFrame();
+            if (window.MaxFrames > 0 && FramesRun >= window.MaxFrames)
+                break;
+        }
+    }
+
+    /// <summary>Runs one frame: window events, then the engine frame (which draws and presents).</summary>
+    public void RunOneFrame()
+    {
+        Runtime.MakeCurrent();
+        ApplyFrameRate();
+        UpdateScreenSize();
+        var focused = Raylib.IsWindowFocused();
+        if (focused != Runtime_Focused)
+            Runtime.SetFocus(focused);
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != Runtime_Paused)
+            Runtime.SetPause(minimised);
+        Input.Poll();
+        Runtime.RunFrame();
+        FramesRun++;
+    }
+
+    private bool Runtime_Focused => Application.isFocused;
+
+    private bool Runtime_Paused => Application.isPaused;
+
+    /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Add(Path.GetFullPath(path));
+
+    private void ApplyFrameRate()
+    {
+        var wanted = Runtime.TargetFrameRate > 0 ? Runtime.TargetFrameRate : window.DefaultFrameRate;
+        if (wanted == appliedFrameRate)
+            return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    private void UpdateScreenSize()
+    {
+        var screen = Runtime.Services.GetOrAdd(() => new ScreenState());
+        screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        drawer!.DrawScene(Runtime);
+    }
+
+    private void EndFrame()
+    {
+        drawer!.DrawOverlays(Runtime);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            screenshotRequests.Add(DefaultScreenshotPath());
+        if (screenshotRequests.Count > 0)
+        {
+            // Draw calls are batched until the frame ends: flush them so the capture holds the whole frame. A last
+            // untextured draw is needed first, or a batch that ends on a textured draw (text) is not read back.
+            Raylib.DrawRectangle(0, 0, 1, 1, new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            foreach (var path in screenshotRequests)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (Raylib.ExportImage(image, path))
+                    Debug.Log($"Screenshot saved: {path}");
+                else
+                    Debug.LogError($"Screenshot could not be saved: {path}");
+            }
+            Raylib.UnloadImage(image);
+            screenshotRequests.Clear();
+        }
+        Raylib.EndDrawing();
+        textures.Sweep();
+    }
+
+    private string DefaultScreenshotPath()
+    {
+        var folder = window.ScreenshotFolder;
+        if (string.IsNullOrWhiteSpace(folder))
+            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "StudioShell", "Screenshots");
+        return Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Shutdown();
+        if (windowOpen)
+        {
+            AudioBackend.Close();
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+        Runtime.ReleaseCurrent();
+    }
+
+    private sealed class FrameBegin(DesktopHost host) : IFrameSystem
+    {
+        public void RunFrame(EngineRuntime runtime) => host.BeginFrame();
+    }
+
+    private sealed class FrameEnd(DesktopHost host) : IFrameSystem
+    {
+        public void RunFrame(EngineRuntime runtime) => host.EndFrame();
+    }
+}

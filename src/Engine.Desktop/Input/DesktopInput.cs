@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The window's input path: the mouse is the first finger (pointer id 0), keys map to engine key codes (Escape is the
+/// device back key), and F8 simulates a sudden shake of the accelerometer, which a desktop lacks. Window coordinates
+/// (origin top left) become engine screen coordinates (origin bottom left). Tests feed synthetic events through the
+/// same <c>Feed…</c> methods the window's polling uses.
+/// </summary>
+public sealed class DesktopInput
+{
+    /// <summary>The key that shakes the simulated accelerometer.</summary>
+    public const KeyboardKey ShakeKey = KeyboardKey.F8;
+
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
+    private static readonly Vector3 Rest = new(0f, 0f, -1f);
+    private static readonly Vector3 Jolt = new(2.5f, 1.5f, -1f);
+
+    private readonly EngineRuntime runtime;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private bool mouseHeld;
+
+    internal DesktopInput(EngineRuntime runtime) => this.runtime = runtime;
+
+    private InputState State => InputState.For(runtime);
+
+    /// <summary>Reads the window's mouse and keyboard for this frame.</summary>
+    internal void Poll()
+    {
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            FeedMouseButton(true, mouse);
+        else if (mouse != lastMouse)
+            FeedMouseMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            FeedMouseButton(false, mouse);
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+                FeedKey(code, true);
+            if (Raylib.IsKeyReleased(key))
+                FeedKey(code, false);
+        }
+        if (Raylib.IsKeyPressed(ShakeKey))
+            Shake();
+        FeedScroll(Raylib.GetMouseWheelMove());
+    }
+
+    /// <summary>The mouse moved to a window position (origin top left).</summary>
+    public void FeedMouseMove(Vector2 window)
+    {
+        lastMouse = window;
+        var screen = ToScreen(window);
+        State.QueuePointer(PointerAction.Move, 0, screen);
+        Gui(window, pressed: false, released: false);
+    }
+
+    /// <summary>The left button went down or up at a window position (origin top left).</summary>
+    public void FeedMouseButton(bool down, Vector2 window)
+    {
+        lastMouse = window;
+        var screen = ToScreen(window);
+        State.QueuePointer(down ? PointerAction.Down : PointerAction.Up, 0, screen);
+        State.QueueKey(KeyCode.Mouse0, down);
+        mouseHeld = down;
+        Gui(window, pressed: down, released: !down);
+    }
+
+    /// <summary>A key went down or up.</summary>
+    public void FeedKey(KeyCode key, bool down) => State.QueueKey(key, down);
+
+    /// <summary>A sudden jolt of the accelerometer for one frame, then rest.</summary>
+    public void Shake()
+    {
+        State.QueueAcceleration(Jolt);
+        State.Queue(new InputEvent(InputEventKind.Acceleration, KeyCode.None, default, 0, Rest), 1);
+    }
+
+    private void FeedScroll(float wheel)
+    {
+        if (wheel == 0f)
+            return;
+        var gui = GuiState.For(runtime);
+        var snapshot = gui.Input;
+        snapshot.scroll = new Vector2(0f, -wheel * 20f);
+        snapshot.pressed = false;
+        snapshot.released = false;
+        gui.SetInput(snapshot);
+    }
+
+    private void Gui(Vector2 window, bool pressed, bool released) =>
+        GuiState.For(runtime).SetInput(new GuiInput { position = window, held = mouseHeld, pressed = pressed, released = released });
+
+    private static Vector2 ToScreen(Vector2 window) => new(window.X, Screen.height - window.Y);
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightControl, KeyCode.RightControl), (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp),
+            (KeyboardKey.PageDown, KeyCode.PageDown), (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.Equal, KeyCode.Equals),
+            (KeyboardKey.Comma, KeyCode.Comma), (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            if (Enum.TryParse<KeyCode>(((char)('A' + i)).ToString(), out var code))
+                map.Add((KeyboardKey.A + i, code));
+        }
+        for (var i = 0; i < 10; i++)
+            map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return map.ToArray();
+    }
+}
