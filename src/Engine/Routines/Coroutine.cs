@@ -12,6 +12,7 @@ public sealed class Coroutine : YieldInstruction
     internal int yieldFrame;
     internal object? waitingOn;
     internal bool finished;
+    internal int ownerSlot = -1;
     private readonly RoutineScheduler scheduler;
 
     internal enum WaitKind
@@ -46,7 +47,18 @@ public sealed class Coroutine : YieldInstruction
             return;
         finished = true;
         waitingOn = null;
-        owner.routines?.Remove(this);
+        // Swap-remove: a component may own thousands of short routines (the dispatcher's), so keep this O(1).
+        var list = owner.routines;
+        if (list is null || ownerSlot < 0 || ownerSlot >= list.Count || !ReferenceEquals(list[ownerSlot], this))
+            return;
+        var last = list.Count - 1;
+        if (ownerSlot != last)
+        {
+            list[ownerSlot] = list[last];
+            list[ownerSlot].ownerSlot = ownerSlot;
+        }
+        list.RemoveAt(last);
+        ownerSlot = -1;
     }
 
     internal void Resume() => scheduler.Advance(this);

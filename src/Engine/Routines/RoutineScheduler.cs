@@ -21,7 +21,9 @@ internal sealed class RoutineScheduler
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(this, owner, routine);
-        (owner.routines ??= new List<Coroutine>(2)).Add(c);
+        var list = owner.routines ??= new List<Coroutine>(2);
+        c.ownerSlot = list.Count;
+        list.Add(c);
         Advance(c);
         return c;
     }

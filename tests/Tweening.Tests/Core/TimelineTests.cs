@@ -1,0 +1,164 @@
+namespace Engine.Tweening.Tests;
+
+public class TimelineTests
+{
+    private readonly TweenManager m = Driver.NewManager();
+    private readonly Box fade = new();
+    private readonly Box scale = new();
+
+    [Fact]
+    public void Joined_fade_and_scale_call_back_once_when_the_longer_ends()
+    {
+        var calls = new List<int>();
+        var frame = 0;
+        m.NewTimeline()
+            .Join(m.Float(fade, 1f, 0.3f))
+            .Join(m.Float(scale, 1f, 0.25f))
+            .AppendCallback(() => calls.Add(frame));
+        m.FirstFrame();
+        for (frame = 1; frame <= 10; frame++)
+        {
+            m.Frames(1);
+            if (frame == 5)
+                Assert.Equal(1f, scale.X); // the shorter one is done at 0.25 s ...
+        }
+        Assert.Equal([6], calls); // ... the callback waits for 0.3 s
+        Assert.Equal(1f, fade.X);
+    }
+
+    [Fact]
+    public void Append_insert_interval_and_callbacks_land_at_their_times()
+    {
+        var now = 0f;
+        var log = new List<string>();
+        var a = new Box();
+        var b = new Box();
+        var tl = m.NewTimeline()
+            .Append(m.Float(a, 1f, 0.2f).OnComplete(() => log.Add($"a@{now:0.00}")))
+            .AppendInterval(0.1f)
+            .AppendCallback(() => log.Add($"end@{now:0.00}"))
+            .Insert(0.1f, m.Float(b, 1f, 0.1f).OnStart(() => log.Add($"b@{now:0.00}")))
+            .InsertCallback(0.05f, () => log.Add($"cb@{now:0.00}"));
+        Assert.Equal(0.3f, tl.Duration(), 5);
+        m.FirstFrame();
+        for (var i = 1; i <= 8; i++)
+        {
+            now = i * 0.05f;
+            m.Frames(1);
+        }
+        Assert.Equal(["cb@0.05", "b@0.10", "a@0.20", "end@0.30"], log);
+    }
+
+    [Fact]
+    public void Endless_restart_loop_of_two_tweens_repeats_from_the_start_value()
+    {
+        var x = new Box();
+        m.NewTimeline()
+            .Append(m.Float(x, 1f, 0.5f))
+            .Append(m.Float(x, 3f, 0.5f))
+            .SetLoops(-1, LoopType.Restart);
+        m.FirstFrame();
+        for (var loop = 0; loop < 3; loop++)
+        {
+            m.Frames(5);
+            Assert.Equal(0.5f, x.X, 4); // first member, from 0 again
+            m.Frames(5);
+            Assert.Equal(1f, x.X, 4);
+            m.Frames(5);
+            Assert.Equal(2f, x.X, 4); // second member keeps the start it read in the first loop
+            m.Frames(5);
+        }
+    }
+
+    [Fact]
+    public void Killing_half_way_stops_members_where_they_stand_and_runs_no_callback()
+    {
+        var calls = 0;
+        var tl = m.NewTimeline()
+            .Join(m.Float(fade, 1f, 0.3f).OnComplete(() => calls++))
+            .AppendCallback(() => calls++)
+            .OnComplete(() => calls++);
+        m.FirstFrame();
+        m.Frames(3);
+        tl.Kill();
+        m.Frames(10);
+        Assert.Equal(0.5f, fade.X, 4);
+        Assert.Equal(0, calls);
+        Assert.False(tl.IsActive());
+    }
+
+    [Fact]
+    public void A_kept_timeline_rewinds_to_its_start_values_and_restarts_with_its_wait()
+    {
+        var fired = 0;
+        var tl = m.NewTimeline()
+            .AppendInterval(0.2f)
+            .AppendCallback(() => fired++)
+            .Append(m.Float(fade, 1f, 0.2f))
+            .SetAutoKill(false);
+        tl.Rewind();
+        m.FirstFrame();
+        m.Frames(10);
+        Assert.Equal(0, fired); // rewound: paused
+
+        tl.Restart();
+        m.FirstFrame();
+        m.Frames(3);
+        Assert.Equal(0, fired);
+        m.Frames(7);
+        Assert.Equal(1, fired);
+        Assert.Equal(1f, fade.X);
+        Assert.True(tl.IsComplete());
+
+        tl.Rewind();
+        Assert.Equal(0f, fade.X);
+        tl.Restart();
+        m.FirstFrame();
+        m.Frames(8);
+        Assert.Equal(2, fired);
+        Assert.Equal(1f, fade.X);
+    }
+
+    [Fact]
+    public void Unscaled_timeline_drives_its_members_on_the_unscaled_clock()
+    {
+        var done = 0;
+        m.NewTimeline().Join(m.Float(fade, 1f, 0.3f)).AppendCallback(() => done++).SetUpdate(true);
+        m.FirstFrame();
+        for (var i = 0; i < 6; i++)
+            m.Update(0f, 0.05f);
+        Assert.Equal(1f, fade.X);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void Nested_timeline_plays_inside_its_parent()
+    {
+        var inner = m.NewTimeline().Append(m.Float(fade, 1f, 0.2f)).Append(m.Float(fade, 0f, 0.2f));
+        var log = new List<string>();
+        m.NewTimeline()
+            .Append(m.Float(scale, 1f, 0.1f))
+            .Append(inner.OnComplete(() => log.Add("inner")))
+            .AppendCallback(() => log.Add("end"));
+        m.FirstFrame();
+        m.Frames(4); // 0.2 s: inner half-way through its first member
+        Assert.Equal(0.5f, fade.X, 4);
+        m.Frames(6);
+        Assert.Equal(["inner", "end"], log);
+        Assert.Equal(0f, fade.X);
+    }
+
+    [Fact]
+    public void Misuse_is_refused_with_a_clear_error()
+    {
+        var tl = m.NewTimeline().Append(m.Float(fade, 1f, 0.1f));
+        var running = m.Float(scale, 1f, 1f);
+        m.FirstFrame();
+        Assert.Throws<InvalidOperationException>(() => tl.Append(m.Float(scale, 1f, 0.1f)));
+        Assert.Throws<InvalidOperationException>(() => m.NewTimeline().Append(running));
+        var member = m.Float(fade, 1f, 0.1f);
+        m.NewTimeline().Append(member);
+        Assert.Throws<InvalidOperationException>(() => member.SetLoops(2));
+        Assert.Throws<InvalidOperationException>(() => m.NewTimeline().Append(member));
+    }
+}
