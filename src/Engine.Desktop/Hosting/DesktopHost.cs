@@ -14,6 +14,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLibrary fonts = new();
     private readonly TextureCache textures = new();
     private readonly List<string> screenshotRequests = new();
+    private readonly List<LogEntry> logs = new();
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
     private SceneDrawer? drawer;
@@ -27,6 +28,11 @@ public sealed class DesktopHost : IDisposable
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
         Runtime = new EngineRuntime(new SystemClock(), options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
         Runtime.Log.EchoToConsole = true;
+        Runtime.Log.MessageReceivedThreaded += (message, trace, type) =>
+        {
+            lock (logs)
+                logs.Add(new LogEntry(type, message, trace, null));
+        };
         options.ConfigureServices?.Invoke(Runtime);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
@@ -38,6 +44,16 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The input path of the window; tests feed synthetic mouse and key events into it.</summary>
     public DesktopInput Input { get; }
+
+    /// <summary>Every message logged so far.</summary>
+    public IReadOnlyList<LogEntry> Logs
+    {
+        get
+        {
+            lock (logs)
+                return logs.ToArray();
+        }
+    }
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Desktop;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Sample;
+using Game.Tests.Window.Support;
+using Raylib_cs;
+
+namespace Game.Tests.Window;
+
+/// <summary>The sample scene in a real window (under Xvfb when no display is set): what it draws, and clicks through the window's input path.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SampleWindowTests : IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "studioshell-window-" + Guid.NewGuid().ToString("N"));
+
+    public SampleWindowTests(VirtualDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_sample_draws_its_image_and_texts_with_cyrillic_glyphs_and_a_click_reaches_the_button()
+    {
+        Assert.True(display.Available, display.Reason);
+        var options = new HostOptions();
+        options.Scenes.Add(SampleScene.Definition);
+        using var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
+        Assert.True(host.Open());
+
+        // The overlay fades out over 0.9 s of real time.
+        RunUntil(host, () => GameObject.Find("Overlay") == null, maxFrames: 300);
+        host.RunOneFrame();
+
+        using (var shot = Capture(host, "sample.png"))
+        {
+            // The image: an orange square centred at (420, 360) in window pixels.
+            AssertNear(SampleScene.ImageColor, shot.At(420, 360));
+            AssertNear(SampleScene.Background, shot.At(60, 650));
+            // The title is drawn: light pixels across its band.
+            Assert.True(shot.CountLight(190, 40, 900, 80) > 800, "the title text was not drawn");
+        }
+
+        // Cyrillic letters must be real glyphs, not the font's replacement for missing ones.
+        var canvas = EngineObject.FindObjectOfType<Canvas>()!;
+        AddLabel(canvas, "Cyrillic", "ЖИЗНЬ", new Vector2(-300, -250));
+        AddLabel(canvas, "Missing", "\u0D9E\u0D9E\u0D9E\u0D9E\u0D9E", new Vector2(300, -250));
+        host.RunOneFrame();
+        using (var shot = Capture(host, "glyphs.png"))
+        {
+            var cyrillic = shot.Mask(340 - 150, 610 - 30, 300, 60);
+            var missing = shot.Mask(940 - 150, 610 - 30, 300, 60);
+            Assert.True(cyrillic.Count(b => b) > 300, "the Cyrillic text was not drawn");
+            var differing = cyrillic.Zip(missing).Count(p => p.First != p.Second);
+            Assert.True(differing > 300, "Cyrillic glyphs look like replacement glyphs");
+        }
+
+        // A click through the window's input path (window coordinates, origin top left).
+        var label = GameObject.Find("Label")!.GetComponent<Text>()!;
+        var source = GameObject.Find("Button")!.GetComponent<AudioSource>()!;
+        host.Input.FeedMouseMove(new Vector2(860, 360));
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(true, new Vector2(860, 360));
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(false, new Vector2(860, 360));
+        host.RunOneFrame();
+        Assert.Equal("Clicks / Нажатий: 1", label.text);
+        Assert.True(source.isPlaying);
+
+        // Without a sound card the host says so once and plays silently.
+        var audioWarnings = host.Logs.Count(l => l.Message.Contains("No audio device"));
+        if (!Raylib.IsAudioDeviceReady())
+            Assert.Equal(1, audioWarnings);
+    }
+
+    private static void AddLabel(Canvas canvas, string name, string content, Vector2 position)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(canvas.transform, false);
+        var rect = (RectTransform)go.transform;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(300, 60);
+        var text = go.AddComponent<Text>();
+        text.text = content;
+        text.fontSize = 44;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Engine.Color.white;
+    }
+
+    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+            host.RunOneFrame();
+        Assert.True(done(), "the condition was not reached in time");
+    }
+
+    private Screenshot Capture(DesktopHost host, string name)
+    {
+        var path = Path.Combine(folder, name);
+        host.RequestScreenshot(path);
+        host.RunOneFrame();
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return new Screenshot(path);
+    }
+
+    private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual)
+    {
+        static int B(float v) => (int)MathF.Round(v * 255f);
+        Assert.True(Math.Abs(B(expected.r) - actual.R) <= 6 && Math.Abs(B(expected.g) - actual.G) <= 6 && Math.Abs(B(expected.b) - actual.B) <= 6,
+            $"expected about ({B(expected.r)}, {B(expected.g)}, {B(expected.b)}), got ({actual.R}, {actual.G}, {actual.B})");
+    }
+}

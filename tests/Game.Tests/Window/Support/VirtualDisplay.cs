@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Game.Tests.Window.Support;
+
+/// <summary>
+/// A display for window tests: the one named by DISPLAY, or an Xvfb server started for the test run (and stopped after it).
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public VirtualDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Available = true;
+            return;
+        }
+        var binary = FindOnPath("Xvfb");
+        if (binary is null)
+        {
+            Reason = "Xvfb is not installed (apt-get install xvfb) and no DISPLAY is set.";
+            return;
+        }
+        for (var number = 90 + Environment.ProcessId % 50; number < 400; number += 7)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+                continue;
+            var p = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            // Wait for the server's socket (I/O readiness, bounded).
+            var deadline = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !p.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10))
+                Thread.Sleep(20);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                if (!p.HasExited)
+                    p.Kill();
+                continue;
+            }
+            xvfb = p;
+            SetDisplay($":{number}");
+            Available = true;
+            return;
+        }
+        Reason = "Xvfb could not be started on any display number.";
+    }
+
+    public bool Available { get; }
+
+    public string Reason { get; } = string.Empty;
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
+        .Select(dir => Path.Combine(dir, name))
+        .FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (xvfb is null)
+            return;
+        try
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        SetDisplay(null);
+    }
+
+    // .NET keeps its own copy of the environment; the window library reads the process's, so set both.
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int NativeUnsetEnv(string name);
+
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value is null)
+            NativeUnsetEnv("DISPLAY");
+        else
+            NativeSetEnv("DISPLAY", value, 1);
+    }
+}
