@@ -1,6 +1,7 @@
 using Engine.Desktop;
 using Engine.Hosting;
 using Game.Sample;
+using Game.Services;
 
 namespace Game;
 
@@ -8,20 +9,21 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var settings = GameSettings.Build(args);
-        var options = new HostOptions { Settings = settings };
-        options.Scenes.Add(SampleScene.Definition);
-        options.HookAssemblies.Add(typeof(Program).Assembly);
-
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        using var host = new DesktopHost(options);
-        if (!host.Open())
-            return 2;
-        host.Run();
+
+        // The publisher endpoints run in-process on loopback unless the settings name outside hosts.
+        using var services = PublisherServicesBootstrap.Start(GameSettings.Build(args));
+        var options = GameSetup.Options(services.Settings);
+        using (var host = new DesktopHost(options))
+        {
+            if (!host.Open())
+                return 2;
+            host.Run();
+        }
         return 0;
     }
 }

@@ -7,10 +7,10 @@ internal sealed class AnimatorSystem : IFrameSystem
     private Animator[] snapshot = new Animator[8];
 
     public static AnimatorSystem For(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(() =>
+        runtime.Services.GetOrAdd(runtime, static rt =>
         {
             var system = new AnimatorSystem();
-            runtime.AddSystem(FrameStage.Tweens, system);
+            rt.AddSystem(FrameStage.Tweens, system);
             return system;
         });
 

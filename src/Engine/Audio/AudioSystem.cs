@@ -26,11 +26,11 @@ internal sealed class AudioSystem : IFrameSystem
     }
 
     public static AudioSystem For(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(() =>
+        runtime.Services.GetOrAdd(runtime, static rt =>
         {
-            var output = runtime.Services.TryGet<IAudioOutput>(out var set) ? set : new SilentAudioOutput();
-            var system = new AudioSystem(runtime, output);
-            runtime.AddSystem(FrameStage.Input, system);
+            var output = rt.Services.TryGet<IAudioOutput>(out var set) ? set : new SilentAudioOutput();
+            var system = new AudioSystem(rt, output);
+            rt.AddSystem(FrameStage.Input, system);
             return system;
         });
 

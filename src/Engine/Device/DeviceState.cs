@@ -18,7 +18,7 @@ internal sealed class DeviceState
 
     private DeviceState(EngineRuntime runtime) => this.runtime = runtime;
 
-    public static DeviceState Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(() => new DeviceState(runtime));
+    public static DeviceState Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new DeviceState(rt));
 
     public string UniqueId => uniqueId ??= ReadUniqueId();
 

@@ -50,12 +50,12 @@ public sealed class GuiState
 
     /// <summary>The GUI of a runtime; uses the <see cref="IGuiBackend"/> service if one is set, else a <see cref="HeadlessGuiBackend"/>.</summary>
     public static GuiState For(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(() =>
+        runtime.Services.GetOrAdd(runtime, static rt =>
         {
-            var backend = runtime.Services.TryGet<IGuiBackend>(out var set) ? set : new HeadlessGuiBackend();
-            var state = new GuiState(runtime, backend);
-            runtime.AddSystem(FrameStage.Draw, new GuiFrameHook(_ => state.EnsureFrame()));
-            runtime.AddSystem(FrameStage.AfterDraw, new GuiFrameHook(_ => state.EndFrame()));
+            var backend = rt.Services.TryGet<IGuiBackend>(out var set) ? set : new HeadlessGuiBackend();
+            var state = new GuiState(rt, backend);
+            rt.AddSystem(FrameStage.Draw, new GuiFrameHook(_ => state.EnsureFrame()));
+            rt.AddSystem(FrameStage.AfterDraw, new GuiFrameHook(_ => state.EndFrame()));
             return state;
         });
 

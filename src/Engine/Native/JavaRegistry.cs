@@ -32,7 +32,7 @@ public sealed class JavaRegistry
     public static JavaRegistry Current => For(EngineRuntime.Require());
 
     internal static JavaRegistry For(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(() => new JavaRegistry(NativeMessages.For(runtime)));
+        runtime.Services.GetOrAdd(runtime, static rt => new JavaRegistry(NativeMessages.For(rt)));
 
     /// <summary>The activity handed out as the player class's "currentActivity"; a platform may replace it.</summary>
     public JavaObject CurrentActivity

@@ -27,10 +27,10 @@ public static class NativeMessages
 
     internal static NativeMessageQueue For(EngineRuntime runtime)
     {
-        var queue = runtime.Services.GetOrAdd(() =>
+        var queue = runtime.Services.GetOrAdd(runtime, static rt =>
         {
-            var made = new NativeMessageQueue(runtime);
-            runtime.AddSystem(FrameStage.Input, made);
+            var made = new NativeMessageQueue(rt);
+            rt.AddSystem(FrameStage.Input, made);
             return made;
         });
         if (!ReferenceEquals(flowing.Value, queue))

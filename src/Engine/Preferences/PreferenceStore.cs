@@ -26,7 +26,7 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The store of a runtime, in its data folder.</summary>
     internal static PreferenceStore Of(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(() => new PreferenceStore(Path.Combine(AppInfo.Of(runtime).DataPath, FileName), runtime.Log));
+        runtime.Services.GetOrAdd(runtime, static rt => new PreferenceStore(Path.Combine(AppInfo.Of(rt).DataPath, FileName), rt.Log));
 
     /// <summary>The backing file.</summary>
     public string FilePath { get; }

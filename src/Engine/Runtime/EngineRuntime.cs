@@ -32,6 +32,7 @@ public sealed class EngineRuntime
     internal readonly PendingOperations Operations;
     internal readonly ResourceRegistry Resources;
     internal int AssetScopeDepth;
+    private bool servicesDisposed;
 
     /// <summary>Creates a runtime on the calling thread, which becomes its main thread.</summary>
     public EngineRuntime(IClock clock, IEnumerable<SceneDefinition>? scenes = null, ResourceRegistry? resources = null,
@@ -245,7 +246,11 @@ public sealed class EngineRuntime
     public void Shutdown()
     {
         if (!IsRunning)
+        {
+            // A runtime that never started still owns services (preferences may hold unsaved values).
+            DisposeServices();
             return;
+        }
         MakeCurrent();
         AppState.quitting = true;
         try
@@ -261,6 +266,15 @@ public sealed class EngineRuntime
         Scenes.UnloadEverything();
         DataAssets.DestroyAll();
         // Services go last: destroy hooks may still flush preferences or log.
+        DisposeServices();
+        IsRunning = false;
+    }
+
+    private void DisposeServices()
+    {
+        if (servicesDisposed)
+            return;
+        servicesDisposed = true;
         foreach (var service in Services.All.OfType<IDisposable>().ToArray())
         {
             try
@@ -272,7 +286,6 @@ public sealed class EngineRuntime
                 Log.LogException(e, null);
             }
         }
-        IsRunning = false;
     }
 
     internal GameObject BuildTemplate(string name, Action<GameObject> build, bool rectTransform)

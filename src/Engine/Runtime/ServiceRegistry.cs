@@ -34,5 +34,17 @@ public sealed class ServiceRegistry
         return made;
     }
 
+    /// <summary>The service of type T, made from the runtime the first time; a static factory keeps lookups allocation-free.</summary>
+    public T GetOrAdd<T>(EngineRuntime runtime, Func<EngineRuntime, T> create) where T : class
+    {
+        if (TryGet<T>(out var s))
+            return s;
+        var made = create(runtime);
+        if (TryGet<T>(out var raced))
+            return raced;
+        services[typeof(T)] = made;
+        return made;
+    }
+
     internal IEnumerable<object> All => services.Values;
 }

@@ -1,0 +1,26 @@
+using Engine;
+using Engine.Hosting;
+using Game.Sample;
+using Microsoft.Extensions.Configuration;
+
+namespace Game;
+
+/// <summary>What the game runs, the same in the window and headless: build list, resources, start-up hook assemblies.</summary>
+public static class GameSetup
+{
+    /// <summary>The host options for the given (effective) settings.</summary>
+    public static HostOptions Options(IConfiguration settings)
+    {
+        var options = new HostOptions { Settings = settings };
+        options.Scenes.Add(SampleScene.Definition);
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var translations = Path.Combine(assets, "translations.txt");
+        if (File.Exists(translations))
+            options.Resources.AddFile("translations", translations);
+        // Start-up hooks run in this order of assemblies: the SDK, then the shell, then the game.
+        options.HookAssemblies.Add(typeof(Vantorix.CurrencyConverter).Assembly);
+        options.HookAssemblies.Add(typeof(Tools.CurrencyConverter).Assembly);
+        options.HookAssemblies.Add(typeof(GameSetup).Assembly);
+        return options;
+    }
+}

@@ -1,0 +1,75 @@
+using Microsoft.Extensions.Configuration;
+using PublisherServices.Hosting;
+using TimeManagement.Core;
+using Vantorix;
+
+namespace Game.Services;
+
+/// <summary>
+/// Points the game's time and currency clients at the publisher services. When the settings name an outside host for
+/// both ("Services:TimeServer", "Services:CurrencyServer"), nothing starts; otherwise the server runs in this process
+/// on a free loopback port (section "PublisherServices") and the empty host settings are filled with its address.
+/// Dispose it when the game exits, after the engine has stopped.
+/// </summary>
+public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
+{
+    private PublisherServicesBootstrap(IConfiguration settings, PublisherServer? server)
+    {
+        Settings = settings;
+        Server = server;
+    }
+
+    /// <summary>The settings to hand to the engine: the game's own, with the embedded server's address where a host was empty.</summary>
+    public IConfiguration Settings { get; }
+
+    /// <summary>The embedded server, or null when outside hosts are configured.</summary>
+    public PublisherServer? Server { get; }
+
+    /// <summary>
+    /// Starts the embedded server if a host setting is empty and returns the effective settings. <paramref name="log"/>
+    /// receives the server's lines (from many threads; the console by default); <paramref name="configure"/> may adjust
+    /// the server's options before it starts. Throws when the server cannot bind its port.
+    /// </summary>
+    public static PublisherServicesBootstrap Start(IConfiguration settings, Action<string>? log = null, Action<PublisherServerOptions>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var needTime = string.IsNullOrWhiteSpace(settings[TimeSynchronizer.TimeServerSetting]);
+        var needCurrency = string.IsNullOrWhiteSpace(settings[CurrencyEndpoint.ServerSetting]);
+        if (!needTime && !needCurrency)
+            return new PublisherServicesBootstrap(settings, null);
+
+        var section = settings.GetSection(PublisherServerSettings.SectionName);
+        var options = PublisherServerSettings.Read(section, defaultPort: 0, log ?? Console.WriteLine);
+        // Unless the server's own key is set, it accepts the key the game's clients send.
+        var clientKey = settings[CurrencyEndpoint.AccessKeySetting];
+        if (string.IsNullOrWhiteSpace(section[PublisherServerSettings.CurrencyAccessKeyKey]) && !string.IsNullOrWhiteSpace(clientKey))
+            options.CurrencyAccessKey = clientKey.Trim();
+        configure?.Invoke(options);
+
+        var server = new PublisherServer(options);
+        try
+        {
+            server.Start();
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+
+        var address = server.BaseAddress.ToString();
+        var filled = new Dictionary<string, string?>();
+        if (needTime)
+            filled[TimeSynchronizer.TimeServerSetting] = address;
+        if (needCurrency)
+            filled[CurrencyEndpoint.ServerSetting] = address;
+        var effective = new ConfigurationBuilder().AddConfiguration(settings).AddInMemoryCollection(filled).Build();
+        return new PublisherServicesBootstrap(effective, server);
+    }
+
+    /// <summary>Stops the embedded server, if any.</summary>
+    public void Dispose() => Server?.Dispose();
+
+    /// <summary>Stops the embedded server, if any.</summary>
+    public ValueTask DisposeAsync() => Server?.DisposeAsync() ?? ValueTask.CompletedTask;
+}
