@@ -10,13 +10,13 @@ public class Transform : Component, IEnumerable<Transform>
     private Transform? parentTransform;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 localPosition { get; set; }
+    public virtual Vector3 localPosition { get; set; }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public virtual Vector3 localScale { get; set; } = Vector3.One;
 
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? parent

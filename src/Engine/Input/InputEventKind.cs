@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>The kinds of queued input reports.</summary>
+internal enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    Pointer,
+    Acceleration,
+}

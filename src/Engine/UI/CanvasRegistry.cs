@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The enabled canvases of one runtime and the UI draw order. Root canvases are ordered camera canvases first (by
+/// camera depth), then overlay canvases, each by <see cref="Canvas.sortingOrder"/> and then by the order they were
+/// enabled; inside a canvas, graphics follow the hierarchy depth first (a parent before its children, siblings in
+/// order), so the last one drawn is the topmost. Only active objects with rectangle transforms take part; a disabled
+/// canvas below the root hides its subtree. Layout is resolved afresh on every walk.
+/// </summary>
+public sealed class CanvasRegistry
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> roots = new();
+    private int nextSequence;
+
+    /// <summary>The registry of a runtime.</summary>
+    public static CanvasRegistry For(EngineRuntime runtime) => runtime.Services.GetOrAdd(static () => new CanvasRegistry());
+
+    /// <summary>The enabled root canvases in draw order (the list is reused by the next call).</summary>
+    public IReadOnlyList<Canvas> RootCanvases
+    {
+        get
+        {
+            Sort();
+            roots.Clear();
+            foreach (var c in canvases)
+            {
+                if (IsWalked(c))
+                    roots.Add(c);
+            }
+            return roots;
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas))
+            return;
+        canvas.enableSequence = nextSequence++;
+        canvases.Add(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    private static bool IsWalked(Canvas c) => !c.destroyed && c.isActiveAndEnabled && c.isRootCanvas && c.transform is RectTransform;
+
+    /// <summary>Clears <paramref name="output"/> and fills it with every live graphic in draw order, laid out for now.</summary>
+    public void CollectGraphics(List<UIGraphicState> output)
+    {
+        output.Clear();
+        Sort();
+        var depth = 0;
+        // Index loops: walks run no hooks, so nothing changes the lists under them.
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!IsWalked(canvas))
+                continue;
+            var root = RootNode(canvas);
+            Collect(root, canvas, output, ref depth);
+        }
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes raycasts, searched from the top of the draw order down.</summary>
+    internal bool FindTopmost(Vector2 screenPoint, out UIGraphicState hit)
+    {
+        Sort();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (IsWalked(canvas) && FindTopmost(RootNode(canvas), canvas, screenPoint, out hit))
+                return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>A node laid out for a walk: where its local space lands on the screen, its rectangle and the groups over it.</summary>
+    private readonly struct Node
+    {
+        public readonly RectTransform transform;
+        public readonly Matrix3x2 toScreen;
+        public readonly Rect rect;
+        public readonly CanvasGroupState state;
+
+        // False once the chain holds a rotation out of the screen plane: a flat matrix cannot compose that exactly.
+        public readonly bool flat;
+
+        public Node(RectTransform transform, Matrix3x2 toScreen, Rect rect, CanvasGroupState parentState, bool flat)
+        {
+            this.transform = transform;
+            this.toScreen = toScreen;
+            this.rect = rect;
+            this.flat = flat;
+            var group = transform.groupOnObject;
+            state = group is null || group.destroyed || !group.enabled
+                ? parentState
+                : group.ignoreParentGroups ? CanvasGroupState.Open.Under(group) : parentState.Under(group);
+        }
+    }
+
+    private static Node RootNode(Canvas canvas)
+    {
+        var root = (RectTransform)canvas.transform;
+        var pixels = canvas.PixelRect;
+        var s = canvas.scaleFactor;
+        var size = pixels.size / s;
+        var rect = new Rect(-size / 2f, size);
+        var rotation = root.localRotation;
+        if (root.parent is null && IsFlat(rotation))
+            return new Node(root, Flat(pixels.center, new Vector2(s, s), rotation), rect, CanvasGroupState.Open, flat: true);
+        return new Node(root, Project(root.localToWorldMatrix), rect, CanvasGroupState.Open, flat: false);
+    }
+
+    private static bool ChildNode(in Node parent, Transform t, out Node node)
+    {
+        node = default;
+        if (t is not RectTransform child || !child.gameObject.activeInHierarchyValue)
+            return false;
+        if (child.canvasOnObject is { } nested && !nested.destroyed && !nested.enabled)
+            return false;
+        child.Resolve(parent.rect, out var rect, out var pivot);
+        var rotation = child.localRotation;
+        if (parent.flat && IsFlat(rotation))
+        {
+            var scale = child.StoredScale;
+            var m = parent.toScreen;
+            if (rotation.Z == 0f && scale.X == 1f && scale.Y == 1f)
+            {
+                // Most UI is neither turned nor scaled: only the translation moves.
+                m.M31 += pivot.X * m.M11 + pivot.Y * m.M21;
+                m.M32 += pivot.X * m.M12 + pivot.Y * m.M22;
+            }
+            else
+            {
+                m = Flat(pivot, new Vector2(scale.X, scale.Y), rotation) * m;
+            }
+            node = new Node(child, m, rect, parent.state, flat: true);
+        }
+        else
+        {
+            node = new Node(child, Project(child.localToWorldMatrix), rect, parent.state, flat: false);
+        }
+        return true;
+    }
+
+    private static void Collect(in Node node, Canvas canvas, List<UIGraphicState> output, ref int depth)
+    {
+        if (node.transform.graphicOnObject is { isLive: true } graphic && !graphic.destroyed)
+            output.Add(new UIGraphicState(graphic, canvas, node.toScreen, node.rect, node.state, depth++));
+        var children = node.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (ChildNode(node, children[i], out var child))
+                Collect(child, canvas, output, ref depth);
+        }
+    }
+
+    private static bool FindTopmost(in Node node, Canvas canvas, Vector2 point, out UIGraphicState hit)
+    {
+        // Children are drawn after (above) their parent, the last sibling on top.
+        var children = node.transform.children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (ChildNode(node, children[i], out var child) && FindTopmost(child, canvas, point, out hit))
+                return true;
+        }
+        if (node.transform.graphicOnObject is { isLive: true, raycastTarget: true } graphic && !graphic.destroyed && node.state.blocksRaycasts)
+        {
+            if (UIGraphicState.Contains(node.toScreen, node.rect, point))
+            {
+                hit = new UIGraphicState(graphic, canvas, node.toScreen, node.rect, node.state, -1);
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    private static bool IsFlat(Quaternion q) => q.X == 0f && q.Y == 0f;
+
+    /// <summary>Scale, then a turn about Z, then a move: the same order as a transform's matrix, in the screen plane.</summary>
+    private static Matrix3x2 Flat(Vector2 translation, Vector2 scale, Quaternion q)
+    {
+        if (q.Z == 0f)
+            return new Matrix3x2(scale.X, 0f, 0f, scale.Y, translation.X, translation.Y);
+        var cos = 1f - 2f * q.Z * q.Z;
+        var sin = 2f * q.Z * q.W;
+        return new Matrix3x2(scale.X * cos, scale.X * sin, -scale.Y * sin, scale.Y * cos, translation.X, translation.Y);
+    }
+
+    private static Matrix3x2 Project(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    private void Sort()
+    {
+        // Insertion sort: stable, and nearly free on the already sorted list of most frames.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(canvases[j], item) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var aOverlay = a.IsOverlay;
+        var bOverlay = b.IsOverlay;
+        if (aOverlay != bOverlay)
+            return aOverlay ? 1 : -1;
+        if (!aOverlay)
+        {
+            var byCamera = a.worldCamera!.depth.CompareTo(b.worldCamera!.depth);
+            if (byCamera != 0)
+                return byCamera;
+        }
+        var byOrder = a.sortingOrder.CompareTo(b.sortingOrder);
+        return byOrder != 0 ? byOrder : a.enableSequence.CompareTo(b.enableSequence);
+    }
+}

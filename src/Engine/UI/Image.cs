@@ -1,0 +1,28 @@
+namespace Engine.UI;
+
+/// <summary>A UI picture: a sprite (or a plain rectangle without one) tinted by <see cref="Graphic.color"/>.</summary>
+public partial class Image : Graphic
+{
+    /// <summary>The picture; null draws a solid rectangle.</summary>
+    public Sprite? sprite { get; set; }
+
+    /// <summary>How the sprite fills the rectangle.</summary>
+    public Type type { get; set; } = Type.Simple;
+
+    /// <summary>With <see cref="Type.Simple"/>: keep the sprite's proportions inside the rectangle.</summary>
+    public bool preserveAspect { get; set; }
+
+    /// <summary>With <see cref="Type.Sliced"/>: draw the middle part too.</summary>
+    public bool fillCenter { get; set; } = true;
+
+    /// <summary>Sizes the rectangle to the sprite's size in pixels (nothing without a sprite).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite == null)
+            return;
+        var rt = rectTransform;
+        var size = sprite!.rect.size;
+        rt.anchorMax = rt.anchorMin;
+        rt.sizeDelta = size;
+    }
+}
