@@ -35,10 +35,10 @@ public sealed class InputState : IFrameSystem
     private InputState(EngineRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The input of a runtime; the first call hooks it into the runtime's input step.</summary>
-    public static InputState For(EngineRuntime runtime) => runtime.Services.GetOrAdd(() =>
+    public static InputState For(EngineRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt =>
     {
-        var state = new InputState(runtime);
-        runtime.AddSystem(FrameStage.Input, state);
+        var state = new InputState(rt);
+        rt.AddSystem(FrameStage.Input, state);
         return state;
     });
 
