@@ -1,0 +1,58 @@
+using BenchmarkDotNet.Attributes;
+using CoreScripts.PlayerData;
+using Engine.Hosting;
+using Microsoft.Extensions.Configuration;
+using TimeManagement.Core;
+using TimeManagement.Core.Saves;
+
+namespace Benchmarks.Shell;
+
+/// <summary>A headless frame in which the timer controller checks 1,000 running timers (none due, a tenth paused) on a synchronised clock.</summary>
+[MemoryDiagnoser]
+public class TimerFrameBenchmarks
+{
+    private HeadlessHost host = null!;
+    private string folder = null!;
+
+    [Params(0, 1000)]
+    public int Timers;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "bench-timers-" + Guid.NewGuid().ToString("N"));
+        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Data:Path"] = folder,
+            ["Device:UniqueId"] = "bench-device",
+            ["Services:TimeServer"] = "http://time.test",
+        }).Build();
+        host = new HeadlessHost(new HostOptions { Settings = settings }).Start();
+        // Synchronised, as in a running game: no request stays pending.
+        host.Web.Respond("http://time.test/timestamp.php", 200, "1700000000");
+        PlayerData.LoadSaves();
+        PlayerData.Init();
+        host.StepFrames(2);
+        if (!TimeController.IsTimeSynced)
+            throw new InvalidOperationException("the clock did not synchronise");
+        var controller = TimeController.Instance!;
+        for (var i = 0; i < Timers; i++)
+        {
+            var timer = controller.CreateTimer<TimerObject>((TypeTimer)(i % 3), 1e9 + i);
+            if (i % 10 == 0)
+                timer.SetPause(true, 1_700_000_000);
+        }
+        controller.OnUpdateEvent += () => { };
+        host.StepFrames(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+}

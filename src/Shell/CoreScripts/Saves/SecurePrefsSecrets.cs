@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace CoreScripts.Saves;
+
+/// <summary>
+/// The salt, key and IV of the secure store for one runtime, read once from the settings. An installation must keep
+/// the same values for life: anything stored under others can no longer be found or decrypted. Never logged.
+/// </summary>
+internal sealed class SecurePrefsSecrets : IDisposable
+{
+    public const string SecretKeySetting = "Crypto:SecretKey";
+    public const string KeySetting = "Crypto:Key";
+    public const string InitializationVectorSetting = "Crypto:InitializationVector";
+
+    private const string DefaultSecretKey = "porvek.lindemar";
+    private static readonly byte[] DefaultKey = [0x5E, 0x83, 0xC1, 0x2A, 0x96, 0x4D, 0xB7, 0x08];
+    private static readonly byte[] DefaultInitializationVector = [0xA4, 0x39, 0xF0, 0x6C, 0x2E, 0x71, 0xD8, 0x5B];
+
+    private SecurePrefsSecrets(string secretKey, byte[] key, byte[] initializationVector)
+    {
+        SecretKey = secretKey;
+        InitializationVector = initializationVector;
+        Cipher = DES.Create();
+        Cipher.Key = key;
+        CryptographicOperations.ZeroMemory(key);
+    }
+
+    public string SecretKey { get; }
+
+    public byte[] InitializationVector { get; }
+
+    /// <summary>Reused for every value; main thread only, like the store.</summary>
+    public DES Cipher { get; }
+
+    public static SecurePrefsSecrets For(EngineRuntime runtime) =>
+        runtime.Services.GetOrAdd(() => FromSettings(runtime.Settings));
+
+    private static SecurePrefsSecrets FromSettings(IConfiguration settings)
+    {
+        var secretKey = settings[SecretKeySetting];
+        if (string.IsNullOrEmpty(secretKey))
+            secretKey = DefaultSecretKey;
+        var key = ReadBytes(settings, KeySetting, DefaultKey);
+        var iv = ReadBytes(settings, InitializationVectorSetting, DefaultInitializationVector);
+        return new SecurePrefsSecrets(secretKey, key, iv);
+    }
+
+    // Eight bytes as hex digits; spaces, dashes and colons between them are allowed.
+    private static byte[] ReadBytes(IConfiguration settings, string name, byte[] fallback)
+    {
+        var text = settings[name];
+        if (string.IsNullOrWhiteSpace(text))
+            return (byte[])fallback.Clone();
+        var digits = new string(text.Where(c => c is not (' ' or '-' or ':')).ToArray());
+        if (digits.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
+            digits = digits[2..];
+        if (digits.Length == 16 && ulong.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+            return Convert.FromHexString(digits);
+        Debug.LogError($"The setting {name} is not 8 bytes of hexadecimal digits; the built-in value is used.");
+        return (byte[])fallback.Clone();
+    }
+
+    public void Dispose() => Cipher.Dispose();
+}

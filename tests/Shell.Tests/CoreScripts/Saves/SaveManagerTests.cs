@@ -1,0 +1,120 @@
+using Store = CoreScripts.PlayerData.PlayerData;
+using CoreScripts.PlayerData.SaveManagers;
+using CoreScripts.PlayerData.SaveModels;
+using CoreScripts.Saves;
+using Engine;
+using Shell.Tests.CoreScripts.Support;
+
+namespace Shell.Tests.CoreScripts.Saves;
+
+public class SaveManagerTests
+{
+    private const string StoredName = "d94e485ba12aacec06b5246d34a2bd77";
+
+    [Fact]
+    public void First_start_gets_the_default_record_and_the_first_save_writes_count_one()
+    {
+        using var saves = new SaveHost();
+        var manager = new SaveManagerBase();
+        manager.Load();
+
+        var record = manager.SaveData;
+        Assert.Equal((5ul, 0.0, 0u), (record.ResourcesData.Diamonds, record.ResourcesData.Money, record.SaveCount));
+        Assert.Equal((-1.0, -1.0, -1.0, 0), (record.FirstSaveSynchronized, record.LastSaveSynchronized, record.StatisticData.DateOfFirtsStart, record.StatisticData.Session));
+        Assert.Empty(record.TimersData.Timers);
+        Assert.False(SaveController.HasSaveGame("Data"));
+
+        manager.Save(false);
+        saves.Restart();
+        var next = new SaveManagerBase();
+        next.Load();
+        Assert.Equal((1u, 5ul), (next.SaveData.SaveCount, next.SaveData.ResourcesData.Diamonds));
+        Assert.Empty(saves.Errors);
+    }
+
+    [Fact]
+    public void Save_counts_and_takes_the_first_save_time_from_the_last_synchronised_one()
+    {
+        using var saves = new SaveHost();
+        var manager = new SaveManagerBase();
+        manager.Load();
+        manager.SaveData.LastSaveSynchronized = 1700000000;
+        manager.SaveData.SaveCount = uint.MaxValue;
+
+        manager.Save(false);
+        manager.SaveData.LastSaveSynchronized = 1800000000;
+        manager.Save(false);
+
+        Assert.Equal(1700000000, manager.SaveData.FirstSaveSynchronized);
+        Assert.Equal(1u, manager.SaveData.SaveCount);
+        Assert.Equal(1u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+    }
+
+    [Theory]
+    [InlineData("{\"$type\":\"CoreScripts.PlayerData.SaveModels.PlayerDatas.PlayerStatisticData, Shell\",\"Session\":4}")]
+    [InlineData("{\"SaveCount\":")]
+    public void An_unreadable_record_loads_as_the_default_and_is_kept_aside_before_the_next_save(string text)
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", text);
+        var stored = PlayerPrefs.GetString(StoredName);
+
+        Store.LoadSaves();
+        Assert.Equal((5ul, 0u), (Store.GetSaveManager!.SaveData.ResourcesData.Diamonds, Store.GetSaveManager.SaveData.SaveCount));
+        Assert.Contains(saves.Errors, e => e.Message.Contains("could not be read"));
+
+        Store.Save(false);
+        Assert.Equal(1u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+        Assert.Equal(stored, SPlayerPrefs.GetString("Data.unreadable", ""));
+        saves.Restart();
+        Assert.Equal(stored, SPlayerPrefs.GetString("Data.unreadable", ""));
+    }
+
+    [Fact]
+    public void A_stored_value_that_does_not_decrypt_is_kept_aside_as_it_was()
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", "{}");
+        PlayerPrefs.SetString(StoredName, "tampered==");
+
+        var manager = new SaveManagerBase();
+        manager.Load();
+        manager.Save(false);
+
+        Assert.Equal(5ul, manager.SaveData.ResourcesData.Diamonds);
+        Assert.Equal("tampered==", SPlayerPrefs.GetString("Data.unreadable", ""));
+    }
+
+    [Fact]
+    public void GetActualSave_prefers_more_saves_and_the_current_one_on_a_tie()
+    {
+        var manager = new SaveManagerBase();
+        var a = new SaveData { SaveCount = 4 };
+        var b = new SaveData { SaveCount = 4 };
+        Assert.Same(a, manager.GetActualSave(a, b));
+        b.SaveCount = 5;
+        Assert.Same(b, manager.GetActualSave(a, b));
+    }
+
+    [Fact]
+    public void A_refused_write_returns_false_and_leaves_the_previous_record_in_the_file()
+    {
+        using var saves = new SaveHost();
+        Assert.True(SaveController.SavePrefData("Data", new SaveData { SaveCount = 1 }));
+        // A folder where the atomic write puts its temp file makes the flush fail.
+        var blocker = Path.Combine(saves.Folder, "preferences.dat.tmp");
+        Directory.CreateDirectory(Path.Combine(blocker, "x"));
+        var refused = SaveController.SavePrefData("Data", new SaveData { SaveCount = 2 });
+        Directory.Delete(blocker, recursive: true);
+
+        Assert.False(refused);
+        Assert.Contains(saves.Errors, e => e.Message.Contains("could not be written"));
+        var copy = Path.Combine(Path.GetTempPath(), "shell-saves-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(saves.Folder, "preferences.dat"), Path.Combine(copy, "preferences.dat"));
+        using (new SaveHost(folder: copy))
+            Assert.Equal(1u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+        Directory.Delete(copy, recursive: true);
+        saves.Host.Runtime.MakeCurrent();
+    }
+}
