@@ -1,0 +1,41 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Engine.Desktop.Tests.Hosting;
+
+public class DesktopOptionsTests
+{
+    private static DesktopOptions Read(params (string Key, string Value)[] values) =>
+        DesktopOptions.FromSettings(new ConfigurationBuilder()
+            .AddInMemoryCollection(values.Select(v => new KeyValuePair<string, string?>("Window:" + v.Key, v.Value)))
+            .Build());
+
+    [Fact]
+    public void Missing_settings_give_the_defaults()
+    {
+        var o = Read();
+        Assert.Equal((1280, 720, "StudioShell", true, 30, 0), (o.Width, o.Height, o.Title, o.Resizable, o.DefaultFrameRate, o.MaxFrames));
+    }
+
+    [Theory]
+    [InlineData("Width", "abc", 1280)]
+    [InlineData("Width", "-5", 160)]
+    [InlineData("Width", "99999", 7680)]
+    [InlineData("Width", "1024", 1024)]
+    [InlineData("FrameRate", "0", 1)]
+    [InlineData("FrameRate", "60", 60)]
+    public void Bad_numbers_fall_back_or_are_clamped(string key, string value, int expected)
+    {
+        var o = Read((key, value));
+        Assert.Equal(expected, key == "Width" ? o.Width : o.DefaultFrameRate);
+    }
+
+    [Fact]
+    public void The_font_covers_latin_and_cyrillic()
+    {
+        var codepoints = FontLibrary.Codepoints();
+        Assert.Contains('Ж', codepoints.Select(c => (char)c));
+        Assert.Contains('é', codepoints.Select(c => (char)c));
+        Assert.Contains('…', codepoints.Select(c => (char)c));
+        Assert.Equal(codepoints.Length, codepoints.Distinct().Count());
+    }
+}
