@@ -29,7 +29,7 @@ public class PublisherServerTests
     [InlineData("/")]
     [InlineData("/timestamp")]
     [InlineData("/timestamp.php/extra")]
-    [InlineData("/api/getApp/com.example")]
+    [InlineData("/api/getApps/com.example")]
     [InlineData("/Currency2/2025-01-02/")]
     public async Task Unknown_paths_answer_404_with_an_error_object(string path)
     {

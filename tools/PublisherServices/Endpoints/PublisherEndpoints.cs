@@ -1,3 +1,4 @@
+using PublisherServices.AppData;
 using PublisherServices.Currency;
 using PublisherServices.Hosting;
 using PublisherServices.Time;
@@ -15,6 +16,10 @@ public static class PublisherEndpoints
         [
             new TimestampEndpoint(options.Clock),
             new CurrencyEndpoint(options.CurrencyAccessKey, rates, options.Clock),
+            new AppDataEndpoint(
+                AppDataStore.Load(options.ResolveAppDataFile(), options.Log),
+                new RequestSignature(options.AppDataSigningConstant, options.Clock),
+                options.TestDevices),
         ];
     }
 }

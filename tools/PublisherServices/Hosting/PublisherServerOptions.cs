@@ -15,6 +15,18 @@ public sealed class PublisherServerOptions
     /// <summary>Path of the currency rates file; null or empty means the file shipped beside the server.</summary>
     public string? RatesFile { get; set; }
 
+    /// <summary>The constant the app-data requests are signed with (the SDK tooling's built-in one). Never logged.</summary>
+    public const string DefaultAppDataSigningConstant = "vX7q2LmP9sTz4KdR8wYc3NhB6fJ1gQe";
+
+    /// <summary>Constant the app-data endpoints check request signatures against. Never logged.</summary>
+    public string AppDataSigningConstant { get; set; } = DefaultAppDataSigningConstant;
+
+    /// <summary>Path of the identifier store the app-data endpoints serve; null or empty means the game's store shipped beside the server.</summary>
+    public string? AppDataFile { get; set; }
+
+    /// <summary>Device identifiers "/testdevices.txt" lists.</summary>
+    public IReadOnlyList<string> TestDevices { get; set; } = ["3A9F2C7E5B1D4F6A8C0E2B4D6F8A1C3E", "7D1E9B3F5A2C4E6B8D0F1A3C5E7B9D2F"];
+
     /// <summary>Clock behind "/timestamp.php" and the "timestamp" of currency answers.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -23,6 +35,13 @@ public sealed class PublisherServerOptions
 
     /// <summary>Path of the rates file shipped with the server.</summary>
     public static string ShippedRatesFile => Path.Combine(AppContext.BaseDirectory, "Data", "currency-rates.json");
+
+    /// <summary>Path of the identifier store shipped with the server (the game's own).</summary>
+    public static string ShippedAppDataFile => Path.Combine(AppContext.BaseDirectory, "Data", "VantorixIDSettings.json");
+
+    /// <summary>The identifier store actually served: <see cref="AppDataFile"/> made absolute, or the shipped one.</summary>
+    public string ResolveAppDataFile() =>
+        string.IsNullOrWhiteSpace(AppDataFile) ? ShippedAppDataFile : Path.GetFullPath(AppDataFile);
 
     /// <summary>The rates file actually used: <see cref="RatesFile"/> made absolute, or the shipped one.</summary>
     public string ResolveRatesFile() =>

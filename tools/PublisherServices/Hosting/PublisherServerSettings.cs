@@ -18,6 +18,12 @@ public static class PublisherServerSettings
     /// <summary>Key of the currency rates file path.</summary>
     public const string RatesFileKey = "RatesFile";
 
+    /// <summary>Key of the identifier store file the app-data endpoints serve.</summary>
+    public const string AppDataFileKey = "AppDataFile";
+
+    /// <summary>Key of the app-data signing constant.</summary>
+    public const string AppDataSigningConstantKey = "AppDataSigningConstant";
+
     /// <summary>Prefix of the environment variables the stand-alone server reads (PUBLISHERSERVICES_PORT, …).</summary>
     public const string EnvironmentPrefix = "PUBLISHERSERVICES_";
 
@@ -58,7 +64,8 @@ public static class PublisherServerSettings
             && name[2..] is var key
             && (key.Equals(PortKey, StringComparison.OrdinalIgnoreCase)
                 || key.Equals(CurrencyAccessKeyKey, StringComparison.OrdinalIgnoreCase)
-                || key.Equals(RatesFileKey, StringComparison.OrdinalIgnoreCase)));
+                || key.Equals(RatesFileKey, StringComparison.OrdinalIgnoreCase)
+                || key.Equals(AppDataFileKey, StringComparison.OrdinalIgnoreCase)));
 
     /// <summary>
     /// Builds options from <paramref name="configuration"/>. A missing value keeps its default; a port that is not
@@ -85,6 +92,14 @@ public static class PublisherServerSettings
         var ratesFile = configuration[RatesFileKey];
         if (!string.IsNullOrWhiteSpace(ratesFile))
             options.RatesFile = ratesFile.Trim();
+
+        var appData = configuration[AppDataFileKey];
+        if (!string.IsNullOrWhiteSpace(appData))
+            options.AppDataFile = appData.Trim();
+
+        var signing = configuration[AppDataSigningConstantKey];
+        if (!string.IsNullOrEmpty(signing))
+            options.AppDataSigningConstant = signing;
 
         return options;
     }

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace Platform.Android.Consent;
+
+/// <summary>The user's consent choice kept between runs in the data folder; a damaged file counts as no choice.</summary>
+internal static class ConsentStore
+{
+    public const string FileName = "consent.json";
+
+    /// <summary>The stored choice (personalised ads allowed or not), or null when none is stored.</summary>
+    public static bool? Load()
+    {
+        var text = NativeDataFolder.TryRead(NativeDataFolder.PathOf(FileName));
+        if (text is null)
+            return null;
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject o && o["showPersonalized"] is JsonValue v && v.TryGetValue<string>(out var s) && s is "0" or "1")
+                return s == "1";
+        }
+        catch (JsonException)
+        {
+        }
+        Debug.LogWarning("The stored consent choice is damaged; the consent dialog asks again.");
+        return null;
+    }
+
+    public static void Save(bool showPersonalized)
+    {
+        var json = new JsonObject { ["showPersonalized"] = showPersonalized ? "1" : "0" }.ToJsonString();
+        try
+        {
+            NativeDataFolder.WriteAtomically(NativeDataFolder.PathOf(FileName), json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The answer still goes to the game; only the next run asks again.
+            Debug.LogError($"The consent choice could not be stored: {e.Message}");
+        }
+    }
+}

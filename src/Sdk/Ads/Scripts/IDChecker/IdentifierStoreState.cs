@@ -1,0 +1,19 @@
+using Engine;
+using VantorixSDK;
+
+namespace IDCheckerInternalVantorix;
+
+/// <summary>The identifier assets and the parsed store of one running game.</summary>
+internal sealed class IdentifierStoreState
+{
+    public VantorixIDSettings? settings;
+    public VantorixCustomID? customId;
+    public TokenInformation? tokens;
+
+    /// <summary>The store text that could not be used, so its error is logged once and not re-read on every lookup.</summary>
+    public string? failedText;
+
+    public static IdentifierStoreState Current =>
+        (EngineRuntime.Current ?? throw new InvalidOperationException("The identifier store needs a running engine on this thread."))
+        .Services.GetOrAdd(() => new IdentifierStoreState());
+}
