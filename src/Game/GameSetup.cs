@@ -17,6 +17,9 @@ public static class GameSetup
         var translations = Path.Combine(assets, "translations.txt");
         if (File.Exists(translations))
             options.Resources.AddFile("translations", translations);
+        IDCheckerInternalVantorix.VantorixIDSettings.AddTo(options.Resources, Path.Combine(assets, "VantorixIDSettings.json"));
+        // The phone's plug-ins are desktop stand-ins, registered before any scene runs.
+        options.ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime);
         // Start-up hooks run in this order of assemblies: the SDK, then the shell, then the game.
         options.HookAssemblies.Add(typeof(Vantorix.CurrencyConverter).Assembly);
         options.HookAssemblies.Add(typeof(Tools.CurrencyConverter).Assembly);
