@@ -38,6 +38,13 @@ public sealed class SampleWindowTests : IDisposable
         RunUntil(host, () => GameObject.Find("Overlay") == null, maxFrames: 300);
         host.RunOneFrame();
 
+        // Textures go to the GPU once; frames that change nothing upload nothing.
+        var uploads = host.TextureUploads;
+        Assert.True(uploads > 0);
+        for (var i = 0; i < 5; i++)
+            host.RunOneFrame();
+        Assert.Equal(uploads, host.TextureUploads);
+
         using (var shot = Capture(host, "sample.png"))
         {
             // The image: an orange square centred at (420, 360) in window pixels.
