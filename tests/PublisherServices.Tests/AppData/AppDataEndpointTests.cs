@@ -113,6 +113,20 @@ public class AppDataEndpointTests
     }
 
     [Fact]
+    public async Task A_version_at_the_top_of_the_range_is_refused_instead_of_wrapping_round()
+    {
+        var (server, _) = await StartAsync("""{"platforms":[{"bundle":"com.studio.shell","platform":"google_play","params":{"app_version":"2147483646"}}]}""");
+        await using var _server = server;
+        Task<HttpResponseMessage> Next() =>
+            server.Client.SendAsync(Signed(HttpMethod.Get, "/api/incrementVersion/com.studio.shell/google_play", "com.studio.shell", Now(server)));
+
+        using var last = await Next();
+        Assert.Equal("2147483647", await last.Content.ReadAsStringAsync());
+        using var beyond = await Next();
+        await ErrorAssert.IsErrorAsync(beyond, HttpStatusCode.Conflict, "version_exhausted");
+    }
+
+    [Fact]
     public async Task Test_devices_are_listed_one_per_line()
     {
         var (server, _) = await StartAsync();

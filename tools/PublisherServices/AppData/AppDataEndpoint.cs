@@ -90,7 +90,16 @@ public sealed class AppDataEndpoint : IPublisherEndpoint
             return Unavailable(context);
         if (store.StartVersion(bundle, platform) is not { } start)
             return ErrorResponse.WriteAsync(context, StatusCodes.Status404NotFound, "app_not_found", "No build of this bundle identifier on this platform is known.");
-        var next = versions.AddOrUpdate((bundle, platform), start + 1, (_, current) => current + 1);
+        int next;
+        try
+        {
+            next = versions.AddOrUpdate((bundle, platform), _ => checked(start + 1), (_, current) => checked(current + 1));
+        }
+        catch (OverflowException)
+        {
+            // A store may start near the top; wrapping round would hand out a negative build version.
+            return ErrorResponse.WriteAsync(context, StatusCodes.Status409Conflict, "version_exhausted", "The build version cannot count any higher.");
+        }
         return WriteAsync(context, "text/plain; charset=utf-8", next.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -12,7 +12,17 @@ internal static class ConsentStore
     /// <summary>The stored choice (personalised ads allowed or not), or null when none is stored.</summary>
     public static bool? Load()
     {
-        var text = NativeDataFolder.TryRead(NativeDataFolder.PathOf(FileName));
+        string? text;
+        try
+        {
+            text = NativeDataFolder.TryRead(NativeDataFolder.PathOf(FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreachable data folder must not keep the dialog from answering: it asks as if nothing were stored.
+            Debug.LogError($"The stored consent choice could not be read: {e.Message}");
+            return null;
+        }
         if (text is null)
             return null;
         try
@@ -20,8 +30,9 @@ internal static class ConsentStore
             if (JsonNode.Parse(text) is JsonObject o && o["showPersonalized"] is JsonValue v && v.TryGetValue<string>(out var s) && s is "0" or "1")
                 return s == "1";
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a key written twice.
         }
         Debug.LogWarning("The stored consent choice is damaged; the consent dialog asks again.");
         return null;

@@ -71,7 +71,16 @@ public sealed class VantApplicationStandIn : JavaStaticClass
             ["event"] = texts[0],
             ["params"] = new JsonArray(texts.Skip(1).Select(t => (JsonNode?)JsonValue.Create(t)).ToArray()),
         }.ToJsonString();
-        NativeDataFolder.AppendLine(NativeDataFolder.PathOf(EventJournalFile), line);
+        try
+        {
+            NativeDataFolder.AppendLine(NativeDataFolder.PathOf(EventJournalFile), line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The native SDK never fails the game's call over its own storage; the event is lost and said so.
+            Debug.LogError($"VantApplication could not journal the event {texts[0]}: {e.Message}");
+            return;
+        }
         Debug.Log($"VantApplication logEvent {texts[0]} ({texts.Length - 1} parameter(s))");
     }
 
@@ -79,8 +88,17 @@ public sealed class VantApplicationStandIn : JavaStaticClass
     {
         if (userJson is not null)
             return userJson;
-        var path = NativeDataFolder.PathOf(UserFile);
-        var stored = NativeDataFolder.TryRead(path);
+        string? path = null;
+        string? stored = null;
+        try
+        {
+            path = NativeDataFolder.PathOf(UserFile);
+            stored = NativeDataFolder.TryRead(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"VantApplication could not reach its user record: {e.Message}");
+        }
         if (stored is not null && IsUserRecord(stored))
             return userJson = stored;
         if (stored is not null)
@@ -91,7 +109,16 @@ public sealed class VantApplicationStandIn : JavaStaticClass
             ["device_id"] = SystemInfo.deviceUniqueIdentifier,
             ["created"] = clock.GetUtcNow().ToUnixTimeSeconds(),
         }.ToJsonString();
-        NativeDataFolder.WriteAtomically(path, userJson);
+        if (path is null)
+            return userJson; // kept for this run only
+        try
+        {
+            NativeDataFolder.WriteAtomically(path, userJson);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"VantApplication could not store its user record; the identifiers last for this run only: {e.Message}");
+        }
         return userJson;
     }
 
@@ -101,8 +128,9 @@ public sealed class VantApplicationStandIn : JavaStaticClass
         {
             return JsonNode.Parse(text) is JsonObject o && o["user_id"] is JsonValue id && id.TryGetValue<string>(out var s) && s.Length > 0;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a key written twice.
             return false;
         }
     }

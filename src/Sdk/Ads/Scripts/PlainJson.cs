@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -7,12 +8,19 @@ namespace Vantorix;
 /// <summary>The SDK's plain JSON reading: no date guessing, one root value, values turned into text the same way everywhere.</summary>
 internal static class PlainJson
 {
-    /// <summary>Parses one JSON value; raises <see cref="FormatException"/> for anything that is not exactly one value.</summary>
+    // The token reader below also takes single quotes, bare names, NaN, constructors and trailing commas; text
+    // that is not JSON must not slip through as a store or a consent answer, so it is checked strictly first.
+    private static readonly JsonDocumentOptions Strict = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 };
+
+    /// <summary>Parses one JSON value; raises <see cref="FormatException"/> for anything that is not exactly one value of strict JSON.</summary>
     public static JToken Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         try
         {
+            using (JsonDocument.Parse(json, Strict))
+            {
+            }
             using var reader = new JsonTextReader(new StringReader(json))
             {
                 DateParseHandling = DateParseHandling.None,
@@ -27,7 +35,11 @@ internal static class PlainJson
             }
             return token;
         }
-        catch (JsonException e)
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            throw new FormatException(e.Message, e);
+        }
+        catch (System.Text.Json.JsonException e)
         {
             throw new FormatException(e.Message, e);
         }

@@ -120,6 +120,7 @@ public class PolicyDialogStandInTests
     [Theory]
     [InlineData("{not json")]
     [InlineData("""{"showPersonalized":"yes"}""")]
+    [InlineData("""{"showPersonalized":"1","showPersonalized":"1"}""")]
     public void A_damaged_stored_choice_asks_again(string stored)
     {
         using var data = new TempFolder();
@@ -133,6 +134,23 @@ public class PolicyDialogStandInTests
         Assert.NotNull(ConsentDialogView.Find());
         Assert.Empty(game.Receiver.answers);
         Assert.Contains(game.Host.Logs, l => l.Type == LogType.Warning && l.Message.Contains("consent"));
+    }
+
+    [Fact]
+    public void An_unreachable_data_folder_is_logged_and_the_dialog_still_asks_and_answers()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.Path);
+        File.WriteAllText(Path.Combine(data.Path, "vantorix-native"), "a file where the folder should be");
+        using var game = StandInHost.Start(data.Path);
+
+        game.ShowConsent();
+        game.Host.Step();
+        game.Host.Tap(ConsentDialogView.Find()!.AcceptButtonScreenRect.center);
+        game.Host.StepFrames(2);
+
+        Assert.Equal([Accepted], game.Receiver.answers);
+        Assert.Contains(game.Errors, l => l.Message.Contains("consent choice"));
     }
 
     [Fact]

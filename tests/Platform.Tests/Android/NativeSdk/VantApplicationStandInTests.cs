@@ -75,6 +75,41 @@ public class VantApplicationStandInTests
     }
 
     [Theory]
+    [InlineData("{\"user_id\":")]
+    [InlineData("{\"user_id\":\"a\",\"user_id\":\"b\"}")]
+    [InlineData("{\"user_id\":\"\"}")]
+    public void A_damaged_user_record_is_replaced(string stored)
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, "vantorix-native"));
+        File.WriteAllText(Path.Combine(data.Path, "vantorix-native", VantApplicationStandIn.UserFile), stored);
+        using var game = StandInHost.Start(data.Path);
+
+        var user = game.Class(AndroidClassNames.VantApplication).CallStatic<string>("getUser");
+
+        Assert.Matches("^[0-9a-f]{32}$", JsonDocument.Parse(user).RootElement.GetProperty("user_id").GetString());
+        Assert.Contains(game.Host.Logs, l => l.Type == LogType.Warning);
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_never_fails_a_call()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.Path);
+        File.WriteAllText(Path.Combine(data.Path, "vantorix-native"), "a file where the folder should be");
+        using var game = StandInHost.Start(data.Path);
+        using var sdk = game.Class(AndroidClassNames.VantApplication);
+
+        sdk.CallStatic("logEvent", "Session_Start");
+        var user = sdk.CallStatic<string>("getUser");
+
+        Assert.Equal(user, sdk.CallStatic<string>("getUser"));
+        Assert.Matches("^[0-9a-f]{32}$", JsonDocument.Parse(user).RootElement.GetProperty("user_id").GetString());
+        Assert.Contains(game.Errors, l => l.Message.Contains("Session_Start"));
+        Assert.DoesNotContain(game.Host.Logs, l => l.Message.StartsWith("VantApplication logEvent ", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(null, "EMPTY_REFERRER")]
     [InlineData("  ", "EMPTY_REFERRER")]
     [InlineData("utm_source=google-play&utm_medium=organic", "utm_source=google-play&utm_medium=organic")]

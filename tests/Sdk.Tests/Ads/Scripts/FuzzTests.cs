@@ -86,7 +86,7 @@ public class FuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Referrer_texts_never_raise_are_kept_whole_and_get_one_of_the_five_classes()
+    public void Referrer_texts_never_raise_are_kept_whole_and_get_one_of_the_four_classes()
     {
         using var host = SdkHost.Start();
         var input = new MalformedInput(7203);

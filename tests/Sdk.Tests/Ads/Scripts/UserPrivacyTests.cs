@@ -21,6 +21,11 @@ public class UserPrivacyTests
         { """{"showPersonalized":null,"isEuUser":"1"}""", false, false },
         { """["showPersonalized","1"]""", false, false },
         { "not json", false, false },
+        // lenient readers take these, but they are not JSON
+        { "{'showPersonalized':'1','isEuUser':'1'}", false, false },
+        { """{showPersonalized:"1",isEuUser:"1"}""", false, false },
+        { """{"showPersonalized":"1","isEuUser":"1",}""", false, false },
+        { """{"showPersonalized":"1","isEuUser":"1"} {}""", false, false },
         { "", false, false },
         { null, false, false },
     };

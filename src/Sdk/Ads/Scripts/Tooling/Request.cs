@@ -63,9 +63,9 @@ public sealed class Request : IDisposable
         string body;
         try
         {
-            body = Send(HttpMethod.Get, GetAppPath + Uri.EscapeDataString(bundle), bundle, null).Body;
+            body = Send(HttpMethod.Get, GetAppPath + Segment(bundle), bundle, null).Body;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ArgumentException)
         {
             Debug.LogError("Couldn't get tokens. Message : " + e.Message);
             return null;
@@ -98,17 +98,21 @@ public sealed class Request : IDisposable
         }
     }
 
-    /// <summary>The next build version of <paramref name="bundle"/> on <paramref name="platform"/>; null on failure (logged).</summary>
+    /// <summary>The next build version of <paramref name="bundle"/> on <paramref name="platform"/>; null on failure or an answer that is no version number (logged).</summary>
     public string? IncrementVersion(string bundle, string platform)
     {
         ArgumentNullException.ThrowIfNull(bundle);
         ArgumentNullException.ThrowIfNull(platform);
         try
         {
-            var path = string.Format(CultureInfo.InvariantCulture, IncrementVersionPath, Uri.EscapeDataString(bundle), Uri.EscapeDataString(platform));
-            return Send(HttpMethod.Get, path, bundle, null).Body.Trim();
+            var path = string.Format(CultureInfo.InvariantCulture, IncrementVersionPath, Segment(bundle), Segment(platform));
+            var version = Send(HttpMethod.Get, path, bundle, null).Body.Trim();
+            // The answer goes into the build; anything but a version number (an error page, say) is refused.
+            if (!IsVersion(version))
+                throw new FormatException("the service answered no version number");
+            return version;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ArgumentException or FormatException)
         {
             Debug.LogError("Couldn't get version. Message : " + e.Message);
             return null;
@@ -129,6 +133,16 @@ public sealed class Request : IDisposable
             return [];
         }
     }
+
+    // A bundle or platform is one path segment; "." and ".." would be resolved away and reach another path.
+    private static string Segment(string value) =>
+        value is "" or "." or ".."
+            ? throw new ArgumentException($"\"{value}\" cannot name a bundle or a platform.")
+            : Uri.EscapeDataString(value);
+
+    private static bool IsVersion(string text) =>
+        text.Length is > 0 and <= 32 && text[0] != '.' && text[^1] != '.' && !text.Contains("..", StringComparison.Ordinal)
+        && text.All(c => c is (>= '0' and <= '9') or '.');
 
     /// <summary>Releases the HTTP client when this request made it.</summary>
     public void Dispose()

@@ -81,6 +81,11 @@ public class TokenInformationTests
     [InlineData("""{"platforms":[{"platform":"google_play"}]}""")]
     [InlineData("""{"platforms":[]} trailing""")]
     [InlineData("""{"platforms":[""")]
+    [InlineData("{'platforms':[]}")]
+    [InlineData("""{platforms:[]}""")]
+    [InlineData("""{"platforms":[],}""")]
+    [InlineData("""{"platforms":[{"platform":"google_play","params":{"amplitude":NaN}}]}""")]
+    [InlineData("""{"platforms":[{"platform":"google_play","params":{"amplitude":new Date(1)}}]}""")]
     public void Parsing_fails_with_a_format_error_for_broken_stores(string json)
     {
         using var host = SdkHost.Start();

@@ -1,3 +1,4 @@
+using System.Net;
 using Engine;
 using IDCheckerInternalVantorix;
 using PublisherServices.Hosting;
@@ -76,5 +77,54 @@ public class RequestTests
             Assert.False(VantorixIDChecker.IsValidExtended(request));
             Assert.Contains(host.Logs, l => l.Message == "Check Admob app id. Value empty or not exist.");
         }
+    }
+
+    /// <summary>A service that answers every request with one body, noting the paths asked for.</summary>
+    private sealed class Answering(string body) : HttpMessageHandler
+    {
+        public readonly List<string> paths = [];
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            paths.Add(request.RequestUri!.AbsolutePath);
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
+        }
+    }
+
+    [Theory]
+    [InlineData("..", "google_play")]
+    [InlineData(".", "google_play")]
+    [InlineData("", "google_play")]
+    [InlineData("com.studio.shell", "..")]
+    public void A_bundle_or_platform_that_is_a_dot_segment_sends_nothing(string bundle, string platform)
+    {
+        using var host = SdkHost.Start();
+        var service = new Answering("2");
+        using var client = new HttpClient(service);
+        using var request = new Request(new Uri("http://127.0.0.1:9/"), "x", client);
+
+        Assert.Null(request.IncrementVersion(bundle, platform));
+        if (bundle != "com.studio.shell")
+            Assert.Null(request.GetTokens(bundle));
+
+        Assert.Empty(service.paths);
+        Assert.Contains(host.Errors(), l => l.Message.StartsWith("Couldn't get version. Message : ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData(" 1.2.3\n", "1.2.3")]
+    [InlineData("<html>Service unavailable</html>", null)]
+    [InlineData("", null)]
+    [InlineData("1..2", null)]
+    [InlineData("12abc", null)]
+    public void Only_a_version_number_is_taken_as_the_next_version(string body, string? expected)
+    {
+        using var host = SdkHost.Start();
+        using var client = new HttpClient(new Answering(body));
+        using var request = new Request(new Uri("http://127.0.0.1:9/"), "x", client);
+
+        Assert.Equal(expected, request.IncrementVersion("com.studio.shell", "google_play"));
+        Assert.Equal(expected is null ? 1 : 0, host.Errors().Count(l => l.Message.StartsWith("Couldn't get version. Message : ", StringComparison.Ordinal)));
     }
 }
