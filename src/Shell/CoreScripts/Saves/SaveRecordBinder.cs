@@ -50,7 +50,31 @@ internal sealed class SaveRecordBinder : ISerializationBinder
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
         assemblyName = null;
-        typeName = names.GetOrAdd(serializedType, static t => QualifiedName(t));
+        typeName = names.GetOrAdd(serializedType, static t => QualifiedName(t) is var name && ReadsBack(t, name)
+            ? name
+            // Writing it would store a save that every later start finds unreadable: fail this save, keep the stored one.
+            : throw new JsonSerializationException($"The type '{t}' cannot be read back from a save record."));
+    }
+
+    // Splits the name as the JSON reader does (at the first comma outside brackets) and resolves it as a load would.
+    private static bool ReadsBack(Type type, string name)
+    {
+        var depth = 0;
+        for (var i = 0; i < name.Length; i++)
+        {
+            switch (name[i])
+            {
+                case '[':
+                    depth++;
+                    break;
+                case ']':
+                    depth--;
+                    break;
+                case ',' when depth == 0:
+                    return Resolve(name[(i + 1)..].Trim(), name[..i].Trim()) == type;
+            }
+        }
+        return false;
     }
 
     private static string QualifiedName(Type type) => PlainName(type) + ", " + type.Assembly.GetName().Name;

@@ -27,6 +27,7 @@ public class TimeSynchronizer : MonoBehaviour
 
     private bool isFocused; // the last focus state acted upon
     private bool reportedMissingServer;
+    private WebRequest? pending; // a stopped routine never resumes to dispose its request
     private readonly WaitForSecondsRealtime tickWait = new(1f);
     private readonly WaitForSeconds retryWait = new(1f);
 
@@ -70,6 +71,7 @@ public class TimeSynchronizer : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        AbortPending();
         var state = State;
         // A newer synchroniser may already have taken over (destroy and re-create in one frame): keep its handlers.
         if (state.Active is null || ReferenceEquals(state.Active, this))
@@ -86,6 +88,7 @@ public class TimeSynchronizer : MonoBehaviour
         isFocused = focus;
         Debug.Log("FOCUSED " + (focus ? "True" : "False"));
         StopAllCoroutines();
+        AbortPending();
         if (focus)
             StartCoroutine(Synchronize());
     }
@@ -102,7 +105,9 @@ public class TimeSynchronizer : MonoBehaviour
             {
                 using var request = WebRequest.Get(url);
                 request.timeout = RequestTimeoutSeconds;
+                pending = request;
                 yield return request.SendWebRequest();
+                pending = null;
                 serverTime = ReadServerTime(request);
             }
             if (serverTime > 0)
@@ -133,6 +138,12 @@ public class TimeSynchronizer : MonoBehaviour
                 next += 1.0;
             }
         }
+    }
+
+    private void AbortPending()
+    {
+        pending?.Abort();
+        pending = null;
     }
 
     private static int ReadServerTime(WebRequest request)

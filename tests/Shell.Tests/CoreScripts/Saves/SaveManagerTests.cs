@@ -86,6 +86,50 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void A_second_unreadable_record_is_kept_beside_the_first_one_not_over_it()
+    {
+        using var saves = new SaveHost();
+        PlayerPrefs.SetString(StoredName, "first==");
+        new SaveManagerBase().Load();
+        PlayerPrefs.SetString(StoredName, "second==");
+        new SaveManagerBase().Load();
+        // The same text found again (the run ended before its first save) takes no further entry.
+        new SaveManagerBase().Load();
+
+        Assert.Equal("first==", SPlayerPrefs.GetString("Data.unreadable", ""));
+        Assert.Equal("second==", SPlayerPrefs.GetString("Data.unreadable.2", ""));
+        Assert.False(SPlayerPrefs.HasKey("Data.unreadable.3"));
+    }
+
+    private const string Root = "{\"$type\":\"CoreScripts.PlayerData.SaveModels.SaveData, Shell\",\"SaveCount\":7,";
+
+    [Theory]
+    [InlineData(Root + "\"ResourcesData\":null,\"ProgressData\":null,\"StatisticData\":null,\"TimersData\":null}")]
+    [InlineData(Root + "\"ResourcesData\":{\"Diamonds\":9,\"MoneyBox\":null},\"TimersData\":{\"Timers\":null}}")]
+    [InlineData(Root + "\"ResourcesData\":{\"Diamonds\":9},\"TimersData\":{\"Timers\":[null,{\"TypeTimer\":1,\"TimeEnd\":5.0},null]}}")]
+    public void Empty_parts_of_a_stored_record_start_new_and_the_rest_is_kept(string text)
+    {
+        using var saves = new SaveHost();
+        saves.Web.Hang(SaveHost.TimestampUrl);
+        SPlayerPrefs.SetString("Data", text);
+
+        Store.LoadSaves();
+        Store.Init();
+        saves.Host.StepFrames(2);
+        var timers = global::TimeManagement.Core.TimeController.Instance!;
+        timers.GetTimer(global::TimeManagement.Core.TypeTimer.X2Coins);
+        timers.GetAllTimers(global::TimeManagement.Core.TypeTimer.FarmReward);
+        new global::CoreScripts.PlayerData.WrappersOfSaveModels.MoneyBoxDataWrapper(Store.GetSaveManager!.SaveData.ResourcesData.MoneyBox).AddCoins(1);
+        Store.Save(false);
+
+        Assert.Equal(8u, Store.GetCountSaves);
+        Assert.Empty(saves.Errors);
+        Assert.Contains(saves.Host.Logs, l => l.Type == LogType.Warning && l.Message.Contains("empty parts"));
+        saves.Restart();
+        Assert.Equal(8u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+    }
+
+    [Fact]
     public void GetActualSave_prefers_more_saves_and_the_current_one_on_a_tie()
     {
         var manager = new SaveManagerBase();

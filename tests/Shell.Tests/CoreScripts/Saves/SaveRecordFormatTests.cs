@@ -1,3 +1,4 @@
+using CoreScripts.PlayerData.SaveManagers;
 using CoreScripts.PlayerData.SaveModels;
 using CoreScripts.Saves;
 using Shell.Tests.CoreScripts.Support;
@@ -114,6 +115,19 @@ public class SaveRecordFormatTests
         Assert.True(Assert.IsType<MoneyBoxDataProbe>(loose.Payload).Availability);
     }
 
+    [Fact]
+    public void A_member_type_that_could_not_be_read_back_fails_the_save_and_keeps_the_stored_record()
+    {
+        using var saves = new SaveHost();
+        SaveController.SavePrefData("Data", new SaveData { SaveCount = 4 });
+        var record = new SaveData { SaveCount = 5 };
+        record.TimersData.Timers.Add(new TallyTimer());
+
+        Assert.Throws<Newtonsoft.Json.JsonSerializationException>(() => SaveController.SavePrefData("Data", record));
+
+        Assert.Equal(4u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+    }
+
     [Theory]
     [MemberData(nameof(Unreadable))]
     public void Unreadable_text_loads_as_nothing_and_builds_no_outside_type(string text)
@@ -123,6 +137,9 @@ public class SaveRecordFormatTests
         Gadget.Built = 0;
 
         Assert.Null(SaveController.LoadPrefData<SaveData>("Data"));
+        var manager = new SaveManagerBase();
+        manager.Load();
+        Assert.Equal((5ul, 0u, 0), (manager.SaveData.ResourcesData.Diamonds, manager.SaveData.SaveCount, manager.SaveData.TimersData.Timers.Count));
         Assert.Equal(0, Gadget.Built);
     }
 
@@ -169,6 +186,11 @@ public class SaveRecordFormatTests
     public class LooseTimer : TimerObject
     {
         public object? Payload;
+    }
+
+    public class TallyTimer : TimerObject
+    {
+        public Dictionary<string, int> Tally = new() { ["wheat"] = 2 };
     }
 
     public class MoneyBoxDataProbe : MoneyBoxData

@@ -129,6 +129,7 @@ public class TimeSynchronizerTests
         saves.Host.Step();
 
         Assert.Equal(2, Requests(saves));
+        Assert.Single(saves.Web.Pending); // the request of the stopped routine was aborted
         Assert.Equal(["FOCUSED False", "FOCUSED True"], saves.Host.Logs.Where(l => l.Message.StartsWith("FOCUSED")).Select(l => l.Message));
         // One ticker only: two real seconds add two.
         var before = Clock.CurrentTime;

@@ -10,6 +10,9 @@ public class SaveManagerBase
     /// <summary>Where an unreadable stored record is kept before the next save overwrites it.</summary>
     internal const string UnreadableSaveBackupKey = "Data.unreadable";
 
+    /// <summary>How many unreadable records are kept aside ("Data.unreadable", then "Data.unreadable.2" …).</summary>
+    internal const int UnreadableSaveBackupSlots = 8;
+
     /// <summary>The record in memory.</summary>
     public SaveData SaveData = new();
 
@@ -30,7 +33,7 @@ public class SaveManagerBase
             var loaded = LoadPlayerSaveData();
             if (loaded is not null)
             {
-                SaveData = loaded;
+                SaveData = FillEmptyParts(loaded);
                 return;
             }
             KeepUnreadableAside();
@@ -57,7 +60,26 @@ public class SaveManagerBase
     public SaveData GetActualSave(SaveData current, SaveData fromICloud) =>
         fromICloud.SaveCount > current.SaveCount ? fromICloud : current;
 
-    // A save that failed to decrypt or parse is never destroyed silently: the next save would overwrite it.
+    // Our writer never writes a part of the record as null; text that does (edited by hand, or a game's bug) would crash
+    // every start at the first use of that part, so an empty part starts new, as a missing one does, and the rest is kept.
+    private static SaveData FillEmptyParts(SaveData saves)
+    {
+        var filled = saves.ResourcesData is null || saves.ProgressData is null || saves.StatisticData is null || saves.TimersData is null;
+        saves.ResourcesData ??= new();
+        saves.ProgressData ??= new();
+        saves.StatisticData ??= new();
+        saves.TimersData ??= new();
+        filled |= saves.ResourcesData.MoneyBox is null || saves.TimersData.Timers is null;
+        saves.ResourcesData.MoneyBox ??= new();
+        saves.TimersData.Timers ??= new(10);
+        filled |= saves.TimersData.Timers.RemoveAll(timer => timer is null) > 0;
+        if (filled)
+            Debug.LogWarning("The stored save record had empty parts; they start new and the rest of the record is kept.");
+        return saves;
+    }
+
+    // A save that failed to decrypt or parse is never destroyed silently: the next save would overwrite it. An earlier
+    // incident's copy is not overwritten either; the same text seen again (a run that ended before its first save) reuses its copy.
     private static void KeepUnreadableAside()
     {
         var stored = SPlayerPrefs.GetStoredText(Constants.PrefsSaveKey);
@@ -65,12 +87,26 @@ public class SaveManagerBase
             return;
         try
         {
-            SPlayerPrefs.SetString(UnreadableSaveBackupKey, stored);
-            Debug.LogError("The stored save record could not be read; it was kept aside and the game starts from a new record.");
+            var backupKey = BackupKeyFor(stored);
+            SPlayerPrefs.SetString(backupKey, stored);
+            Debug.LogError($"The stored save record could not be read; it was kept aside under \"{backupKey}\" and the game starts from a new record.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The stored save record could not be read, and keeping it aside failed: {e.Message}");
         }
+    }
+
+    // The first free backup entry, or the one already holding this text; when all are taken, the last is reused so the oldest copies stay.
+    private static string BackupKeyFor(string stored)
+    {
+        var key = UnreadableSaveBackupKey;
+        for (var slot = 1; slot <= UnreadableSaveBackupSlots; slot++)
+        {
+            key = slot == 1 ? UnreadableSaveBackupKey : UnreadableSaveBackupKey + "." + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!SPlayerPrefs.HasKey(key) || SPlayerPrefs.GetString(key, "") == stored)
+                return key;
+        }
+        return key;
     }
 }
