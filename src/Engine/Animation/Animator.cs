@@ -9,7 +9,7 @@ namespace Engine;
 /// length it stays at its end and, once, raises <see cref="stateEnded"/> and calls its end message on the scripts of
 /// the object. On enable the <see cref="defaultState"/> (if any) plays; on disable the current state is forgotten.
 /// </summary>
-public class Animator : Behaviour
+public class Animator : Behaviour, IIndexedMember
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> receivers = new();
 
@@ -18,7 +18,13 @@ public class Animator : Behaviour
     [NotCloned] private AnimatorStateData? current;
     [NotCloned] private float stateTime;
     [NotCloned] private bool ended;
-    [NotCloned] internal int registryIndex = -1;
+    [NotCloned] private int registryIndex = -1;
+
+    int IIndexedMember.SetIndex
+    {
+        get => registryIndex;
+        set => registryIndex = value;
+    }
 
     /// <summary>Raised once when a non-looping state ends, with the animator and the state's name.</summary>
     public event Action<Animator, string>? stateEnded;

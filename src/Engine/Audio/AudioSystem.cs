@@ -10,7 +10,7 @@ namespace Engine.Audio;
 internal sealed class AudioSystem : IFrameSystem
 {
     private readonly EngineRuntime runtime;
-    private readonly List<AudioVoice> active = new();
+    private readonly IndexedSet<AudioVoice> active = new();
     private readonly Stack<AudioVoice> free = new();
     private readonly List<AudioListener> listeners = new();
     private int nextId;
@@ -93,14 +93,8 @@ internal sealed class AudioSystem : IFrameSystem
 
     public void Start(AudioVoice v)
     {
-        if (v.active)
+        if (!active.Add(v))
             Output.Stop(v);
-        else
-        {
-            v.activeIndex = active.Count;
-            active.Add(v);
-            v.active = true;
-        }
         Mix(v);
         v.paused = v.sourcePaused || listenerPaused;
         Output.Start(v);
@@ -110,19 +104,8 @@ internal sealed class AudioSystem : IFrameSystem
 
     public void Stop(AudioVoice v)
     {
-        if (!v.active)
-            return;
-        v.active = false;
-        var i = v.activeIndex;
-        var last = active.Count - 1;
-        if (i != last)
-        {
-            active[i] = active[last];
-            active[i].activeIndex = i;
-        }
-        active.RemoveAt(last);
-        v.activeIndex = -1;
-        Output.Stop(v);
+        if (active.Remove(v))
+            Output.Stop(v);
     }
 
     public void SetSourcePaused(AudioVoice v, bool paused)

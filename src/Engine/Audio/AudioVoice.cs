@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// (real seconds × pitch) and computes the final gain and pan; an <see cref="IAudioOutput"/> only has to play it.
 /// Voices are pooled, so an output should treat each <see cref="IAudioOutput.Start"/> as a new sound.
 /// </summary>
-public sealed class AudioVoice
+public sealed class AudioVoice : IIndexedMember
 {
     internal AudioVoice(int id) => this.id = id;
 
@@ -40,9 +40,15 @@ public sealed class AudioVoice
     public bool paused { get; internal set; }
 
     /// <summary>True from Start to Stop.</summary>
-    public bool active { get; internal set; }
+    public bool active => activeIndex >= 0;
 
     internal float volumeScale = 1f;
     internal bool sourcePaused;
-    internal int activeIndex = -1;
+    private int activeIndex = -1;
+
+    int IIndexedMember.SetIndex
+    {
+        get => activeIndex;
+        set => activeIndex = value;
+    }
 }

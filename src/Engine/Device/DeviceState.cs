@@ -50,30 +50,18 @@ internal sealed class DeviceState
 
     private string? ReadStoredId(string path)
     {
-        string problem;
-        try
+        if (!DurableFile.ReadIfPresent(path, 256, out var bytes, out var problem))
+            return null;
+        if (bytes is not null)
         {
-            if (!File.Exists(path) && !Directory.Exists(path))
-                return null;
-            if (Directory.Exists(path))
-                problem = "a folder stands where the file should be";
-            else if (new FileInfo(path).Length > 256)
-                problem = "the file is too large";
-            else
-            {
-                var text = File.ReadAllText(path, Encoding.ASCII).Trim();
-                if (IsIdentifier(text))
-                    return text;
-                problem = "it does not hold an identifier";
-            }
+            // Read as text files are, so a byte-order mark before the identifier does not spoil it.
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
+            var text = reader.ReadToEnd().Trim();
+            if (IsIdentifier(text))
+                return text;
+            problem = "it does not hold an identifier";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it could not be read: {e.Message}";
-        }
-        var backup = DurableFile.KeepAside(path);
-        var kept = backup is null ? "it could not be kept aside" : $"kept it as {backup}";
-        runtime.Log.Add(LogType.Error, $"The device identifier file {path} is damaged ({problem}); {kept} and made a new identifier.", null);
+        runtime.Log.Add(LogType.Error, $"The device identifier file {path} is damaged ({problem}); {DurableFile.KeepAsideAndSay(path)} and made a new identifier.", null);
         return null;
     }
 

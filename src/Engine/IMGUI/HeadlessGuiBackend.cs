@@ -29,19 +29,7 @@ public sealed class HeadlessGuiBackend : IGuiBackend
     /// <inheritdoc />
     public Vector2 MeasureText(string text, int fontSize)
     {
-        var lines = 1;
-        var longest = 0;
-        var current = 0;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-                current = 0;
-                continue;
-            }
-            longest = Math.Max(longest, ++current);
-        }
+        var (lines, longest) = TextLines.Measure(text);
         return new Vector2(longest * fontSize * 0.5f, lines * fontSize * 1.25f);
     }
 

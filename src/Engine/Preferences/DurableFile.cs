@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Engine;
 
-/// <summary>Whole-file writes that a crash cannot tear, and keeping a damaged file aside.</summary>
+/// <summary>Whole-file writes that a crash cannot tear, guarded reads of stored files, and keeping a damaged file aside.</summary>
 internal static class DurableFile
 {
     /// <summary>
@@ -24,6 +24,37 @@ internal static class DurableFile
         if (flushToDisk)
             DirectorySync.Flush(folder);
     }
+
+    /// <summary>
+    /// Reads a stored file of at most <paramref name="maxBytes"/>. False when nothing stands at <paramref name="path"/>;
+    /// otherwise true, with its bytes, or with null bytes and the <paramref name="problem"/> (a folder stands there,
+    /// the file is too large, or it could not be read).
+    /// </summary>
+    public static bool ReadIfPresent(string path, long maxBytes, out byte[]? bytes, out string problem)
+    {
+        bytes = null;
+        problem = "";
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path))
+                return false;
+            if (Directory.Exists(path))
+                problem = "a folder stands where the file should be";
+            else if (new FileInfo(path).Length > maxBytes)
+                problem = "the file is too large";
+            else
+                bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it could not be read: {e.Message}";
+        }
+        return true;
+    }
+
+    /// <summary>Keeps a damaged file aside (see <see cref="KeepAside"/>) and says where, in words for a log line.</summary>
+    public static string KeepAsideAndSay(string path) =>
+        KeepAside(path) is { } backup ? $"kept it as {backup}" : "it could not be kept aside";
 
     /// <summary>
     /// Moves a damaged file (or folder) out of the way under a time-stamped name beside it, copying when it cannot be moved;

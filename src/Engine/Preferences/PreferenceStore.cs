@@ -135,25 +135,11 @@ public sealed class PreferenceStore : IDisposable
     private Dictionary<string, PreferenceValue> Load()
     {
         var empty = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        string problem;
-        try
-        {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
-                return empty;
-            if (Directory.Exists(FilePath))
-                problem = "a folder stands where the file should be";
-            else if (new FileInfo(FilePath).Length > PreferenceFile.MaxFileBytes)
-                problem = "the file is too large";
-            else if (PreferenceFile.TryDecode(File.ReadAllBytes(FilePath), out var loaded, out problem))
-                return loaded;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it could not be read: {e.Message}";
-        }
-        var backup = DurableFile.KeepAside(FilePath);
-        var kept = backup is null ? "it could not be kept aside" : $"kept it as {backup}";
-        Report($"The preferences file {FilePath} is damaged ({problem}); {kept} and started with empty preferences.");
+        if (!DurableFile.ReadIfPresent(FilePath, PreferenceFile.MaxFileBytes, out var bytes, out var problem))
+            return empty;
+        if (bytes is not null && PreferenceFile.TryDecode(bytes, out var loaded, out problem))
+            return loaded;
+        Report($"The preferences file {FilePath} is damaged ({problem}); {DurableFile.KeepAsideAndSay(FilePath)} and started with empty preferences.");
         return empty;
     }
 

@@ -10,7 +10,7 @@ namespace Engine;
 /// object plays the system again when <see cref="MainModule.playOnAwake"/> is set; deactivation stops and clears it.
 /// Particles live in one buffer that only grows (up to <see cref="MainModule.maxParticles"/>), so running allocates nothing.
 /// </summary>
-public partial class ParticleSystem : Behaviour
+public partial class ParticleSystem : Behaviour, IIndexedMember
 {
     private const float Gravity = 9.81f;
 
@@ -48,7 +48,13 @@ public partial class ParticleSystem : Behaviour
     [NotCloned] private float emitDebt;
     [NotCloned] private Random? random;
     [NotCloned] private Vector3[] fieldPoints = [];
-    [NotCloned] internal int registryIndex = -1;
+    [NotCloned] private int registryIndex = -1;
+
+    int IIndexedMember.SetIndex
+    {
+        get => registryIndex;
+        set => registryIndex = value;
+    }
 
     /// <summary>The main settings.</summary>
     public MainModule main => new(this);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Pulls the particles of systems with external forces switched on towards its position, within a radius.</summary>
-public class ParticleSystemForceField : Behaviour
+public class ParticleSystemForceField : Behaviour, IIndexedMember
 {
     /// <summary>Radius of its effect in world units.</summary>
     public float endRange { get; set; } = 1f;
@@ -12,7 +12,13 @@ public class ParticleSystemForceField : Behaviour
     public float gravity { get; set; } = 1f;
 
     [NotCloned]
-    internal int registryIndex = -1;
+    private int registryIndex = -1;
+
+    int IIndexedMember.SetIndex
+    {
+        get => registryIndex;
+        set => registryIndex = value;
+    }
 
     /// <summary>The acceleration on a particle whose offset to the field's centre is <paramref name="toCenter"/>.</summary>
     internal Vector3 Pull(Vector3 toCenter)

@@ -7,15 +7,21 @@ namespace Engine;
 /// renderer against the enabled cameras' views and sends OnBecameVisible / OnBecameInvisible to the scripts
 /// on its object when that changes. Disabling a visible renderer on an active object makes it invisible at once.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IIndexedMember
 {
     [NotCloned]
-    internal int registryIndex = -1;
+    private int registryIndex = -1;
 
     [NotCloned]
     private bool visible;
 
     private int layerId;
+
+    int IIndexedMember.SetIndex
+    {
+        get => registryIndex;
+        set => registryIndex = value;
+    }
 
     /// <summary>Whether an enabled camera saw it in the last visibility check.</summary>
     public bool isVisible => visible;

@@ -3,9 +3,8 @@ namespace Engine;
 /// <summary>The runtime's enabled renderers; checks their visibility against the enabled cameras once a frame.</summary>
 internal sealed class RendererRegistry : IFrameSystem
 {
-    private readonly List<Renderer> renderers = new();
+    private readonly IndexedSet<Renderer> renderers = new(16);
     private readonly List<Rect> views = new();
-    private Renderer[] snapshot = new Renderer[16];
 
     public static RendererRegistry For(EngineRuntime runtime) =>
         runtime.Services.GetOrAdd(() =>
@@ -19,28 +18,9 @@ internal sealed class RendererRegistry : IFrameSystem
 
     public IReadOnlyList<Renderer> All => renderers;
 
-    public void Add(Renderer r)
-    {
-        if (r.registryIndex >= 0)
-            return;
-        r.registryIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    public void Add(Renderer r) => renderers.Add(r);
 
-    public void Remove(Renderer r)
-    {
-        var i = r.registryIndex;
-        if (i < 0)
-            return;
-        var last = renderers.Count - 1;
-        if (i != last)
-        {
-            renderers[i] = renderers[last];
-            renderers[i].registryIndex = i;
-        }
-        renderers.RemoveAt(last);
-        r.registryIndex = -1;
-    }
+    public void Remove(Renderer r) => renderers.Remove(r);
 
     public void RunFrame(EngineRuntime runtime)
     {
@@ -55,15 +35,9 @@ internal sealed class RendererRegistry : IFrameSystem
         }
 
         // Hooks may enable or disable renderers, so walk a copy.
-        var n = renderers.Count;
-        if (snapshot.Length < n)
-            snapshot = new Renderer[Math.Max(n, snapshot.Length * 2)];
-        renderers.CopyTo(snapshot);
-        for (var i = 0; i < n; i++)
+        foreach (var r in renderers.Snapshot())
         {
-            var r = snapshot[i];
-            snapshot[i] = null!;
-            if (r.registryIndex < 0 || r.destroyed)
+            if (r.destroyed)
                 continue;
             var seen = r.HasContent && Seen(r.bounds);
             if (seen != r.isVisible)

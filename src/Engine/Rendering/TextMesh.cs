@@ -41,20 +41,7 @@ public class TextMesh : Renderer
     /// <summary>Estimated size of the text block in world units (monospaced estimate: a character is 0.6 of the line height wide).</summary>
     public Vector2 EstimateSize()
     {
-        var lines = 1;
-        var longest = 0;
-        var current = 0;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-                current = 0;
-                continue;
-            }
-            current++;
-            longest = Math.Max(longest, current);
-        }
+        var (lines, longest) = TextLines.Measure(text);
         var h = lineHeight;
         return new Vector2(longest * h * 0.6f, h + (lines - 1) * h * lineSpacing);
     }

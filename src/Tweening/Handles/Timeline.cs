@@ -8,78 +8,65 @@ namespace Engine.Tweening;
 /// </summary>
 public readonly struct Timeline : IEquatable<Timeline>
 {
-    internal readonly TimelineNode? node;
-    private readonly int version;
+    private readonly NodeHandle<TimelineNode> core;
 
-    internal Timeline(TimelineNode node)
-    {
-        this.node = node;
-        version = node.version;
-    }
+    internal Timeline(TimelineNode node) => core = new(node);
 
-    internal TimelineNode? Live => node is not null && node.version == version ? node : null;
+    private Timeline(NodeHandle<TimelineNode> core) => this.core = core;
+
+    internal TimelineNode? Live => core.Live;
 
     /// <summary>True until the timeline is killed (or auto-killed on completion).</summary>
-    public bool IsActive() => Live is not null;
+    public bool IsActive() => core.IsActive;
 
     /// <summary>True while it is alive, not paused and not complete.</summary>
-    public bool IsPlaying() => Live is { } n && n.IsRunning;
+    public bool IsPlaying() => core.IsPlaying;
 
     /// <summary>True once it has reached its end (seen while alive, that is with auto-kill off).</summary>
-    public bool IsComplete() => Live is { } n && n.complete;
+    public bool IsComplete() => core.IsComplete;
 
     /// <summary>Loops played to their end so far.</summary>
-    public int CompletedLoops() => Live?.completedLoops ?? 0;
+    public int CompletedLoops() => core.CompletedLoops;
 
     /// <summary>Length of one loop (without delay), or of all loops; +∞ when endless.</summary>
-    public float Duration(bool includeLoops = true) =>
-        Live is not { } n ? 0f : includeLoops ? n.loops < 0 ? float.PositiveInfinity : n.duration * n.loops : n.duration;
+    public float Duration(bool includeLoops = true) => core.Duration(includeLoops);
 
     /// <summary>Adds a tween after everything added so far.</summary>
-    public Timeline Append(Tween tween)
-    {
-        if (Live is { } n && tween.Live is { } t)
-            n.Append(t);
-        return this;
-    }
+    public Timeline Append(Tween tween) => Append(tween.Live);
 
     /// <summary>Adds a nested timeline after everything added so far.</summary>
-    public Timeline Append(Timeline timeline)
-    {
-        if (Live is { } n && timeline.Live is { } t)
-            n.Append(t);
-        return this;
-    }
+    public Timeline Append(Timeline timeline) => Append(timeline.Live);
 
     /// <summary>Adds a tween starting with the member added last (at 0 when none).</summary>
-    public Timeline Join(Tween tween)
-    {
-        if (Live is { } n && tween.Live is { } t)
-            n.Join(t);
-        return this;
-    }
+    public Timeline Join(Tween tween) => Join(tween.Live);
 
     /// <summary>Adds a nested timeline starting with the member added last.</summary>
-    public Timeline Join(Timeline timeline)
-    {
-        if (Live is { } n && timeline.Live is { } t)
-            n.Join(t);
-        return this;
-    }
+    public Timeline Join(Timeline timeline) => Join(timeline.Live);
 
     /// <summary>Adds a tween starting at <paramref name="time"/> seconds.</summary>
-    public Timeline Insert(float time, Tween tween)
+    public Timeline Insert(float time, Tween tween) => Insert(time, tween.Live);
+
+    /// <summary>Adds a nested timeline starting at <paramref name="time"/> seconds.</summary>
+    public Timeline Insert(float time, Timeline timeline) => Insert(time, timeline.Live);
+
+    private Timeline Append(TweenNode? member)
     {
-        if (Live is { } n && tween.Live is { } t)
-            n.Insert(time, t);
+        if (Live is { } n && member is not null)
+            n.Append(member);
         return this;
     }
 
-    /// <summary>Adds a nested timeline starting at <paramref name="time"/> seconds.</summary>
-    public Timeline Insert(float time, Timeline timeline)
+    private Timeline Join(TweenNode? member)
     {
-        if (Live is { } n && timeline.Live is { } t)
-            n.Insert(time, t);
+        if (Live is { } n && member is not null)
+            n.Join(member);
+        return this;
+    }
+
+    private Timeline Insert(float time, TweenNode? member)
+    {
+        if (Live is { } n && member is not null)
+            n.Insert(time, member);
         return this;
     }
 
@@ -114,125 +101,59 @@ public readonly struct Timeline : IEquatable<Timeline>
     }
 
     /// <summary>Plays <paramref name="count"/> loops (-1: endless); a timeline restarts each loop from the start (yoyo counts as restart).</summary>
-    public Timeline SetLoops(int count, LoopType type = LoopType.Restart)
-    {
-        Live?.SetLoops(count, LoopType.Restart);
-        return this;
-    }
+    public Timeline SetLoops(int count, LoopType type = LoopType.Restart) => new(core.SetLoops(count, LoopType.Restart));
 
     /// <summary>Waits this many seconds before starting.</summary>
-    public Timeline SetDelay(float seconds)
-    {
-        Live?.SetDelay(seconds);
-        return this;
-    }
+    public Timeline SetDelay(float seconds) => new(core.SetDelay(seconds));
 
     /// <summary>Whether completion kills the timeline (on by default); off keeps it for <see cref="Restart"/>.</summary>
-    public Timeline SetAutoKill(bool autoKill)
-    {
-        if (Live is { } n)
-            n.autoKill = autoKill;
-        return this;
-    }
+    public Timeline SetAutoKill(bool autoKill) => new(core.SetAutoKill(autoKill));
 
     /// <summary>Chooses the clock for the whole timeline.</summary>
-    public Timeline SetUpdate(UpdateMode mode)
-    {
-        if (Live is { } n)
-            n.updateMode = mode;
-        return this;
-    }
+    public Timeline SetUpdate(UpdateMode mode) => new(core.SetUpdate(mode));
 
     /// <summary>Unscaled when <paramref name="ignoreTimeScale"/> is true, else normal.</summary>
     public Timeline SetUpdate(bool ignoreTimeScale) => SetUpdate(ignoreTimeScale ? UpdateMode.Unscaled : UpdateMode.Normal);
 
     /// <summary>Sets the object that <see cref="Tweens.Kill"/> and <see cref="Tweens.IsTweening"/> find it by.</summary>
-    public Timeline SetTarget(object? target)
-    {
-        if (Live is { } n)
-            n.target = target;
-        return this;
-    }
+    public Timeline SetTarget(object? target) => new(core.SetTarget(target));
 
     /// <summary>Kills the timeline when <paramref name="obj"/> is destroyed (or, by choice, disabled); it is also found by that object.</summary>
-    public Timeline SetLink(EngineObject obj, LinkBehaviour behaviour = LinkBehaviour.KillOnDestroy)
-    {
-        if (Live is { } n)
-        {
-            n.link = obj;
-            n.linkBehaviour = behaviour;
-        }
-        return this;
-    }
+    public Timeline SetLink(EngineObject obj, LinkBehaviour behaviour = LinkBehaviour.KillOnDestroy) => new(core.SetLink(obj, behaviour));
 
     /// <summary>Runs when it starts after its delay (again after a restart).</summary>
-    public Timeline OnStart(Action? callback)
-    {
-        if (Live is { } n)
-            n.onStart = callback;
-        return this;
-    }
+    public Timeline OnStart(Action? callback) => new(core.OnStart(callback));
 
     /// <summary>Runs after every step.</summary>
-    public Timeline OnUpdate(Action? callback)
-    {
-        if (Live is { } n)
-            n.onUpdate = callback;
-        return this;
-    }
+    public Timeline OnUpdate(Action? callback) => new(core.OnUpdate(callback));
 
     /// <summary>Runs at the end of each loop.</summary>
-    public Timeline OnStepComplete(Action? callback)
-    {
-        if (Live is { } n)
-            n.onStepComplete = callback;
-        return this;
-    }
+    public Timeline OnStepComplete(Action? callback) => new(core.OnStepComplete(callback));
 
     /// <summary>Runs once when the last loop ends or <see cref="Complete"/> is called; never after a kill.</summary>
-    public Timeline OnComplete(Action? callback)
-    {
-        if (Live is { } n)
-            n.onComplete = callback;
-        return this;
-    }
+    public Timeline OnComplete(Action? callback) => new(core.OnComplete(callback));
 
     /// <summary>Stops it where it stands; no pending callback of it or its members runs (with <paramref name="complete"/>: completes it first).</summary>
-    public void Kill(bool complete = false)
-    {
-        if (Live is not { } n)
-            return;
-        if (complete)
-            n.Complete();
-        n.Kill();
-    }
+    public void Kill(bool complete = false) => core.Kill(complete);
 
     /// <summary>Jumps to the end, running every pending member callback once, then OnComplete.</summary>
-    public void Complete() => Live?.Complete();
+    public void Complete() => core.Complete();
 
     /// <summary>Puts every started member back to its start value and pauses.</summary>
-    public void Rewind() => Live?.Rewind();
+    public void Rewind() => core.Rewind();
 
     /// <summary>Plays again from the start (its delay too, unless <paramref name="includeDelay"/> is false).</summary>
-    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
+    public void Restart(bool includeDelay = true) => core.Restart(includeDelay);
 
     /// <summary>Stops advancing until <see cref="Play"/>.</summary>
-    public Timeline Pause()
-    {
-        Live?.Pause();
-        return this;
-    }
+    public Timeline Pause() => new(core.Pause());
 
     /// <summary>Resumes a paused or rewound timeline.</summary>
-    public Timeline Play()
-    {
-        Live?.Play();
-        return this;
-    }
+    public Timeline Play() => new(core.Play());
 
-    public bool Equals(Timeline other) => ReferenceEquals(node, other.node) && version == other.version;
+    public bool Equals(Timeline other) => core.SameAs(other.core);
     public override bool Equals(object? obj) => obj is Timeline t && Equals(t);
-    public override int GetHashCode() => HashCode.Combine(node, version);
+    public override int GetHashCode() => core.Hash();
     public static bool operator ==(Timeline a, Timeline b) => a.Equals(b);
     public static bool operator !=(Timeline a, Timeline b) => !a.Equals(b);
 }

@@ -24,6 +24,8 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     private bool updating;
     private int deadInList;
     private int nestedInList;
+    private int tweensCreated;
+    private int timelinesCreated;
     internal int busyDepth;
 
     internal TweenManager(Action<Exception>? reportError = null) =>
@@ -56,10 +58,10 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Simple tweens (delayed calls included) created so far, live or pooled.</summary>
-    public int TweensCreated { get; private set; }
+    public int TweensCreated => tweensCreated;
 
     /// <summary>Timelines created so far, live or pooled.</summary>
-    public int TimelinesCreated { get; private set; }
+    public int TimelinesCreated => timelinesCreated;
 
     /// <summary>Top-level tweens and timelines that are alive (playing, paused or kept after completion).</summary>
     public int ActiveCount
@@ -79,16 +81,10 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     /// <summary>Makes sure this many simple tweens and timelines exist (pooled when not running), so they are never allocated mid-game.</summary>
     public void SetCapacity(int tweens, int timelines)
     {
-        for (var i = TweensCreated; i < tweens; i++)
-        {
-            simplePool.Push(new SimpleTween(this));
-            TweensCreated++;
-        }
-        for (var i = TimelinesCreated; i < timelines; i++)
-        {
-            timelinePool.Push(new TimelineNode(this));
-            TimelinesCreated++;
-        }
+        while (tweensCreated < tweens)
+            simplePool.Push(NewNode(static m => new SimpleTween(m), ref tweensCreated));
+        while (timelinesCreated < timelines)
+            timelinePool.Push(NewNode(static m => new TimelineNode(m), ref timelinesCreated));
         var total = Math.Max(tweens, 0) + Math.Max(timelines, 0);
         if (active.Capacity < total)
             active.Capacity = total;
@@ -183,36 +179,31 @@ public sealed class TweenManager : IFrameSystem, IDisposable
 
     private SimpleTween RentSimple()
     {
-        if (simplePool.Count == 0)
-            Compact();
-        SimpleTween node;
-        if (simplePool.Count > 0)
-            node = simplePool.Pop();
-        else
-        {
-            node = new SimpleTween(this);
-            node.ResetForPool();
-            TweensCreated++;
-        }
-        Enlist(node);
+        var node = Rent(simplePool, static m => new SimpleTween(m), ref tweensCreated);
         node.ease = DefaultEase;
         return node;
     }
 
-    private TimelineNode RentTimeline()
+    private TimelineNode RentTimeline() => Rent(timelinePool, static m => new TimelineNode(m), ref timelinesCreated);
+
+    /// <summary>A pooled node (the list is compacted first when the pool is dry, to pool the dead), else a new one.</summary>
+    private T Rent<T>(Stack<T> pool, Func<TweenManager, T> create, ref int created)
+        where T : TweenNode
     {
-        if (timelinePool.Count == 0)
+        if (pool.Count == 0)
             Compact();
-        TimelineNode node;
-        if (timelinePool.Count > 0)
-            node = timelinePool.Pop();
-        else
-        {
-            node = new TimelineNode(this);
-            node.ResetForPool();
-            TimelinesCreated++;
-        }
+        if (!pool.TryPop(out var node))
+            node = NewNode(create, ref created);
         Enlist(node);
+        return node;
+    }
+
+    private T NewNode<T>(Func<TweenManager, T> create, ref int created)
+        where T : TweenNode
+    {
+        var node = create(this);
+        node.ResetForPool();
+        created++;
         return node;
     }
 

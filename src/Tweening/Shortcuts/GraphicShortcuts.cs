@@ -11,11 +11,6 @@ public static class GraphicShortcuts
 
     /// <summary>Tweens the alpha only; the colour channels stay as they are at each step.</summary>
     public static Tween DOFade(this Graphic graphic, float endValue, float duration) =>
-        TweenManager.Current.To(graphic, static g => ((Graphic)g).color.a, static (g, a) =>
-        {
-            var target = (Graphic)g;
-            var c = target.color;
-            c.a = a;
-            target.color = c;
-        }, endValue, duration);
+        TweenManager.Current.To(graphic, static g => ((Graphic)g).color.a,
+            static (g, a) => ((Graphic)g).color = ColorAlpha.With(((Graphic)g).color, a), endValue, duration);
 }

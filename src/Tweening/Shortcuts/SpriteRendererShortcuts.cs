@@ -9,11 +9,6 @@ public static class SpriteRendererShortcuts
 
     /// <summary>Tweens the alpha only; the colour channels stay as they are at each step.</summary>
     public static Tween DOFade(this SpriteRenderer renderer, float endValue, float duration) =>
-        TweenManager.Current.To(renderer, static r => ((SpriteRenderer)r).color.a, static (r, a) =>
-        {
-            var sprite = (SpriteRenderer)r;
-            var c = sprite.color;
-            c.a = a;
-            sprite.color = c;
-        }, endValue, duration);
+        TweenManager.Current.To(renderer, static r => ((SpriteRenderer)r).color.a,
+            static (r, a) => ((SpriteRenderer)r).color = ColorAlpha.With(((SpriteRenderer)r).color, a), endValue, duration);
 }

@@ -9,11 +9,6 @@ public static class TextMeshShortcuts
 
     /// <summary>Tweens the alpha only; the colour channels stay as they are at each step.</summary>
     public static Tween DOFade(this TextMesh text, float endValue, float duration) =>
-        TweenManager.Current.To(text, static t => ((TextMesh)t).color.a, static (t, a) =>
-        {
-            var label = (TextMesh)t;
-            var c = label.color;
-            c.a = a;
-            label.color = c;
-        }, endValue, duration);
+        TweenManager.Current.To(text, static t => ((TextMesh)t).color.a,
+            static (t, a) => ((TextMesh)t).color = ColorAlpha.With(((TextMesh)t).color, a), endValue, duration);
 }

@@ -56,6 +56,18 @@ public class DeviceFactsTests
         }
     }
 
+    [Fact]
+    public void A_stored_identifier_after_a_byte_order_mark_is_kept()
+    {
+        using var folder = new TempFolder();
+        const string id = "0123456789abcdef0123456789abcdef";
+        File.WriteAllText(folder.File("device-id"), id + "\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var host = DataHosts.Create(folder.Path);
+
+        Assert.Equal(id, SystemInfo.deviceUniqueIdentifier);
+        Assert.Empty(host.Errors());
+    }
+
     [Theory]
     [InlineData("Russian", SystemLanguage.Russian)]
     [InlineData("russian", SystemLanguage.Russian)]

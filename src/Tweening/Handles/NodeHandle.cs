@@ -1,0 +1,128 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// What <see cref="Tween"/> and <see cref="Timeline"/> share: a pooled node with the version it had when the handle
+/// was taken, and the controls both offer. A call through a stale handle does nothing. The setters hand back the
+/// same handle so the public structs can rewrap it and stay fluent.
+/// </summary>
+internal readonly struct NodeHandle<TNode>
+    where TNode : TweenNode
+{
+    internal readonly TNode? node;
+    private readonly int version;
+
+    internal NodeHandle(TNode node)
+    {
+        this.node = node;
+        version = node.version;
+    }
+
+    /// <summary>The node while this handle is current, else null.</summary>
+    internal TNode? Live => node is not null && node.version == version ? node : null;
+
+    internal bool IsActive => Live is not null;
+
+    internal bool IsPlaying => Live is { } n && n.IsRunning;
+
+    internal bool IsComplete => Live is { } n && n.complete;
+
+    internal int CompletedLoops => Live?.completedLoops ?? 0;
+
+    internal float Duration(bool includeLoops) =>
+        Live is not { } n ? 0f : includeLoops ? n.loops < 0 ? float.PositiveInfinity : n.duration * n.loops : n.duration;
+
+    internal NodeHandle<TNode> SetLoops(int count, LoopType type)
+    {
+        Live?.SetLoops(count, type);
+        return this;
+    }
+
+    internal NodeHandle<TNode> SetDelay(float seconds)
+    {
+        Live?.SetDelay(seconds);
+        return this;
+    }
+
+    internal NodeHandle<TNode> SetAutoKill(bool autoKill)
+    {
+        Live?.autoKill = autoKill;
+        return this;
+    }
+
+    internal NodeHandle<TNode> SetUpdate(UpdateMode mode)
+    {
+        Live?.updateMode = mode;
+        return this;
+    }
+
+    internal NodeHandle<TNode> SetTarget(object? target)
+    {
+        Live?.target = target;
+        return this;
+    }
+
+    internal NodeHandle<TNode> SetLink(EngineObject obj, LinkBehaviour behaviour)
+    {
+        if (Live is { } n)
+        {
+            n.link = obj;
+            n.linkBehaviour = behaviour;
+        }
+        return this;
+    }
+
+    internal NodeHandle<TNode> OnStart(Action? callback)
+    {
+        Live?.onStart = callback;
+        return this;
+    }
+
+    internal NodeHandle<TNode> OnUpdate(Action? callback)
+    {
+        Live?.onUpdate = callback;
+        return this;
+    }
+
+    internal NodeHandle<TNode> OnStepComplete(Action? callback)
+    {
+        Live?.onStepComplete = callback;
+        return this;
+    }
+
+    internal NodeHandle<TNode> OnComplete(Action? callback)
+    {
+        Live?.onComplete = callback;
+        return this;
+    }
+
+    internal void Kill(bool complete)
+    {
+        if (Live is not { } n)
+            return;
+        if (complete)
+            n.Complete();
+        n.Kill();
+    }
+
+    internal void Complete() => Live?.Complete();
+
+    internal void Rewind() => Live?.Rewind();
+
+    internal void Restart(bool includeDelay) => Live?.Restart(includeDelay);
+
+    internal NodeHandle<TNode> Pause()
+    {
+        Live?.Pause();
+        return this;
+    }
+
+    internal NodeHandle<TNode> Play()
+    {
+        Live?.Play();
+        return this;
+    }
+
+    internal bool SameAs(NodeHandle<TNode> other) => ReferenceEquals(node, other.node) && version == other.version;
+
+    internal int Hash() => HashCode.Combine(node, version);
+}
