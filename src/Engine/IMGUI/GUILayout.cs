@@ -128,13 +128,13 @@ public static class GUILayout
     {
         var s = S;
         var parent = s.Layout;
-        var spec = GuiLayoutSpec.From(options);
+        var request = GuiLayoutRequest.From(options);
         var g = s.OpenGroup(false, default);
         g.scroll = true;
-        g.spec = spec;
-        g.expandWidth = spec.expandWidth ?? true;
-        g.expandHeight = spec.expandHeight ?? true;
-        var view = parent.Place(0f, 0f, g.expandWidth, g.expandHeight, false, spec, advance: false);
+        g.request = request;
+        g.expandWidth = request.expandWidth ?? true;
+        g.expandHeight = request.expandHeight ?? true;
+        var view = parent.Place(0f, 0f, g.expandWidth, g.expandHeight, false, request, advance: false);
         var content = g.last;
         var bar = alwaysShowVertical || content.height > view.height ? s.skin.verticalScrollbarThumb.fixedWidth : 0f;
         var max = new Vector2(Math.Max(0f, content.width - (view.width - bar)), Math.Max(0f, content.height - view.height));
@@ -199,7 +199,7 @@ public static class GUILayout
         }
         s.lastScrollMax = new Vector2(g.scrollMax.X, Math.Max(0f, contentHeight - g.view.height));
         var parent = s.Layout;
-        s.lastRect = parent.Place(0f, 0f, g.expandWidth, g.expandHeight, false, g.spec);
+        s.lastRect = parent.Place(0f, 0f, g.expandWidth, g.expandHeight, false, g.request);
     }
 
     /// <summary>A fixed width.</summary>
@@ -230,11 +230,11 @@ public static class GUILayout
     {
         var s = S;
         var g = s.Layout;
-        var spec = GuiLayoutSpec.From(options);
+        var request = GuiLayoutRequest.From(options);
         var size = style.CalcSize(content ?? GUIContent.none);
-        var expandWidth = spec.expandWidth ?? (!g.horizontal && style.stretchWidth && style.fixedWidth == 0);
-        var expandHeight = spec.expandHeight ?? (g.horizontal && style.stretchHeight && style.fixedHeight == 0);
-        var rect = g.Place(size.X, size.Y, expandWidth, expandHeight, false, spec);
+        var expandWidth = request.expandWidth ?? (!g.horizontal && style.stretchWidth && style.fixedWidth == 0);
+        var expandHeight = request.expandHeight ?? (g.horizontal && style.stretchHeight && style.fixedHeight == 0);
+        var rect = g.Place(size.X, size.Y, expandWidth, expandHeight, false, request);
         s.lastRect = rect;
         return rect;
     }
@@ -243,21 +243,21 @@ public static class GUILayout
     {
         var s = S;
         var parent = s.Layout;
-        var spec = GuiLayoutSpec.From(options);
+        var request = GuiLayoutRequest.From(options);
         var g = s.OpenGroup(horizontal, default);
-        g.spec = spec;
+        g.request = request;
         var flexibleInside = g.last.flexCount > 0;
         if (parent.horizontal)
         {
-            g.expandWidth = spec.expandWidth ?? (horizontal && flexibleInside);
-            g.expandHeight = spec.expandHeight ?? false;
+            g.expandWidth = request.expandWidth ?? (horizontal && flexibleInside);
+            g.expandHeight = request.expandHeight ?? false;
         }
         else
         {
-            g.expandWidth = spec.expandWidth ?? true;
-            g.expandHeight = spec.expandHeight ?? (!horizontal && flexibleInside);
+            g.expandWidth = request.expandWidth ?? true;
+            g.expandHeight = request.expandHeight ?? (!horizontal && flexibleInside);
         }
-        var rect = parent.Place(g.last.width, g.last.height, g.expandWidth, g.expandHeight, false, spec, advance: false);
+        var rect = parent.Place(g.last.width, g.last.height, g.expandWidth, g.expandHeight, false, request, advance: false);
         if (style is not null)
         {
             var fill = s.FillColor(style.normal);
@@ -276,6 +276,6 @@ public static class GUILayout
             throw new InvalidOperationException($"GUILayout: {call} called without a matching Begin{(horizontal ? "Horizontal" : "Vertical")}");
         var g = s.CloseGroup();
         var measured = g.Measure();
-        s.lastRect = s.Layout.Place(measured.width, measured.height, g.expandWidth, g.expandHeight, false, g.spec);
+        s.lastRect = s.Layout.Place(measured.width, measured.height, g.expandWidth, g.expandHeight, false, g.request);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class GuiLayoutGroup
     public GuiLayoutMemo last;
 
     // How the group sits in its parent, used when it closes.
-    public GuiLayoutSpec spec;
+    public GuiLayoutRequest request;
     public bool expandWidth;
     public bool expandHeight;
     public bool root;
@@ -44,7 +44,7 @@ internal sealed class GuiLayoutGroup
         fixedSum = 0;
         flexCount = 0;
         count = 0;
-        spec = default;
+        request = default;
         expandWidth = false;
         expandHeight = false;
         root = false;
@@ -68,7 +68,7 @@ internal sealed class GuiLayoutGroup
     }
 
     /// <summary>Where the next element goes and how big it is, optionally taking its place.</summary>
-    public Rect Place(float width, float height, bool expandWidth, bool expandHeight, bool flexible, in GuiLayoutSpec s, bool advance = true)
+    public Rect Place(float width, float height, bool expandWidth, bool expandHeight, bool flexible, in GuiLayoutRequest s, bool advance = true)
     {
         var gap = count > 0 ? Spacing : 0f;
         float w, h, x, y;
