@@ -15,7 +15,6 @@ internal sealed class SceneDrawer
     private readonly TextLayout text;
     private readonly List<UIGraphicState> graphics = new();
     private readonly List<Renderer> worldRenderers = new();
-    private readonly List<ParticleSystem> particleSystems = new();
     private static readonly Comparison<Renderer> ByLayerThenOrder = (a, b) =>
     {
         var c = a.sortingLayerValue.CompareTo(b.sortingLayerValue);
@@ -32,6 +31,7 @@ internal sealed class SceneDrawer
 
     public void DrawScene(EngineRuntime runtime)
     {
+        text.BeginFrame();
         var camera = Camera.main;
         Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : Convert.ToRaylib(camera.backgroundColor));
         if (camera is not null)
@@ -46,10 +46,15 @@ internal sealed class SceneDrawer
     private void DrawWorld(EngineRuntime runtime, Camera camera)
     {
         worldRenderers.Clear();
-        foreach (var r in RendererRegistry.For(runtime).All)
+        // Read the registry without creating it, and by index: both keep the frame free of allocations.
+        if (runtime.Services.TryGet<RendererRegistry>(out var registry))
         {
-            if (r.isActiveAndEnabled)
-                worldRenderers.Add(r);
+            var all = registry.All;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i].isActiveAndEnabled)
+                    worldRenderers.Add(all[i]);
+            }
         }
         worldRenderers.Sort(ByLayerThenOrder);
         var screenH = Raylib.GetScreenHeight();
@@ -113,10 +118,13 @@ internal sealed class SceneDrawer
 
     private void DrawParticles(EngineRuntime runtime, Rect view, float ppu, int screenH)
     {
-        particleSystems.Clear();
-        particleSystems.AddRange(runtime.Scenes.FindAll<ParticleSystem>(false));
-        foreach (var ps in particleSystems)
+        // The simulation's list holds the enabled systems on active objects: no scene search per frame.
+        if (!runtime.Services.TryGet<ParticleSimulation>(out var simulation))
+            return;
+        var systems = simulation.Systems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             var color = Convert.ToRaylib(ps.main.startColor);
             foreach (ref readonly var particle in ps.LiveParticles)
             {

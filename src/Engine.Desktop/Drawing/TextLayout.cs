@@ -3,21 +3,78 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Wraps, fits and places text inside a rectangle with the shipped font.</summary>
+/// <summary>
+/// Wraps, fits and places text inside a rectangle with the shipped font. Wrapped lines, their widths and best-fit sizes
+/// are kept per text, size and box, since measuring walks the font's glyphs for every character; entries not used
+/// for a while are dropped, so texts that change every frame do not pile up.
+/// </summary>
 internal sealed class TextLayout
 {
-    private readonly FontLibrary fonts;
-    private readonly List<string> lines = new();
+    private const int UnusedFramesKept = 120;
+    private const int SweepEvery = 60;
+    private const int MaxEntries = 4096;
 
-    public TextLayout(FontLibrary fonts) => this.fonts = fonts;
+    private readonly FontLibrary fonts;
+    private readonly Func<string, float, float> measureWidth;
+    private readonly List<string> lines = new();
+    private readonly Dictionary<LayoutKey, Layout> layouts = new();
+    private readonly Dictionary<FitKey, Fit> fits = new();
+    private int frame;
+
+    public TextLayout(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        measureWidth = (text, size) => Measure(text, size).X;
+    }
+
+    /// <summary>A layout that measures with <paramref name="measureWidth"/> (tests measure without a window).</summary>
+    internal TextLayout(FontLibrary fonts, Func<string, float, float> measureWidth)
+    {
+        this.fonts = fonts;
+        this.measureWidth = measureWidth;
+    }
+
+    /// <summary>Cached layouts (wrapped texts and fitted sizes) held now.</summary>
+    public int CachedEntries => layouts.Count + fits.Count;
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(fonts.Font, text, size, Spacing(size));
 
     private static float Spacing(float size) => size / 20f;
 
+    /// <summary>Marks the start of a frame; drops entries that have not been used for a while.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % SweepEvery == 0 || layouts.Count + fits.Count > MaxEntries)
+            Sweep(frame - UnusedFramesKept);
+    }
+
+    private void Sweep(int oldestKept)
+    {
+        // A burst of new texts inside one sweep period: keep only the last frame's.
+        if (layouts.Count + fits.Count > MaxEntries)
+            oldestKept = frame - 1;
+        foreach (var (key, layout) in layouts)
+        {
+            if (layout.LastUsed < oldestKept)
+                layouts.Remove(key);
+        }
+        foreach (var (key, fit) in fits)
+        {
+            if (fit.LastUsed < oldestKept)
+                fits.Remove(key);
+        }
+    }
+
     /// <summary>The largest size in [min, max] at which the wrapped text fits the rectangle.</summary>
     public float BestFit(string text, Vector2 box, int min, int max)
     {
+        var key = new FitKey(text, box.X, box.Y, min, max);
+        if (fits.TryGetValue(key, out var known))
+        {
+            known.LastUsed = frame;
+            return known.Size;
+        }
         int lo = Math.Max(1, min), hi = Math.Max(lo, max);
         while (lo < hi)
         {
@@ -27,6 +84,7 @@ internal sealed class TextLayout
             else
                 hi = mid - 1;
         }
+        fits[key] = new Fit { Size = lo, LastUsed = frame };
         return lo;
     }
 
@@ -38,7 +96,7 @@ internal sealed class TextLayout
             return false;
         foreach (var line in lines)
         {
-            if (Measure(line, size).X > box.X + 0.5f)
+            if (measureWidth(line, size) > box.X + 0.5f)
                 return false;
         }
         return true;
@@ -49,15 +107,9 @@ internal sealed class TextLayout
     {
         if (string.IsNullOrEmpty(text) || size <= 0)
             return;
-        if (wrap)
-            Wrap(text, box.Width, size);
-        else
-        {
-            lines.Clear();
-            lines.AddRange(text.Split('\n'));
-        }
+        var layout = LayoutOf(text, size, wrap ? box.Width : 0f, wrap);
         var lineHeight = size * 1.15f;
-        var total = lines.Count * lineHeight;
+        var total = layout.Lines.Length * lineHeight;
         var row = (int)anchor / 3;
         var col = (int)anchor % 3;
         var y = row switch
@@ -66,18 +118,45 @@ internal sealed class TextLayout
             1 => box.Y + (box.Height - total) / 2f,
             _ => box.Y + box.Height - total,
         };
-        foreach (var line in lines)
+        var spacing = Spacing(size);
+        foreach (var line in layout.Lines)
         {
-            var width = Measure(line, size).X;
             var x = col switch
             {
                 0 => box.X,
-                1 => box.X + (box.Width - width) / 2f,
-                _ => box.X + box.Width - width,
+                1 => box.X + (box.Width - line.Width) / 2f,
+                _ => box.X + box.Width - line.Width,
             };
-            Raylib.DrawTextEx(fonts.Font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), color);
+            Raylib.DrawTextEx(fonts.Font, line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>The lines a text is drawn in (wrapped to <paramref name="width"/> when wrapping).</summary>
+    internal string[] LinesOf(string text, float size, float width, bool wrap = true) =>
+        LayoutOf(text, size, wrap ? width : 0f, wrap).Lines.Select(l => l.Text).ToArray();
+
+    private Layout LayoutOf(string text, float size, float width, bool wrap)
+    {
+        var key = new LayoutKey(text, size, width, wrap);
+        if (layouts.TryGetValue(key, out var layout))
+        {
+            layout.LastUsed = frame;
+            return layout;
+        }
+        if (wrap)
+            Wrap(text, width, size);
+        else
+        {
+            lines.Clear();
+            lines.AddRange(text.Split('\n'));
+        }
+        var placed = new Line[lines.Count];
+        for (var i = 0; i < placed.Length; i++)
+            placed[i] = new Line(lines[i], measureWidth(lines[i], size));
+        layout = new Layout { Lines = placed, LastUsed = frame };
+        layouts[key] = layout;
+        return layout;
     }
 
     private void Wrap(string text, float width, float size)
@@ -85,7 +164,7 @@ internal sealed class TextLayout
         lines.Clear();
         foreach (var paragraph in text.Replace("\r", string.Empty).Split('\n'))
         {
-            if (width <= 0 || Measure(paragraph, size).X <= width)
+            if (width <= 0 || measureWidth(paragraph, size) <= width)
             {
                 lines.Add(paragraph);
                 continue;
@@ -94,7 +173,7 @@ internal sealed class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(candidate, size).X > width)
+                if (current.Length > 0 && measureWidth(candidate, size) > width)
                 {
                     lines.Add(current);
                     current = word;
@@ -106,5 +185,23 @@ internal sealed class TextLayout
             }
             lines.Add(current);
         }
+    }
+
+    private readonly record struct LayoutKey(string Text, float Size, float Width, bool Wrap);
+
+    private readonly record struct FitKey(string Text, float Width, float Height, int Min, int Max);
+
+    private readonly record struct Line(string Text, float Width);
+
+    private sealed class Layout
+    {
+        public Line[] Lines = [];
+        public int LastUsed;
+    }
+
+    private sealed class Fit
+    {
+        public int Size;
+        public int LastUsed;
     }
 }

@@ -75,6 +75,12 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, window.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Any further raylib call would crash the process.
+            Console.Error.WriteLine("The window could not be opened on this display.");
+            return false;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         windowOpen = true;
         fonts.Load();

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Benchmarks.Desktop;
+
+/// <summary>
+/// The engine's frame as a raylib program would write it by hand: the same rectangles, textures and text lines, with
+/// layout, alpha, wrapping and best fit worked out once, then drawn with bare raylib calls.
+/// </summary>
+public sealed class PlainFrame : IDisposable
+{
+    private const int FontLoadSize = 64;
+    private readonly List<PlainDraw> draws = new();
+    private readonly Dictionary<global::Engine.Texture2D, Raylib_cs.Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Font font;
+    private readonly RlColor background;
+
+    private PlainFrame(Font font, RlColor background)
+    {
+        this.font = font;
+        this.background = background;
+    }
+
+    public int Count => draws.Count;
+
+    /// <summary>Loads the same TTF font as the host and records the primitives of the runtime's current UI.</summary>
+    public static PlainFrame Capture(EngineRuntime runtime, string fontPath, global::Engine.Color background)
+    {
+        var codepoints = Codepoints();
+        var font = Raylib.LoadFontEx(fontPath, FontLoadSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var frame = new PlainFrame(font, ToRaylib(background, 1f));
+        var graphics = new List<UIGraphicState>();
+        CanvasRegistry.For(runtime).CollectGraphics(graphics);
+        var screenH = Raylib.GetScreenHeight();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var g in graphics)
+        {
+            g.GetScreenCorners(corners);
+            var area = new Rectangle(corners[0].X, screenH - corners[1].Y, corners[3].X - corners[0].X, corners[1].Y - corners[0].Y);
+            var alpha = g.group.alpha;
+            switch (g.graphic)
+            {
+                case global::Engine.UI.Image { sprite: { } sprite } image:
+                    frame.draws.Add(new PlainDraw(PlainDrawKind.Texture, area, frame.Upload(sprite.texture), ToRaylib(image.color, alpha), null, default, 0));
+                    break;
+                case global::Engine.UI.Image image:
+                    frame.draws.Add(new PlainDraw(PlainDrawKind.Rectangle, area, default, ToRaylib(image.color, alpha), null, default, 0));
+                    break;
+                case Text text:
+                    frame.AddText(text, area, alpha);
+                    break;
+            }
+        }
+        return frame;
+    }
+
+    /// <summary>One whole frame: clear, every primitive, present.</summary>
+    public void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        foreach (var d in draws)
+        {
+            switch (d.Kind)
+            {
+                case PlainDrawKind.Rectangle:
+                    Raylib.DrawRectangle((int)d.Area.X, (int)d.Area.Y, (int)d.Area.Width, (int)d.Area.Height, d.Tint);
+                    break;
+                case PlainDrawKind.Texture:
+                    Raylib.DrawTexturePro(d.Texture, new Rectangle(0, 0, d.Texture.Width, d.Texture.Height), d.Area, Vector2.Zero, 0f, d.Tint);
+                    break;
+                case PlainDrawKind.Text:
+                    Raylib.DrawTextEx(font, d.Line!, d.Position, d.Size, d.Size / 20f, d.Tint);
+                    break;
+            }
+        }
+        Raylib.EndDrawing();
+    }
+
+    private Raylib_cs.Texture2D Upload(global::Engine.Texture2D texture)
+    {
+        if (textures.TryGetValue(texture, out var gpu))
+            return gpu;
+        // The bench textures are one flat colour each.
+        global::Engine.Color32 c = texture.GetPixels32()[0];
+        var image = Raylib.GenImageColor(texture.width, texture.height, new RlColor(c.r, c.g, c.b, c.a));
+        gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        textures[texture] = gpu;
+        return gpu;
+    }
+
+    private void AddText(Text text, Rectangle box, float alpha)
+    {
+        var size = text.resizeTextForBestFit ? BestFit(text.text, box, text.resizeTextMinSize, text.resizeTextMaxSize) : text.fontSize;
+        var lines = Wrap(text.text, box.Width, size);
+        var lineHeight = size * 1.15f;
+        var row = (int)text.alignment / 3;
+        var col = (int)text.alignment % 3;
+        var y = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + (box.Height - lines.Count * lineHeight) / 2f,
+            _ => box.Y + box.Height - lines.Count * lineHeight,
+        };
+        var tint = ToRaylib(text.color, alpha);
+        foreach (var line in lines)
+        {
+            var width = Measure(line, size);
+            var x = col switch
+            {
+                0 => box.X,
+                1 => box.X + (box.Width - width) / 2f,
+                _ => box.X + box.Width - width,
+            };
+            draws.Add(new PlainDraw(PlainDrawKind.Text, default, default, tint, line, new Vector2(MathF.Round(x), MathF.Round(y)), size));
+            y += lineHeight;
+        }
+    }
+
+    private float Measure(string line, float size) => Raylib.MeasureTextEx(font, line, size, size / 20f).X;
+
+    private int BestFit(string content, Rectangle box, int min, int max)
+    {
+        for (var size = Math.Max(max, min); size > min; size--)
+        {
+            var lines = Wrap(content, box.Width, size);
+            if (lines.Count * size * 1.15f <= box.Height + 0.5f && lines.All(l => Measure(l, size) <= box.Width + 0.5f))
+                return size;
+        }
+        return Math.Max(1, min);
+    }
+
+    private List<string> Wrap(string content, float width, float size)
+    {
+        var lines = new List<string>();
+        var current = string.Empty;
+        foreach (var word in content.Split(' '))
+        {
+            var candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Measure(candidate, size) > width)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = candidate;
+            }
+        }
+        lines.Add(current);
+        return lines;
+    }
+
+    private static RlColor ToRaylib(global::Engine.Color c, float alpha)
+    {
+        static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+        return new RlColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
+    }
+
+    // The same glyph set the host loads: Latin, Cyrillic and common punctuation.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x17F; c++)
+            list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++)
+            list.Add(c);
+        for (var c = 0x2010; c <= 0x2027; c++)
+            list.Add(c);
+        list.AddRange([0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B6, 0x2605]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            Raylib.UnloadTexture(t);
+        textures.Clear();
+        Raylib.UnloadFont(font);
+    }
+}
