@@ -49,7 +49,17 @@ public static partial class Localizator
     {
         var state = State;
         if (PlayerPrefs.HasKey(FORCE_LANG_KEY))
-            return (Language)PlayerPrefs.GetInt(FORCE_LANG_KEY);
+        {
+            // A value of another type would read as 0 (Afrikaans); two defaults tell it from a stored integer.
+            var stored = PlayerPrefs.GetInt(FORCE_LANG_KEY, int.MinValue);
+            if (stored != int.MinValue || PlayerPrefs.GetInt(FORCE_LANG_KEY, int.MaxValue) == int.MinValue)
+                return (Language)stored;
+            if (!state.ReportedUnreadableForcedLanguage)
+            {
+                state.ReportedUnreadableForcedLanguage = true;
+                Debug.LogWarning($"Localizator: the stored language ({FORCE_LANG_KEY}) is not an integer; the device language is used.");
+            }
+        }
         // The device language is fixed for the run, so it is asked for once.
         return state.DeviceLanguage ??= FromDevice(Application.systemLanguage);
     }

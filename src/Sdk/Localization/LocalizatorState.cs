@@ -14,6 +14,9 @@ internal sealed class LocalizatorState
     /// <summary>The device's language, once asked for.</summary>
     public Language? DeviceLanguage;
 
+    /// <summary>Whether the unreadable forced-language preference has been reported in this run.</summary>
+    public bool ReportedUnreadableForcedLanguage;
+
     public static LocalizatorState Load()
     {
         var asset = Resources.Load<TextAsset>(Localizator.TranslationsResource);

@@ -203,6 +203,28 @@ public class LocalizatorTests
     }
 
     [Fact]
+    public void A_stored_language_of_another_type_is_ignored_with_one_warning()
+    {
+        using var game = With(PlayFile, "Russian");
+        PlayerPrefs.SetString(Localizator.FORCE_LANG_KEY, "garbage");
+
+        Assert.Equal(Language.Russian, Localizator.GetLanguage());
+        Assert.Equal("Играть", Localizator.Translate("play", Language.Unknown));
+        var warning = Assert.Single(game.Host.Logs, l => l.Type == LogType.Warning);
+        Assert.Contains(Localizator.FORCE_LANG_KEY, warning.Message);
+
+        PlayerPrefs.SetFloat(Localizator.FORCE_LANG_KEY, 30f);
+        Assert.Equal(Language.Russian, Localizator.GetLanguage());
+
+        // Any stored integer counts, even the ones the check reads as defaults.
+        PlayerPrefs.SetInt(Localizator.FORCE_LANG_KEY, int.MinValue);
+        Assert.Equal((Language)int.MinValue, Localizator.GetLanguage());
+        PlayerPrefs.SetInt(Localizator.FORCE_LANG_KEY, int.MaxValue);
+        Assert.Equal((Language)int.MaxValue, Localizator.GetLanguage());
+        Assert.Equal("Play", Localizator.Translate("play", Language.Unknown));
+    }
+
+    [Fact]
     public void Each_run_reads_its_own_file()
     {
         using var english = With(Tsv(["key", "English"], ["k", "one"]));

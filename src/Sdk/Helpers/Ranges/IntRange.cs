@@ -42,7 +42,12 @@ public struct IntRange : IRange<int>
         var lo = Math.Min(min, max);
         var hi = Math.Max(min, max);
         // The generator's upper bound is exclusive; shift down by one when hi + 1 would overflow.
-        return hi < int.MaxValue ? GameRandom.Range(lo, hi + 1) : GameRandom.Range(lo - 1, hi) + 1;
+        if (hi < int.MaxValue)
+            return GameRandom.Range(lo, hi + 1);
+        if (lo > int.MinValue)
+            return GameRandom.Range(lo - 1, hi) + 1;
+        // Every int: neither shift fits, so draw the two 16-bit halves.
+        return (GameRandom.Range(0, 1 << 16) << 16) | GameRandom.Range(0, 1 << 16);
     }
 
     /// <summary>The value limited to Min..Max.</summary>

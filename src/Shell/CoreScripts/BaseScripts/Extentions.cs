@@ -114,7 +114,8 @@ public static class Extentions
                 return Unsafe.As<int, T>(ref bits);
             default:
             {
-                long l = bits;
+                // Zero-extended: a set bit 31 must not spill into the upper half.
+                long l = (uint)bits;
                 return Unsafe.As<long, T>(ref l);
             }
         }

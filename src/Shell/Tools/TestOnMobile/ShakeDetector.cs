@@ -12,10 +12,17 @@ public class ShakeDetector : MonoBehaviour
     /// <summary>Raised in every frame in which a shake is detected.</summary>
     public event Action? OnShakedEvent;
 
+    // Fixed values, and Start squares the threshold: a copy of a started detector must begin from them again,
+    // not square an already squared threshold.
+    [NotCloned]
     private float accelerometerUpdateInterval = 1f / 60f;
+    [NotCloned]
     private float lowPassKernelWidthInSeconds = 1f;
+    [NotCloned]
     private float shakeDetectionThreshold = 2f;
+    [NotCloned]
     private float lowPassFilterFactor;
+    [NotCloned]
     private Vector3 lowPassValue;
 
     protected override void Start()

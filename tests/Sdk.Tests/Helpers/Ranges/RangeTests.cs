@@ -21,6 +21,24 @@ public class RangeTests
         Assert.Equal([2, 3, 4, 5], drawn.Order());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue + 1)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void IntRange_draws_across_ranges_at_the_int_limits(int min, int max)
+    {
+        using var host = TestHosts.Started();
+        GameRandom.InitState(3);
+        var range = new IntRange(min, max);
+        var drawn = Enumerable.Range(0, 200).Select(_ => range.GetRandom()).ToList();
+
+        Assert.All(drawn, d => Assert.InRange(d, min, max));
+        if ((long)max - min == 1)
+            Assert.Equal([min, max], drawn.Distinct().Order());
+        else
+            Assert.True(drawn.Any(d => d < 0) && drawn.Any(d => d > 0), string.Join(", ", drawn.Distinct().Take(5)));
+    }
+
     [Fact]
     public void FloatRange_built_reversed_is_ordered_and_draws_inside()
     {

@@ -23,6 +23,13 @@ public class ExtentionsTests
         High = 128,
     }
 
+    [Flags]
+    public enum WideMask : ulong
+    {
+        Low = 1,
+        Bit31 = 1UL << 31,
+    }
+
     [Theory]
     [InlineData(2, 0, true)]
     [InlineData(1, 3, false)]
@@ -53,6 +60,17 @@ public class ExtentionsTests
         Assert.Equal(SmallMask.High, both.RemoveFlag(SmallMask.Low));
         Assert.True(both.HasFlag(SmallMask.High));
         Assert.Equal(SmallMask.Low, both.ToogleFlag(SmallMask.High));
+    }
+
+    [Fact]
+    public void Flag_operations_on_wide_enums_keep_bit_31_as_it_is()
+    {
+        var both = WideMask.Low.AddFlag(WideMask.Bit31);
+
+        Assert.Equal((WideMask)0x8000_0001UL, both);
+        Assert.Equal(WideMask.Bit31, both.RemoveFlag(WideMask.Low));
+        Assert.Equal(WideMask.Low, both.ToogleFlag(WideMask.Bit31));
+        Assert.True(both.HasFlag(WideMask.Bit31));
     }
 
     [Fact]

@@ -51,6 +51,23 @@ public class ShakeDetectorTests
     }
 
     [Fact]
+    public void A_copy_of_a_started_detector_keeps_the_2_g_threshold()
+    {
+        using var host = UiHosts.Started();
+        var (detector, frames) = StartedAtRest(host);
+        var copy = EngineObject.Instantiate(detector);
+        var copyFrames = new List<int>();
+        copy.OnShakedEvent += () => copyFrames.Add(Time.frameCount);
+        host.Step();
+
+        host.SetAcceleration(Resting + new Vector3(3f, 0f, 0f));
+        host.StepFrames(200);
+
+        Assert.Equal(24, frames.Count);
+        Assert.Equal(frames, copyFrames);
+    }
+
+    [Fact]
     public void A_shake_seen_at_start_counts_from_the_reading_then()
     {
         using var host = UiHosts.Started();
