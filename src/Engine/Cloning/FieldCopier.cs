@@ -57,7 +57,7 @@ internal sealed class FieldCopier
                 continue;
             }
             Expression value = Expression.Field(typedSrc, f);
-            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+            if (CloneContext.NeedsMapping(f.FieldType))
                 value = Expression.Convert(Expression.Call(ctx, mapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
         }

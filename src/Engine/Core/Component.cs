@@ -68,6 +68,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called for an awoken component when its object's transform was replaced (a plain one became a rectangle).</summary>
+    internal virtual void OnEngineTransformReplaced()
+    {
+    }
+
     /// <summary>Called when the component is destroyed.</summary>
     internal virtual void OnEngineDestroy()
     {

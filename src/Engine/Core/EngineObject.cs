@@ -64,7 +64,7 @@ public abstract class EngineObject
         EngineRuntime.Require().Destruction.DestroyNow(obj!);
     }
 
-    /// <summary>Keeps a root scene object (and its children) alive across single-mode scene loads.</summary>
+    /// <summary>Keeps a root scene object (and its children) alive across single-mode scene loads; for a child it logs a warning and does nothing.</summary>
     public static void DontDestroyOnLoad(EngineObject target)
     {
         var go = target switch
@@ -78,7 +78,11 @@ public abstract class EngineObject
         go.runtime.Scenes.MarkDontDestroyOnLoad(go);
     }
 
-    /// <summary>Clones an object; a component clones its whole scene object and returns the matching component.</summary>
+    /// <summary>
+    /// Clones an object; a component clones its whole scene object and returns the matching component. A copy that lands
+    /// active runs Awake and OnEnable before this returns (inside a scene's build, when the build ends); Start follows
+    /// in step 3 of the next frame.
+    /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiate(original, null, false);
 
     /// <summary>Clones an object under a parent (local values kept as they are in the original).</summary>

@@ -22,6 +22,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Set while its destroy hooks run, so a hook that destroys it again does nothing.</summary>
     internal bool destroying;
 
+    private List<Type>? requiring;
+
     /// <summary>Creates an object in the current scene with the given components.</summary>
     public GameObject(string name = "GameObject", params Type[] componentTypes)
         : this(EngineRuntime.Require(), name, componentTypes.Contains(typeof(RectTransform)), register: true)
@@ -97,10 +99,24 @@ public sealed class GameObject : EngineObject
         if (typeof(Transform).IsAssignableFrom(type))
             return transformComponent;
 
-        foreach (var required in ComponentTypeInfo.RequiredBy(type))
+        var requirements = ComponentTypeInfo.RequiredBy(type);
+        if (requirements.Count > 0)
         {
-            if (GetComponent(required) is null)
-                AddComponent(required);
+            // Types whose requirements are being added: two types that require each other end here, not in a stack overflow.
+            requiring ??= new List<Type>(2);
+            requiring.Add(type);
+            try
+            {
+                foreach (var required in requirements)
+                {
+                    if (GetComponent(required) is null && !requiring.Contains(required))
+                        AddComponent(required);
+                }
+            }
+            finally
+            {
+                requiring.Remove(type);
+            }
         }
 
         var component = ComponentTypeInfo.Create(type);
@@ -119,6 +135,12 @@ public sealed class GameObject : EngineObject
         components[0] = replacement;
         transformComponent = replacement;
         old.destroyed = true;
+        // Components that tied themselves to the old transform (UI groups, canvases) tie to the new one.
+        foreach (var c in components.ToArray())
+        {
+            if (c.awoken && !c.destroyed)
+                c.OnEngineTransformReplaced();
+        }
     }
 
     /// <summary>The first component of type T, or null. T may be an interface.</summary>

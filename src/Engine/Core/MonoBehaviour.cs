@@ -101,13 +101,22 @@ public abstract class MonoBehaviour : Behaviour
     internal void InvokeBecameVisible() => OnBecameVisible();
     internal void InvokeBecameInvisible() => OnBecameInvisible();
 
-    /// <summary>Starts a routine on this component; its first step runs before this returns.</summary>
+    /// <summary>
+    /// Starts a routine on this component; its first step runs before this returns. It ends when the object is
+    /// deactivated or the component destroyed; disabling the component leaves it running.
+    /// </summary>
     /// <exception cref="ArgumentNullException">"routine is null" when <paramref name="routine"/> is null.</exception>
     public Coroutine? StartCoroutine(IEnumerator routine)
     {
         if (routine is null)
             throw new ArgumentNullException(null, "routine is null");
         var runtime = gameObject.runtime;
+        if (destroyed)
+        {
+            // Nothing would ever stop it: the destroy that ends a component's routines has already run.
+            Debug.LogError($"Coroutine couldn't be started because the component '{GetType().Name}' on '{gameObject.name}' has been destroyed!");
+            return null;
+        }
         if (!gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because the game object '{gameObject.name}' is inactive!");

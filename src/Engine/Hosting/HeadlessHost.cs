@@ -2,7 +2,10 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, one frame at a time, against a hand-stepped clock. Tests set focus, step frames
-/// or seconds and assert; everything the frame loop does (see <see cref="EngineRuntime"/>) happens inside the step calls.
+/// or seconds and assert; everything the frame loop does happens inside the step calls, in the order of
+/// <see cref="EngineRuntime"/>: input queued since the last step, fixed steps, Start then Update, routines, tweens then
+/// LateUpdate, drawing and OnGUI, end-of-frame routines, removal of destroyed objects, scene loads. Start-up hooks and
+/// the first scene run once, in <see cref="Start"/> (or the first step); after <see cref="Quit"/> the step calls do nothing.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
@@ -55,12 +58,14 @@ public sealed partial class HeadlessHost : IDisposable
         return this;
     }
 
-    /// <summary>Advances the clock by one frame (or by <paramref name="seconds"/>) and runs that frame.</summary>
+    /// <summary>Advances the clock by one frame (or by <paramref name="seconds"/>) and runs that frame; does nothing once the game has quit.</summary>
     public void Step(double? seconds = null)
     {
         Runtime.MakeCurrent();
-        if (!Runtime.IsRunning)
+        if (!Runtime.HasStarted)
             Runtime.Start();
+        else if (!Runtime.IsRunning)
+            return;
         Clock.Advance(seconds ?? options.FrameSeconds);
         Runtime.RunFrame();
         if (Runtime.QuitRequested)
@@ -70,7 +75,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of the default length.</summary>
     public void StepFrames(int frames)
     {
-        for (var i = 0; i < frames && Runtime.IsRunning; i++)
+        for (var i = 0; i < frames && (Runtime.IsRunning || !Runtime.HasStarted); i++)
             Step();
     }
 
@@ -78,7 +83,7 @@ public sealed partial class HeadlessHost : IDisposable
     public void StepSeconds(double seconds)
     {
         var end = Clock.Now + seconds - 1e-9;
-        while (Clock.Now < end && (Runtime.IsRunning || Clock.Now == 0))
+        while (Clock.Now < end && (Runtime.IsRunning || !Runtime.HasStarted))
             Step(Math.Min(options.FrameSeconds, Math.Max(end + 1e-9 - Clock.Now, 1e-6)));
     }
 
@@ -88,7 +93,7 @@ public sealed partial class HeadlessHost : IDisposable
         var end = Clock.Now + limitSeconds;
         while (!condition())
         {
-            if (Clock.Now >= end || !Runtime.IsRunning)
+            if (Clock.Now >= end || (Runtime.HasStarted && !Runtime.IsRunning))
                 return condition();
             Step();
         }

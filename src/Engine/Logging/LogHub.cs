@@ -19,8 +19,22 @@ public sealed class LogHub
         lastCreated = this;
     }
 
-    /// <summary>The log of the runtime on this thread, else the most recently created one, else none.</summary>
-    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? lastCreated;
+    // Threads and tasks started from a runtime's thread carry its log with them, so a worker's message reaches its
+    // own game even while other runtimes (parallel tests) have been created since.
+    private static readonly AsyncLocal<LogHub?> flowing = new();
+
+    /// <summary>
+    /// The log of the runtime on this thread, else the one carried from the thread that started this work, else the
+    /// most recently created one, else none.
+    /// </summary>
+    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? flowing.Value ?? lastCreated;
+
+    /// <summary>Makes this the log that work started from the calling thread carries along.</summary>
+    internal void Flow()
+    {
+        if (!ReferenceEquals(flowing.Value, this))
+            flowing.Value = this;
+    }
 
     /// <summary>Raised on the main thread for each message.</summary>
     public event LogCallback? MessageReceived;

@@ -1,13 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
 /// The named resources packed with the game: templates, data assets, text files, clips and sprites. Each entry is
-/// made once, the first time it is loaded, and the same object is returned afterwards. Paths use "/" and no extension.
+/// made once per running game, the first time that game loads it, and the same object is returned afterwards. Paths use
+/// "/" and no extension.
 /// </summary>
 public sealed class ResourceRegistry
 {
     private readonly Dictionary<string, Func<EngineRuntime, EngineObject>> factories = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, EngineObject> made = new(StringComparer.Ordinal);
+    // Made objects belong to one runtime: a registry shared by several games (parallel tests) gives each its own.
+    private readonly ConditionalWeakTable<EngineRuntime, Dictionary<string, EngineObject>> made = new();
 
     /// <summary>Registers an object made by a factory on first load.</summary>
     public ResourceRegistry Add(string path, Func<EngineObject> factory)
@@ -59,16 +63,15 @@ public sealed class ResourceRegistry
     internal EngineObject? Get(EngineRuntime runtime, string path)
     {
         var key = Normalize(path);
-        if (made.TryGetValue(key, out var existing) && EngineObject.IsAlive(existing))
+        var cache = made.GetValue(runtime, static _ => new Dictionary<string, EngineObject>(StringComparer.Ordinal));
+        if (cache.TryGetValue(key, out var existing) && EngineObject.IsAlive(existing))
             return existing;
         if (!factories.TryGetValue(key, out var factory))
             return null;
         var obj = factory(runtime);
-        made[key] = obj;
+        cache[key] = obj;
         return obj;
     }
-
-    internal void Forget() => made.Clear();
 
     private static string LastPart(string path)
     {

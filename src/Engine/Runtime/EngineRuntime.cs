@@ -79,6 +79,9 @@ public sealed class EngineRuntime
     /// <summary>True between <see cref="Start"/> and <see cref="Shutdown"/>.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>True once <see cref="Start"/> has run; a runtime starts only once, even after it has shut down.</summary>
+    public bool HasStarted { get; private set; }
+
     /// <summary>True once <see cref="Application.Quit"/> was asked for.</summary>
     public bool QuitRequested => AppState.quitRequested;
 
@@ -89,7 +92,11 @@ public sealed class EngineRuntime
     public int WaitingRoutineCount => Routines.WaitingCount;
 
     /// <summary>Makes this the runtime of the calling thread.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        Log.Flow();
+    }
 
     /// <summary>Clears <see cref="Current"/> on this thread if it is this runtime.</summary>
     public void ReleaseCurrent()
@@ -109,9 +116,10 @@ public sealed class EngineRuntime
     /// <summary>Runs the hooks before the first scene, loads build index 0 (if any), then runs the hooks after it.</summary>
     public void Start()
     {
-        if (IsRunning)
-            throw new InvalidOperationException("The runtime has already started.");
+        if (HasStarted)
+            throw new InvalidOperationException(IsRunning ? "The runtime has already started." : "The runtime has shut down; make a new one.");
         MakeCurrent();
+        HasStarted = true;
         IsRunning = true;
         RunHooks(StartupStage.BeforeFirstSceneLoad);
         if (Scenes.buildList.Count > 0)

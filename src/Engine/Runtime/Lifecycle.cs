@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>Runs the creation, enable and disable hooks as objects and components change state, and keeps the hook lists.</summary>
@@ -24,9 +26,10 @@ internal sealed class Lifecycle
     {
         if (--deferDepth > 0)
             return;
+        // The flag says which objects are in the list: a lookup per object instead of a search of the list.
+        var roots = deferred.Where(go => go.transform.parent is not { } p || !p.gameObject.deferred).ToArray();
         foreach (var go in deferred)
             go.deferred = false;
-        var roots = deferred.Where(go => go.transform.parent is null || !deferred.Contains(go.transform.parent.gameObject)).ToArray();
         deferred.Clear();
         RefreshActive(roots);
     }
@@ -65,16 +68,27 @@ internal sealed class Lifecycle
         foreach (var go in changed)
         {
             var now = go.activeInHierarchyValue;
-            var list = go.components;
-            for (var i = 0; i < list.Count; i++)
+            // Walk a copy: a hook may destroy its own component (or another) and shift the list under us.
+            var count = go.components.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            go.components.CopyTo(snapshot);
+            try
             {
-                // A hook may have switched the object again; its own refresh has run the hooks that matter.
-                if (go.activeInHierarchyValue != now || go.destroyed)
-                    break;
-                if (now)
-                    Activate(list[i]);
-                else
-                    Deactivate(list[i]);
+                for (var i = 0; i < count; i++)
+                {
+                    // A hook may have switched the object again; its own refresh has run the hooks that matter.
+                    if (go.activeInHierarchyValue != now || go.destroyed)
+                        break;
+                    if (now)
+                        Activate(snapshot[i]);
+                    else
+                        Deactivate(snapshot[i]);
+                }
+            }
+            finally
+            {
+                Array.Clear(snapshot, 0, count);
+                ArrayPool<Component>.Shared.Return(snapshot);
             }
         }
     }

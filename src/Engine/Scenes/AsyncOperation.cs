@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Work that finishes on a later frame; a routine can wait for it by yielding it.</summary>
+/// <summary>
+/// Work that finishes on a later frame, at the end of it (step 9); a routine that yields it resumes in the routine step
+/// (4) of the frame after that.
+/// </summary>
 public class AsyncOperation : YieldInstruction
 {
     private Action<AsyncOperation>? completedHandlers;

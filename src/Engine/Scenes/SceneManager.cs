@@ -7,7 +7,7 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    /// <summary>Raised after a scene has loaded, with the scene and the mode.</summary>
+    /// <summary>Raised after a scene has loaded (its objects have run Awake and OnEnable, not yet Start), with the scene and the mode.</summary>
     public static event Action<Scene, LoadSceneMode> sceneLoaded
     {
         add => EngineRuntime.Require().Scenes.sceneLoaded += value;

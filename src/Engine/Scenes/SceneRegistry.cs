@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>The runtime's loaded scenes, the scene of objects that survive loads, and pending loads.</summary>
 internal sealed class SceneRegistry
 {
+    // Rounds of destroying a closing scene's roots, for objects its destroy hooks make.
+    private const int MaxTeardownPasses = 8;
+
     private readonly EngineRuntime runtime;
     internal readonly List<SceneDefinition> buildList;
     internal readonly List<Scene> loaded = new();
@@ -252,8 +255,7 @@ internal sealed class SceneRegistry
     {
         if (!scene.isLoaded || ReferenceEquals(scene, survivors))
             return;
-        foreach (var root in scene.roots.ToArray())
-            runtime.Destruction.DestroyNow(root);
+        DestroyRoots(scene);
         scene.isLoaded = false;
         loaded.Remove(scene);
         if (ReferenceEquals(activeScene, scene))
@@ -268,12 +270,43 @@ internal sealed class SceneRegistry
         }
     }
 
-    /// <summary>At shutdown every scene goes, the survivors' scene included.</summary>
+    /// <summary>
+    /// Destroys every root of a scene. An OnDestroy that makes a new object puts it in the scene going away, so the
+    /// roots are taken again until none are left; a few passes, so a hook that always spawns cannot loop forever.
+    /// </summary>
+    private void DestroyRoots(Scene scene)
+    {
+        for (var pass = 0; scene.roots.Count > 0; pass++)
+        {
+            if (pass == MaxTeardownPasses)
+            {
+                runtime.Log.Add(LogType.Warning,
+                    $"Some objects were not cleaned up when closing the scene '{scene.name}' (were they made in OnDestroy?).", null);
+                // Left in no list that the frame visits: detach them so they cannot keep running.
+                foreach (var root in scene.roots.ToArray())
+                    runtime.Lifecycle.RefreshActive(Orphan(root));
+                scene.roots.Clear();
+                return;
+            }
+            foreach (var root in scene.roots.ToArray())
+                runtime.Destruction.DestroyNow(root);
+        }
+    }
+
+    private static GameObject Orphan(GameObject root)
+    {
+        root.scene = null;
+        return root;
+    }
+
+    /// <summary>At shutdown every scene goes, the survivors' scene included, and any scene a teardown hook made.</summary>
     public void UnloadEverything()
     {
-        foreach (var scene in loaded.ToArray())
-            Unload(scene);
-        foreach (var root in survivors.roots.ToArray())
-            runtime.Destruction.DestroyNow(root);
+        for (var pass = 0; pass < MaxTeardownPasses && (loaded.Count > 0 || survivors.roots.Count > 0); pass++)
+        {
+            foreach (var scene in loaded.ToArray())
+                Unload(scene);
+            DestroyRoots(survivors);
+        }
     }
 }

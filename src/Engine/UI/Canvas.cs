@@ -138,6 +138,8 @@ public sealed class Canvas : Behaviour
 
     internal override void OnEngineDisable() => CanvasRegistry.For(gameObject.runtime).Remove(this);
 
+    internal override void OnEngineTransformReplaced() => OnEngineAwake();
+
     internal override void OnEngineDestroy()
     {
         if (transform is RectTransform { canvasOnObject: var c } rt && ReferenceEquals(c, this))

@@ -46,6 +46,8 @@ public sealed class CanvasGroup : Behaviour
 
     internal override void OnEngineEnable() => Register();
 
+    internal override void OnEngineTransformReplaced() => Register();
+
     private void Register()
     {
         if (transform is RectTransform rt)

@@ -37,6 +37,8 @@ public abstract class Graphic : MonoBehaviour
 
     internal override void OnEngineEnable() => Register();
 
+    internal override void OnEngineTransformReplaced() => Register();
+
     private void Register()
     {
         if (transform is RectTransform rt)

@@ -111,4 +111,85 @@ public class CloningTests
         Assert.False(copy.GetComponent<Recorder>()!.enabled);
         Assert.False(copy.GetComponent<Recorder>()!.isActiveAndEnabled);
     }
+
+    [Serializable]
+    public struct Slot
+    {
+        public Transform? target;
+        public int count;
+    }
+
+    [Serializable]
+    public sealed class Node
+    {
+        public Node? next;
+        public Transform? target;
+        [NonSerialized] public Dictionary<string, int> cache = new();
+    }
+
+    private sealed class Containers : MonoBehaviour
+    {
+        public Slot slot;
+        public Slot[] row = new Slot[1];
+        public List<(string Key, Transform Value)> pairs = new();
+        public Transform?[,] grid = new Transform?[2, 3];
+    }
+
+    private sealed class Collections : MonoBehaviour
+    {
+        public HashSet<string> seen = new();
+        public Dictionary<string, int> byName = new(StringComparer.OrdinalIgnoreCase);
+        public Node? ring;
+    }
+
+    [Fact]
+    public void References_inside_structs_grids_and_tuples_point_at_the_copy()
+    {
+        using var host = Hosts.Started();
+        var source = new GameObject("Source");
+        var child = new GameObject("Child");
+        child.transform.SetParent(source.transform);
+        var c = source.AddComponent<Containers>();
+        c.slot = new Slot { target = child.transform, count = 2 };
+        c.row[0].target = child.transform;
+        c.pairs.Add(("child", child.transform));
+        c.grid[1, 2] = child.transform;
+
+        var copy = EngineObject.Instantiate(source).GetComponent<Containers>()!;
+        var copiedChild = copy.transform.GetChild(0);
+
+        Assert.Same(copiedChild, copy.slot.target);
+        Assert.Equal(2, copy.slot.count);
+        Assert.Same(copiedChild, copy.row[0].target);
+        Assert.Same(copiedChild, copy.pairs.Single().Value);
+        Assert.Same(copiedChild, copy.grid[1, 2]);
+        Assert.Equal((2, 3), (copy.grid.GetLength(0), copy.grid.GetLength(1)));
+        Assert.Same(child.transform, c.grid[1, 2]);
+    }
+
+    [Fact]
+    public void Sets_and_dictionaries_are_copied_with_their_comparer_and_serializable_cycles_keep_their_shape()
+    {
+        using var host = Hosts.Started();
+        var source = new GameObject("Source");
+        var c = source.AddComponent<Collections>();
+        c.seen.Add("shown");
+        c.byName["Gold"] = 5;
+        var a = new Node { target = source.transform };
+        a.next = new Node { next = a };
+        c.ring = a;
+
+        var copy = EngineObject.Instantiate(source).GetComponent<Collections>()!;
+        copy.seen.Add("only in the copy");
+
+        Assert.Equal(new[] { "shown" }, c.seen);
+        Assert.Contains("shown", copy.seen);
+        Assert.Equal(5, copy.byName["GOLD"]);
+        Assert.NotSame(a, copy.ring);
+        Assert.Same(copy.ring, copy.ring!.next!.next);
+        Assert.Same(copy.transform, copy.ring.target);
+        // Fields that are not copied keep the value their constructor gives them.
+        Assert.NotNull(copy.ring.cache);
+        Assert.NotNull(copy.ring.next.cache);
+    }
 }

@@ -63,6 +63,43 @@ public class LifecycleTests
         Assert.Equal(new[] { "r.OnDisable", "off.OnDisable" }, journal.Entries);
     }
 
+    private sealed class DestroysItself : MonoBehaviour
+    {
+        public bool inAwake;
+
+        protected override void Awake()
+        {
+            if (inAwake)
+                DestroyImmediate(this);
+        }
+
+        protected override void OnDisable()
+        {
+            if (!inAwake)
+                DestroyImmediate(this);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_destroying_itself_in_a_hook_does_not_rob_the_next_component_of_its_hooks(bool inAwake)
+    {
+        using var host = Hosts.Started();
+        var journal = new Journal();
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<DestroysItself>().inAwake = inAwake;
+        var next = go.Add<Recorder>(journal, "next");
+
+        go.SetActive(true);
+        go.SetActive(false);
+
+        Assert.Equal(new[] { "next.Awake", "next.OnEnable", "next.OnDisable" }, journal.Entries);
+        Assert.False(next.isActiveAndEnabled);
+        Assert.Null(go.GetComponent<DestroysItself>());
+    }
+
     [Fact]
     public void Child_of_inactive_parent_is_inactive_in_hierarchy_until_the_parent_activates()
     {
@@ -145,6 +182,13 @@ public class LifecycleTests
         Assert.Same(needs, go.GetComponent<NeedsRecorder>());
         go.AddComponent<NeedsRecorder>();
         Assert.Single(go.GetComponents<Recorder>());
+
+        // Components that require each other are each added once, the required one first.
+        var pair = new GameObject("pair");
+        pair.AddComponent<NeedsFirst>();
+        Assert.IsType<NeedsSecond>(pair.GetComponents<MonoBehaviour>()[0]);
+        Assert.Single(pair.GetComponents<NeedsFirst>());
+        Assert.Single(pair.GetComponents<NeedsSecond>());
     }
 
     [Fact]
@@ -217,6 +261,16 @@ public class LifecycleTests
 
     [RequireComponent(typeof(Recorder))]
     private sealed class NeedsRecorder : MonoBehaviour
+    {
+    }
+
+    [RequireComponent(typeof(NeedsFirst))]
+    private sealed class NeedsSecond : MonoBehaviour
+    {
+    }
+
+    [RequireComponent(typeof(NeedsSecond))]
+    private sealed class NeedsFirst : MonoBehaviour
     {
     }
 }

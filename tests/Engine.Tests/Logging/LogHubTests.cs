@@ -33,6 +33,21 @@ public class LogHubTests
     }
 
     [Fact]
+    public void A_message_logged_on_a_worker_reaches_the_game_that_started_the_worker()
+    {
+        using var mine = Hosts.Started();
+        using var later = Hosts.Started();
+        mine.Runtime.MakeCurrent();
+
+        var worker = new Thread(() => Debug.LogWarning("from my worker"));
+        worker.Start();
+        worker.Join();
+
+        Assert.Contains(mine.Logs, l => l.Message == "from my worker");
+        Assert.DoesNotContain(later.Logs, l => l.Message == "from my worker");
+    }
+
+    [Fact]
     public void Each_level_arrives_with_its_type_and_a_failing_listener_does_not_silence_others()
     {
         using var host = Hosts.Started();

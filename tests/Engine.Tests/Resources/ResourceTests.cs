@@ -46,6 +46,27 @@ public class ResourceTests
     }
 
     [Fact]
+    public void Games_sharing_one_registry_each_make_their_own_objects()
+    {
+        var shared = new ResourceRegistry()
+            .AddAsset<Config>("Configs/Main", c => c.value = 3)
+            .AddTemplate("Popups/Win", go => go.AddComponent<Marker>());
+        using var first = new HeadlessHost(new HostOptions { Resources = shared }).Start();
+        var firstConfig = Engine.Resources.Load<Config>("Configs/Main")!;
+        var firstTemplate = Engine.Resources.Load<GameObject>("Popups/Win")!;
+        firstConfig.value = 99;
+
+        using var second = new HeadlessHost(new HostOptions { Resources = shared }).Start();
+        var secondConfig = Engine.Resources.Load<Config>("Configs/Main")!;
+
+        Assert.NotSame(firstConfig, secondConfig);
+        Assert.Equal(3, secondConfig.value);
+        Assert.NotSame(firstTemplate, Engine.Resources.Load<GameObject>("Popups/Win"));
+        first.Runtime.MakeCurrent();
+        Assert.Same(firstConfig, Engine.Resources.Load<Config>("Configs/Main"));
+    }
+
+    [Fact]
     public void An_async_load_completes_at_the_end_of_the_next_frame()
     {
         using var host = Host();

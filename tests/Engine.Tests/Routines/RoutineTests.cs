@@ -183,18 +183,30 @@ public class RoutineTests
         Assert.Equal(2, steps[2]); // the start, then the frame of the destroy
     }
 
-    [Fact]
-    public void Starting_on_an_inactive_object_logs_an_error_and_returns_none()
+    [Theory]
+    [InlineData(false, "inactive")]
+    [InlineData(true, "destroyed")]
+    public void Starting_on_an_inactive_object_or_a_destroyed_component_logs_an_error_and_runs_nothing(bool destroyComponent, string reason)
     {
         using var host = Hosts.Started();
         var r = NewRunner();
-        r.gameObject.SetActive(false);
-        static IEnumerator Nothing()
+        if (destroyComponent)
+            EngineObject.DestroyImmediate(r);
+        else
+            r.gameObject.SetActive(false);
+        var steps = 0;
+        IEnumerator Forever()
         {
-            yield break;
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
         }
-        Assert.Null(r.StartCoroutine(Nothing()));
-        Assert.Contains(host.Logs, l => l.Type == LogType.Error && l.Message.Contains("inactive"));
+        Assert.Null(r.StartCoroutine(Forever()));
+        host.StepFrames(2);
+        Assert.Equal(0, steps);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Error && l.Message.Contains(reason));
     }
 
     private sealed class FixedCounter : MonoBehaviour

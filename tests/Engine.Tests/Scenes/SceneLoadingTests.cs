@@ -114,6 +114,67 @@ public class SceneLoadingTests
         Assert.NotNull(seen);
     }
 
+    private sealed class SpawnsOnDestroy : MonoBehaviour
+    {
+        public Journal? journal;
+
+        protected override void OnDestroy() => new GameObject("debris").Add<Recorder>(journal!, "debris");
+    }
+
+    [Fact]
+    public void An_object_made_in_OnDestroy_while_its_scene_unloads_goes_with_the_scene()
+    {
+        var journal = new Journal();
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Scenes =
+            {
+                new SceneDefinition("First", _ => new GameObject("spawner").AddComponent<SpawnsOnDestroy>().journal = journal),
+                new SceneDefinition("Second", _ => { }),
+            },
+        }).Start();
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        journal.Clear();
+        host.StepFrames(2);
+
+        Assert.Empty(journal.Entries);
+        Assert.Null(GameObject.Find("debris"));
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
+    private sealed class AlwaysSpawnsOnDestroy : MonoBehaviour
+    {
+        public static int updates;
+
+        protected override void Update() => updates++;
+
+        protected override void OnDestroy() => new GameObject("again").AddComponent<AlwaysSpawnsOnDestroy>();
+    }
+
+    [Fact]
+    public void An_unload_whose_hooks_keep_making_objects_ends_with_a_warning_and_leaves_nothing_running()
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Scenes =
+            {
+                new SceneDefinition("First", _ => new GameObject("spawner").AddComponent<AlwaysSpawnsOnDestroy>()),
+                new SceneDefinition("Second", _ => { }),
+            },
+        }).Start();
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        AlwaysSpawnsOnDestroy.updates = 0;
+        host.StepFrames(2);
+
+        Assert.Equal(0, AlwaysSpawnsOnDestroy.updates);
+        Assert.Null(EngineObject.FindObjectOfType<AlwaysSpawnsOnDestroy>(includeInactive: true));
+        Assert.Contains(host.Logs, l => l.Type == LogType.Warning && l.Message.Contains("not cleaned up"));
+    }
+
     private sealed class FindsOnAwake : MonoBehaviour
     {
         public Action? onAwake;

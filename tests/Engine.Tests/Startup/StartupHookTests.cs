@@ -41,4 +41,27 @@ public class StartupHookTests
         Assert.Contains(host.Logs, l => l.Type == LogType.Exception && l.Message.Contains("hook failure"));
         HookJournal.Entries = null;
     }
+
+    [Fact]
+    public void Stepping_after_quit_runs_no_frame_and_never_starts_the_game_again()
+    {
+        HookJournal.Entries = new List<string>();
+        var options = new HostOptions();
+        options.HookAssemblies.Add(typeof(StartupHookTests).Assembly);
+        options.Scenes.Add(new SceneDefinition("S", _ => new GameObject("scene object")));
+        using var host = new HeadlessHost(options).Start();
+        host.Step();
+        var frames = host.Runtime.TimeState.frameCount;
+        host.Quit();
+
+        host.Step();
+        host.StepFrames(2);
+        host.StepSeconds(0.1);
+
+        Assert.Equal(3, HookJournal.Entries.Count);
+        Assert.Equal(frames, host.Runtime.TimeState.frameCount);
+        Assert.False(host.Runtime.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.Start());
+        HookJournal.Entries = null;
+    }
 }

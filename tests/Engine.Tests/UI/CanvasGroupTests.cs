@@ -45,6 +45,29 @@ public class CanvasGroupTests
     }
 
     [Fact]
+    public void A_group_added_before_the_object_became_a_ui_rectangle_still_gates_its_buttons()
+    {
+        using var host = Ui.Host();
+        var go = new GameObject("popup");
+        var group = go.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        go.AddComponent<Image>(); // turns the plain transform into a rectangle
+        go.transform.SetParent(Ui.Canvas().transform, false);
+        var button = go.AddComponent<Button>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = System.Numerics.Vector2.Zero;
+        rt.anchorMax = System.Numerics.Vector2.One;
+
+        host.Tap(new System.Numerics.Vector2(50, 50));
+        host.Step();
+
+        Assert.False(button.IsInteractable());
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void Alpha_is_kept_between_zero_and_one()
     {
         using var host = Ui.Host();
