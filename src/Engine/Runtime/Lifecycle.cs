@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     internal readonly BehaviourList guis = new(BehaviourList.Gui);
     internal readonly BehaviourList appEvents = new(BehaviourList.AppEvents);
     internal readonly List<MonoBehaviour> startQueue = new();
+    private int deadInStartQueue;
     private readonly List<GameObject> deferred = new();
     private int deferDepth;
 
@@ -197,6 +198,12 @@ internal sealed class Lifecycle
             Guard(static m => m.InvokeStart(), mb);
         }
         startQueue.RemoveRange(0, n);
+        deadInStartQueue = 0;
+        foreach (var queued in startQueue)
+        {
+            if (!queued.startQueued)
+                deadInStartQueue++;
+        }
     }
 
     public void RunUpdates() => Walk(updates, static mb => mb.InvokeUpdate(), requireStarted: true);
@@ -266,6 +273,16 @@ internal sealed class Lifecycle
 
     public void Forget(MonoBehaviour mb)
     {
+        if (mb.startQueued)
+        {
+            // Objects made and destroyed between frames (loading loops, pools) must not pile up here.
+            mb.startQueued = false;
+            if (++deadInStartQueue > 64 && deadInStartQueue * 2 > startQueue.Count)
+            {
+                startQueue.RemoveAll(static m => !m.startQueued);
+                deadInStartQueue = 0;
+            }
+        }
         updates.Remove(mb);
         lateUpdates.Remove(mb);
         fixedUpdates.Remove(mb);
