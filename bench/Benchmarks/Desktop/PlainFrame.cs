@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
 using Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -16,11 +17,13 @@ public sealed class PlainFrame : IDisposable
     private readonly List<PlainDraw> draws = new();
     private readonly Dictionary<global::Engine.Texture2D, Raylib_cs.Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Font font;
+    private readonly TextLayout layout;
     private readonly RlColor background;
 
     private PlainFrame(Font font, RlColor background)
     {
         this.font = font;
+        layout = new TextLayout(new FontLibrary(), Measure);
         this.background = background;
     }
 
@@ -29,7 +32,7 @@ public sealed class PlainFrame : IDisposable
     /// <summary>Loads the same TTF font as the host and records the primitives of the runtime's current UI.</summary>
     public static PlainFrame Capture(EngineRuntime runtime, string fontPath, global::Engine.Color background)
     {
-        var codepoints = Codepoints();
+        var codepoints = FontLibrary.Codepoints();
         var font = Raylib.LoadFontEx(fontPath, FontLoadSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var frame = new PlainFrame(font, ToRaylib(background, 1f));
@@ -124,56 +127,16 @@ public sealed class PlainFrame : IDisposable
 
     private float Measure(string line, float size) => Raylib.MeasureTextEx(font, line, size, size / 20f).X;
 
-    private int BestFit(string content, Rectangle box, int min, int max)
-    {
-        for (var size = Math.Max(max, min); size > min; size--)
-        {
-            var lines = Wrap(content, box.Width, size);
-            if (lines.Count * size * 1.15f <= box.Height + 0.5f && lines.All(l => Measure(l, size) <= box.Width + 0.5f))
-                return size;
-        }
-        return Math.Max(1, min);
-    }
+    // The host's own wrapping and fitting, so both variants draw the same lines at the same sizes.
+    private int BestFit(string content, Rectangle box, int min, int max) =>
+        (int)layout.BestFit(content, new Vector2(box.Width, box.Height), min, max);
 
-    private List<string> Wrap(string content, float width, float size)
-    {
-        var lines = new List<string>();
-        var current = string.Empty;
-        foreach (var word in content.Split(' '))
-        {
-            var candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && Measure(candidate, size) > width)
-            {
-                lines.Add(current);
-                current = word;
-            }
-            else
-            {
-                current = candidate;
-            }
-        }
-        lines.Add(current);
-        return lines;
-    }
+    private List<string> Wrap(string content, float width, float size) => layout.LinesOf(content, size, width).ToList();
 
     private static RlColor ToRaylib(global::Engine.Color c, float alpha)
     {
         static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
         return new RlColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
-    }
-
-    // The same glyph set the host loads: Latin, Cyrillic and common punctuation.
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x17F; c++)
-            list.Add(c);
-        for (var c = 0x400; c <= 0x4FF; c++)
-            list.Add(c);
-        for (var c = 0x2010; c <= 0x2027; c++)
-            list.Add(c);
-        list.AddRange([0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B6, 0x2605]);
-        return list.ToArray();
     }
 
     public void Dispose()

@@ -53,7 +53,8 @@ public class SaveBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark(Baseline = true)]

@@ -50,7 +50,8 @@ public class TimerFrameBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark]
