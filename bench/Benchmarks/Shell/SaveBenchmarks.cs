@@ -15,47 +15,39 @@ namespace Benchmarks.Shell;
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
+    private ShellBenchHost game = null!;
     private HeadlessHost host = null!;
-    private string folder = null!;
+    private string json = null!;
     private string storedName = null!;
     private string storedText = null!;
-    private string json = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "bench-saves-" + Guid.NewGuid().ToString("N"));
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Data:Path"] = folder,
-            ["Device:UniqueId"] = "bench-device",
-            ["Services:TimeServer"] = "http://time.test",
-        }).Build();
-        host = new HeadlessHost(new HostOptions { Settings = settings }).Start();
-        host.Web.Hang("http://time.test/timestamp.php");
-        PlayerData.LoadSaves();
-        PlayerData.Init();
+        game = new ShellBenchHost(h => h.Web.Hang(ShellBenchHost.TimeServer + "/timestamp.php"));
+        host = game.Host;
         var timers = TimeController.Instance!;
         timers.HardSetSyncTime(1_700_000_000);
         for (var i = 0; i < 10; i++)
             timers.CreateTimer<TimerObject>(i % 2 == 0 ? TypeTimer.X2Coins : TypeTimer.FarmReward, 3600 + i, [i, i * 2]);
         PlayerData.DataResources!.AddMoney(12345.5, TypeMoney.Coin, false);
         PlayerData.Save(false);
-        storedName = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(
-            System.Text.Encoding.UTF8.GetBytes("Data" + "porvek.lindemar" + "bench-device")));
         json = SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData);
+        CheckStored();
+    }
+
+    // The save must really land under the store's name for this device, or the figures mean nothing.
+    private void CheckStored()
+    {
+        storedName = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(
+            System.Text.Encoding.UTF8.GetBytes("Data" + "porvek.lindemar" + ShellBenchHost.DeviceId)));
         storedText = SPlayerPrefs.GetStoredText("Data") ?? throw new InvalidOperationException("the save was not stored");
         if (global::Engine.PlayerPrefs.GetString(storedName, "") != storedText)
             throw new InvalidOperationException("the stored name is not the save's");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark(Baseline = true)]
     public string Serialise()
@@ -69,12 +61,6 @@ public class SaveBenchmarks
     {
         host.Runtime.MakeCurrent();
         PlayerData.Save(false);
-        storedName = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(
-            System.Text.Encoding.UTF8.GetBytes("Data" + "porvek.lindemar" + "bench-device")));
-        json = SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData);
-        storedText = SPlayerPrefs.GetStoredText("Data") ?? throw new InvalidOperationException("the save was not stored");
-        if (global::Engine.PlayerPrefs.GetString(storedName, "") != storedText)
-            throw new InvalidOperationException("the stored name is not the save's");
     }
 
     /// <summary>The value cipher alone (DES-CBC over the UTF-16 text, then Base64).</summary>

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CoreScripts.PlayerData;
 using Engine.Hosting;
-using Microsoft.Extensions.Configuration;
 using TimeManagement.Core;
 using TimeManagement.Core.Saves;
 
@@ -11,8 +10,8 @@ namespace Benchmarks.Shell;
 [MemoryDiagnoser]
 public class TimerFrameBenchmarks
 {
+    private ShellBenchHost game = null!;
     private HeadlessHost host = null!;
-    private string folder = null!;
 
     [Params(0, 1000)]
     public int Timers;
@@ -20,18 +19,9 @@ public class TimerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "bench-timers-" + Guid.NewGuid().ToString("N"));
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Data:Path"] = folder,
-            ["Device:UniqueId"] = "bench-device",
-            ["Services:TimeServer"] = "http://time.test",
-        }).Build();
-        host = new HeadlessHost(new HostOptions { Settings = settings }).Start();
         // Synchronised, as in a running game: no request stays pending.
-        host.Web.Respond("http://time.test/timestamp.php", 200, "1700000000");
-        PlayerData.LoadSaves();
-        PlayerData.Init();
+        game = new ShellBenchHost(h => h.Web.Respond(ShellBenchHost.TimeServer + "/timestamp.php", 200, "1700000000"));
+        host = game.Host;
         host.StepFrames(2);
         if (!TimeController.IsTimeSynced)
             throw new InvalidOperationException("the clock did not synchronise");
@@ -47,12 +37,7 @@ public class TimerFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void Frame() => host.Step();

@@ -12,18 +12,8 @@ namespace Game.Tests.Window;
 
 /// <summary>The consent dialog of the desktop stand-in in a real window: it is drawn, a click on Accept answers once, the next run answers at once.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ConsentDialogWindowTests : IDisposable
+public sealed class ConsentDialogWindowTests(VirtualDisplay display) : WindowTest(display, "consent")
 {
-    private readonly VirtualDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "studioshell-consent-" + Guid.NewGuid().ToString("N"));
-
-    public ConsentDialogWindowTests(VirtualDisplay display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private sealed class Receiver : MonoBehaviour
     {
@@ -36,7 +26,7 @@ public sealed class ConsentDialogWindowTests : IDisposable
     private DesktopHost Open()
     {
         var settings = new ConfigurationBuilder()
-            .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = Path.Combine(folder, "data") })
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = Path.Combine(Folder, "data") })
             .Build();
         var options = new HostOptions { Settings = settings, ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime) };
         options.Scenes.Add(new SceneDefinition("Sdk", _ =>
@@ -60,7 +50,7 @@ public sealed class ConsentDialogWindowTests : IDisposable
     [Fact]
     public void The_dialog_is_drawn_and_accept_answers_once_and_the_next_run_answers_without_it()
     {
-        Assert.True(display.Available, display.Reason);
+        Assert.True(Display.Available, Display.Reason);
         const string accepted = """{"showPersonalized":"1","isEuUser":"0","userAge":"18"}""";
         using (var host = Open())
         {
@@ -72,7 +62,7 @@ public sealed class ConsentDialogWindowTests : IDisposable
             var accept = view!.AcceptButtonScreenRect;
             var acceptInWindow = new Vector2(accept.center.X, 720 - accept.center.Y);
 
-            var path = Path.Combine(folder, "consent.png");
+            var path = Path.Combine(Folder, "consent.png");
             host.RequestScreenshot(path);
             host.RunOneFrame();
             using (var shot = new Screenshot(path))

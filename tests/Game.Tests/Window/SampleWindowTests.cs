@@ -12,23 +12,13 @@ namespace Game.Tests.Window;
 
 /// <summary>The sample scene in a real window (under Xvfb when no display is set): what it draws, and clicks through the window's input path.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SampleWindowTests : IDisposable
+public sealed class SampleWindowTests(VirtualDisplay display) : WindowTest(display, "window")
 {
-    private readonly VirtualDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "studioshell-window-" + Guid.NewGuid().ToString("N"));
-
-    public SampleWindowTests(VirtualDisplay display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public void The_sample_draws_its_image_and_texts_with_cyrillic_glyphs_and_a_click_reaches_the_button()
     {
-        Assert.True(display.Available, display.Reason);
+        Assert.True(Display.Available, Display.Reason);
         var options = new HostOptions();
         options.Scenes.Add(SampleScene.Definition);
         using var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
@@ -109,7 +99,7 @@ public sealed class SampleWindowTests : IDisposable
 
     private Screenshot Capture(DesktopHost host, string name)
     {
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(Folder, name);
         host.RequestScreenshot(path);
         host.RunOneFrame();
         Assert.True(File.Exists(path), "no screenshot was written");
