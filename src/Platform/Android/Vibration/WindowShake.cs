@@ -51,9 +51,10 @@ public sealed class WindowShake
         var sign = Time.frameCount % 2 == 0 ? 1f : -1f;
         var offset = new Vector2(Amplitude * sign, Amplitude * 0.5f * -sign);
         CurrentOffset = offset;
-        foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>())
+        // The canvas registry already holds the enabled root canvases; no scene walk per frame.
+        foreach (var canvas in Engine.UI.CanvasRegistry.For(runtime).RootCanvases)
         {
-            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas)
+            if (!canvas.isActiveAndEnabled)
                 continue;
             // Scaled canvases lay out in their own units, so the pixel offset is converted.
             var local = offset / Math.Max(canvas.scaleFactor, 1e-3f);
