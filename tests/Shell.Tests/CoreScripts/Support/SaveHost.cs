@@ -17,9 +17,12 @@ public sealed class SaveHost : IDisposable
 
     private readonly Dictionary<string, string?> extra;
     private readonly bool ownsFolder;
+    private readonly SceneDefinition[] scenes;
 
-    public SaveHost(string device = DefaultDevice, Dictionary<string, string?>? settings = null, string? folder = null)
+    public SaveHost(string device = DefaultDevice, Dictionary<string, string?>? settings = null, string? folder = null,
+        params SceneDefinition[] scenes)
     {
+        this.scenes = scenes;
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "shell-saves-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -56,7 +59,9 @@ public sealed class SaveHost : IDisposable
         };
         foreach (var (k, v) in extra)
             values[k] = v;
-        var host = new HeadlessHost(new HostOptions { Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build() });
+        var options = new HostOptions { Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build() };
+        options.Scenes.AddRange(scenes);
+        var host = new HeadlessHost(options);
         host.Start();
         return host;
     }
