@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Game.Tests.Window.Support;
+using Microsoft.Extensions.Configuration;
+using Popups;
+using Popups.NewFarmLockedPopup;
+using Popups.NewSkinPopup;
+using Popups.PausePopup;
+using Popups.WinPopup;
+using PopupSystemAsset.Core.Scripts;
+
+namespace Game.Tests.Window;
+
+/// <summary>The game's six popups in a real window over the sample scene: each is drawn as a framed window over a dimmed scene, and a click on a button closes it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(display, "popups")
+{
+    private const int Width = 1280, Height = 720;
+
+    private DesktopHost Open()
+    {
+        var settings = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = Path.Combine(Folder, "data") })
+            .Build();
+        var host = new DesktopHost(GameSetup.Options(settings), new DesktopOptions { Width = Width, Height = Height, Resizable = false });
+        Assert.True(host.Open());
+        RunUntil(host, () => GameObject.Find("Overlay") == null);
+        return host;
+    }
+
+    public static TheoryData<string> Popups() => ["win", "win-x2", "pause", "new-skin", "farm-locked", "no-money", "no-internet"];
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void The_popup_is_a_framed_window_over_a_dimmed_scene_and_a_click_on_its_button_closes_it(string which)
+    {
+        Assert.True(Display.Available, Display.Reason);
+        using var host = Open();
+        using (var before = Capture(host, "scene.png"))
+        {
+            var (popup, button) = OpenPopup(which);
+            RunUntil(host, () => popup.IsAvailableForBackPressing);
+            using var shot = Capture(host, which + ".png");
+            CopyForDocs(which);
+
+            // The scene around the window is dimmed, the window's middle is its cream panel.
+            var scene = before.At(40, 40);
+            var dimmed = shot.At(40, 40);
+            Assert.True(dimmed.R + dimmed.G + dimmed.B < (scene.R + scene.G + scene.B) * 0.6, $"the backdrop does not dim the scene: {dimmed.R},{dimmed.G},{dimmed.B}");
+            var panel = shot.At(Width / 2 - 300, Height / 2);
+            Assert.True(panel.R > 230 && panel.G > 220 && panel.B > 190, $"no cream window panel: {panel.R},{panel.G},{panel.B}");
+
+            Click(host, Centre(button));
+            RunUntil(host, () => PopupSystem.Instance.GetAmountActivePopups() == 0);
+            Assert.True(popup == null, "the closed popup was not destroyed");
+        }
+    }
+
+    private static (BasePopup Popup, Component Button) OpenPopup(string which)
+    {
+        var popups = PopupSystem.Instance;
+        switch (which)
+        {
+            case "win":
+            case "win-x2":
+            {
+                var win = popups.OpenPopup<WinPopup>();
+                win.SetData(new WinPopupData { AddedXP = which == "win" ? 250 : 500, HasX2 = which == "win-x2", CurrentLevel = 4 });
+                return (win, Find(win, "Continue"));
+            }
+            case "pause":
+            {
+                var pause = popups.OpenPopup<PausePopup>();
+                pause.SetData(new PauseData());
+                return (pause, Find(pause, "Continue"));
+            }
+            case "new-skin":
+            {
+                var skin = popups.OpenPopup<NewSkinPopup>();
+                return (skin, Find(skin, "Close"));
+            }
+            case "farm-locked":
+            {
+                var farm = popups.OpenPopup<NewFarmLockedPopup>();
+                farm.SetData(12);
+                return (farm, Find(farm, "Ok"));
+            }
+            case "no-money":
+            {
+                var money = popups.OpenPopup<NoMoneyPopup>();
+                return (money, Find(money, "Close"));
+            }
+            default:
+            {
+                var offline = popups.OpenPopup<NoInternetPopup>();
+                return (offline, Find(offline, "Ok"));
+            }
+        }
+    }
+
+    private static Component Find(BasePopup popup, string name) =>
+        popup.windowRectTransform!.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true).First(b => b.gameObject.name == name);
+
+    // Window pixels, origin top left.
+    private static Vector2 Centre(Component element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, Height - (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    private static void Click(DesktopHost host, Vector2 at)
+    {
+        host.Input.FeedMouseMove(at);
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(true, at);
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(false, at);
+        host.RunOneFrame();
+    }
+
+    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames = 300)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+            host.RunOneFrame();
+        Assert.True(done(), "the condition was not reached in time");
+    }
+
+    private Screenshot Capture(DesktopHost host, string name)
+    {
+        var path = Path.Combine(Folder, name);
+        host.RequestScreenshot(path);
+        host.RunOneFrame();
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return new Screenshot(path);
+    }
+
+    // Set STUDIOSHELL_POPUP_SHOTS to a folder (docs/popups) to keep the pictures.
+    private void CopyForDocs(string which)
+    {
+        var target = Environment.GetEnvironmentVariable("STUDIOSHELL_POPUP_SHOTS");
+        if (string.IsNullOrEmpty(target))
+            return;
+        Directory.CreateDirectory(target);
+        File.Copy(Path.Combine(Folder, which + ".png"), Path.Combine(target, which + ".png"), overwrite: true);
+    }
+}
