@@ -9,6 +9,7 @@ using Popups.NewSkinPopup;
 using Popups.PausePopup;
 using Popups.WinPopup;
 using PopupSystemAsset.Core.Scripts;
+using Vantorix.Localization;
 
 namespace Game.Tests.Window;
 
@@ -29,7 +30,7 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
         return host;
     }
 
-    public static TheoryData<string> Popups() => ["win", "win-x2", "pause", "new-skin", "farm-locked", "no-money", "no-internet"];
+    public static TheoryData<string> Popups() => ["win", "win-x2", "pause", "pause-ru", "new-skin", "farm-locked", "no-money", "no-internet"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -70,7 +71,10 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
                 return (win, Find(win, "Continue"));
             }
             case "pause":
+            case "pause-ru":
             {
+                if (which == "pause-ru")
+                    Localizator.ChangeLanguage(Language.Russian);
                 var pause = popups.OpenPopup<PausePopup>();
                 pause.SetData(new PauseData());
                 return (pause, Find(pause, "Continue"));
