@@ -50,8 +50,14 @@ internal sealed class DeviceState
 
     private string? ReadStoredId(string path)
     {
-        if (!DurableFile.ReadIfPresent(path, 256, out var bytes, out var problem))
+        var state = DurableFile.Read(path, 256, out var bytes, out var problem);
+        if (state == StoredFileState.Absent)
             return null;
+        if (state == StoredFileState.Unreadable)
+        {
+            runtime.Log.Add(LogType.Error, $"The device identifier file {path} could not be read ({problem}); it is left as it is.", null);
+            return null;
+        }
         if (bytes is not null)
         {
             // Read as text files are, so a byte-order mark before the identifier does not spoil it.
