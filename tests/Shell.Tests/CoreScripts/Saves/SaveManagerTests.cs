@@ -213,4 +213,37 @@ public class SaveManagerTests
         Assert.Equal((5ul, 0.0), (manager.SaveData.ResourcesData.Diamonds, manager.SaveData.ResourcesData.Money));
         Assert.Empty(saves.Errors);
     }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("damaged")]
+    public void The_save_still_loads_after_the_device_identifier_file_is_lost(string damage)
+    {
+        var machine = Path.Combine(Path.GetTempPath(), "shell-machine-id-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(machine, "0f1e2d3c4b5a69788796a5b4c3d2e1f0\n");
+        try
+        {
+            // An identifier of the device, not of the test: as a player's machine has.
+            using var saves = new SaveHost(settings: new() { ["Device:UniqueId"] = null, ["Device:MachineIdFile"] = machine });
+            Store.LoadSaves();
+            Store.GetSaveManager!.SaveData.ResourcesData.Money = 42;
+            Store.GetSaveManager.Save(false);
+
+            var idFile = Path.Combine(saves.Folder, "device-id");
+            if (damage == "deleted")
+                File.Delete(idFile);
+            else
+                File.WriteAllText(idFile, "\0\0\0 damaged");
+            saves.Restart();
+
+            var manager = new SaveManagerBase();
+            manager.Load();
+            Assert.Equal(42.0, manager.SaveData.ResourcesData.Money);
+            Assert.Empty(saves.Errors);
+        }
+        finally
+        {
+            File.Delete(machine);
+        }
+    }
 }
