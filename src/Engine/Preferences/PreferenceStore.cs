@@ -27,7 +27,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The store of a runtime, in its data folder.</summary>
     internal static PreferenceStore Of(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(runtime, static rt => new PreferenceStore(Path.Combine(AppInfo.Of(rt).DataPath, FileName), rt.Log));
+        runtime.Services.GetOrAdd(runtime, static rt =>
+        {
+            // Another process writing the same file would lose one of the two players' updates.
+            DataFolderLock.Of(rt);
+            return new PreferenceStore(Path.Combine(AppInfo.Of(rt).DataPath, FileName), rt.Log);
+        });
 
     /// <summary>The backing file.</summary>
     public string FilePath { get; }

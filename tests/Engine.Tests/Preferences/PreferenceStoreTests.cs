@@ -8,6 +8,10 @@ public class PreferenceStoreTests
 {
     private static string PrefsFile(TempFolder folder) => folder.File(PreferenceStore.FileName);
 
+    // What the file holds now, read as the next run would.
+    private static Dictionary<string, PreferenceValue> OnDisk(TempFolder folder) =>
+        File.Exists(PrefsFile(folder)) && PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out var entries, out _) ? entries : new();
+
     [Fact]
     public void Values_saved_in_one_run_come_back_in_the_next_with_their_types()
     {
@@ -60,16 +64,12 @@ public class PreferenceStoreTests
         PlayerPrefs.SetInt("level", 3);
         Assert.False(File.Exists(PrefsFile(folder)));
 
-        using (DataHosts.Create(folder.Path))
-            Assert.False(PlayerPrefs.HasKey("level")); // another process sees nothing before a flush
+        Assert.False(OnDisk(folder).ContainsKey("level")); // nothing reaches the disk before a flush
 
-        writer.Runtime.MakeCurrent();
         PlayerPrefs.Save();
         PlayerPrefs.DeleteAll();
-        using (DataHosts.Create(folder.Path))
-            Assert.Equal(3, PlayerPrefs.GetInt("level")); // the deletion has not been flushed
+        Assert.Equal(3, OnDisk(folder)["level"].Number); // the deletion has not been flushed
 
-        writer.Runtime.MakeCurrent();
         PlayerPrefs.SetInt("score", 9);
         writer.Dispose(); // shutdown flushes what is pending
         using (DataHosts.Create(folder.Path))
