@@ -6,7 +6,7 @@ namespace Engine;
 /// One process writes a data folder at a time: the folder itself is locked with the OS's advisory lock (flock), which
 /// the OS drops when the process ends in any way, a crash included, so no stale lock is ever left to clear. Where
 /// folders cannot be locked (Windows) a lock file opened without sharing, deleted on close, does the same.
-/// A second process is refused at once rather than made to wait: waiting would leave a window that does nothing.
+/// A second process is refused after a second's grace rather than made to wait: waiting would leave a window that does nothing.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -15,6 +15,7 @@ internal sealed class DataFolderLock : IDisposable
 
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
+    private const int GraceMilliseconds = 1000;
 
     private int descriptor = -1;
     private FileStream? lockFile;
@@ -63,9 +64,8 @@ internal sealed class DataFolderLock : IDisposable
         var fd = LibC.Open(LibC.Path(Folder), closeOnExec /* | O_RDONLY */);
         if (fd < 0)
             throw new IOException($"The data folder {Folder} could not be opened to lock it (errno {Marshal.GetLastPInvokeError()}).");
-        if (LibC.FLock(fd, LockExclusive | LockNonBlocking) != 0)
+        if (!TryLock(fd, out var errno))
         {
-            var errno = Marshal.GetLastPInvokeError();
             _ = LibC.Close(fd);
             // EWOULDBLOCK is 11 on Linux, 35 on the BSDs; anything else is a lock the file system cannot give.
             if (errno is 11 or 35)
@@ -73,6 +73,25 @@ internal sealed class DataFolderLock : IDisposable
             throw new IOException($"The data folder {Folder} could not be locked (errno {errno}).");
         }
         descriptor = fd;
+    }
+
+    // An instance that is just closing (or a process the holder is starting, which holds its files until it runs its
+    // program) lets go within moments: give it a second before refusing.
+    private static bool TryLock(int fd, out int errno)
+    {
+        var deadline = Environment.TickCount64 + GraceMilliseconds;
+        while (true)
+        {
+            if (LibC.FLock(fd, LockExclusive | LockNonBlocking) == 0)
+            {
+                errno = 0;
+                return true;
+            }
+            errno = Marshal.GetLastPInvokeError();
+            if (errno is not (11 or 35) || Environment.TickCount64 >= deadline)
+                return false;
+            Thread.Sleep(20);
+        }
     }
 
     private void LockFile()
