@@ -64,7 +64,7 @@ public sealed class GuiState
     {
         get
         {
-            var state = For(EngineRuntime.Require());
+            var state = For(EngineRuntime.Running);
             state.EnsureFrame();
             return state;
         }

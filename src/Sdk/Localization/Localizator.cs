@@ -28,8 +28,7 @@ public static partial class Localizator
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("The localizator needs a running engine on this thread.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(LocalizatorState.Load);
         }
     }

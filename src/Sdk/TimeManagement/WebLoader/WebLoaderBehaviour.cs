@@ -15,7 +15,7 @@ public abstract class WebLoaderBehaviour<TLoader> : MonoBehaviour where TLoader 
     public const string ObjectName = "WWWLoader";
 
     private static WebLoaderState<TLoader> State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new WebLoaderState<TLoader>());
 
     /// <summary>The one loader of this class, or null before the first load (or once its object is gone).</summary>

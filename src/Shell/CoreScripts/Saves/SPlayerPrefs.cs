@@ -13,8 +13,7 @@ namespace CoreScripts.Saves;
 /// </summary>
 public static class SPlayerPrefs
 {
-    private static SecurePrefsSecrets Secrets => SecurePrefsSecrets.For(EngineRuntime.Current
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."));
+    private static SecurePrefsSecrets Secrets => SecurePrefsSecrets.For(EngineRuntime.Running);
 
     /// <summary>Whether the store holds <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => PlayerPrefs.HasKey(GetEncryptKey(key));
