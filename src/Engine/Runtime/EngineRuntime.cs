@@ -90,6 +90,12 @@ public sealed class EngineRuntime
     /// <summary>True once <see cref="Start"/> has run; a runtime starts only once, even after it has shut down.</summary>
     public bool HasStarted { get; private set; }
 
+    /// <summary>Whether the game has the focus (what <see cref="SetFocus"/> last set; true at start).</summary>
+    public bool IsFocused => AppState.focused;
+
+    /// <summary>Whether the game is paused (what <see cref="SetPause"/> last set).</summary>
+    public bool IsPaused => AppState.paused;
+
     /// <summary>True once <see cref="Application.Quit"/> was asked for.</summary>
     public bool QuitRequested => AppState.quitRequested;
 

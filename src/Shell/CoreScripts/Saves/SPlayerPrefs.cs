@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -79,6 +80,7 @@ public static class SPlayerPrefs
     private static string GetEncryptKey(string key) => Md5(key);
 
     // Hex digest of key + salt + device identifier: the same key has another name on another device.
+    [SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms", Justification = "Stored key names are MD5 hashes; another hash would lose every stored value.")]
     private static string Md5(string s)
     {
         var secrets = Secrets;
