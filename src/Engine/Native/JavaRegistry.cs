@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Engine.Native;
 
 /// <summary>
@@ -7,7 +5,6 @@ namespace Engine.Native;
 /// platform layer registers its stand-ins here; the player class <see cref="PlayerClassName"/> is there from the
 /// start and offers "currentActivity" and "UnitySendMessage".
 /// </summary>
-[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The activity is handed to every caller that asks for it and holds nothing to release; it lives as long as the runtime.")]
 public sealed class JavaRegistry
 {
     /// <summary>The engine's Android player class.</summary>
