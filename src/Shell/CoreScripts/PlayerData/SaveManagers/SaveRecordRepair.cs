@@ -77,13 +77,15 @@ internal static class SaveRecordRepair
         }
     }
 
-    // A type whose new instance itself holds a non-finite number still gets a finite one.
-    private static object Finite(object? initial, Type declared) => initial switch
+    // A type whose new instance itself holds a non-finite number still gets a finite one, of the member's own type.
+    private static object Finite(object? initial, Type declared)
     {
-        double d when double.IsFinite(d) => d,
-        float f when float.IsFinite(f) => f,
-        _ => declared == typeof(float) ? 0f : 0.0,
-    };
+        if (initial is double d && double.IsFinite(d))
+            return d;
+        if (initial is float f && float.IsFinite(f))
+            return f;
+        return declared == typeof(float) ? (object)0f : 0.0;
+    }
 
     private static object? New(Type type)
     {
