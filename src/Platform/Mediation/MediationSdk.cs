@@ -10,7 +10,7 @@ public static class MediationSdk
 {
     /// <summary>The SDK of the game running on this thread.</summary>
     public static IMediationSdk Current =>
-        For(EngineRuntime.Current ?? throw new InvalidOperationException("The mediation SDK needs a running engine on this thread."));
+        For(EngineRuntime.Running);
 
     /// <summary>The SDK of <paramref name="runtime"/>.</summary>
     public static IMediationSdk For(EngineRuntime runtime)

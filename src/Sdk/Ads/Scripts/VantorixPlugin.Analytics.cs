@@ -45,6 +45,7 @@ public partial class VantorixPlugin
     }
 
     // Creation step: the analytics manager of this object (attached when missing).
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A step on this plug-in's own object; the analytics manager attaches to it here.")]
     private void AttachAnalyticsManager()
     {
     }

@@ -8,6 +8,6 @@ internal sealed class VantorixPluginState
     public VantorixPlugin? _instance;
 
     public static VantorixPluginState Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The Vantorix plug-in needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new VantorixPluginState());
 }

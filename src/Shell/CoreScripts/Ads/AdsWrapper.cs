@@ -16,7 +16,7 @@ public static class AdsWrapper
     public const float LostCloseTimeout = VantorixRewardedWrapper.ShowingTimeout;
 
     private static AdsWrapperState State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The ads wrapper needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new AdsWrapperState());
 
     /// <summary>Whether a rewarded ad has been requested and has not closed.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using IDCheckerInternalVantorix;
@@ -15,6 +16,7 @@ namespace Vantorix;
 /// thread. Each handler is subscribed once for the run, however often loading is started, and ignores events of
 /// other ad units.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The adapter's names: its state flags and the network interface's queries are both part of the SDK's API.")]
 public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetworkInterstitial, INetworkRewarded
 {
     /// <summary>Game seconds between a failed load and its retry.</summary>
@@ -86,7 +88,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     public MopubNetwork(IMediationSdk sdk)
     {
         this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The mediation adapter needs a running engine on this thread.");
+        runtime = EngineRuntime.Running;
         dispatcher = MainThreadDispatcher.Instance();
     }
 

@@ -24,7 +24,7 @@ public static class NetworksFactory
     public static DummyNetwork GetDummy() => State.dummy ??= new DummyNetwork();
 
     private static NetworksFactoryState State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The ad networks need a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new NetworksFactoryState());
 
     private sealed class NetworksFactoryState

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Vantorix;
@@ -6,6 +7,7 @@ namespace Vantorix;
 /// The publisher's house network. It starts the native SDK when enabled but never has an interstitial ready, so the
 /// waterfall always passes over it.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The network's names: its state flag and the network interface's query are both part of the SDK's API.")]
 public sealed class VantorixNetwork : NetworkSingleton, INetworkInterstitial
 {
     /// <summary>Whether the network was prepared for interstitials.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Vantorix;
@@ -10,6 +11,7 @@ namespace Vantorix;
 /// reward after the close and a second close are logged and dropped. <see cref="IsShowing"/> turns false at the first
 /// hook, or by itself 10 s of unscaled time after the show began when no hook comes.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The waterfall's names: the stored close action and the close hook networks call are both part of the SDK's API.")]
 public sealed class VantorixRewardedWrapper
 {
     /// <summary>Unscaled seconds after which a show without any report stops counting as showing.</summary>
@@ -22,7 +24,7 @@ public sealed class VantorixRewardedWrapper
     public readonly AdNetwork[] networksQueue;
 
     /// <summary>Actions waiting for the main thread.</summary>
-    public readonly CallbackQueue callbacks = new();
+    public readonly DeferredCallbacks callbacks = new();
 
     /// <summary>The current show's completion action.</summary>
     public Action? onComplete;

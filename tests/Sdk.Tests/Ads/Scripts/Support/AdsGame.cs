@@ -62,7 +62,7 @@ public sealed class AdsGame : IDisposable
         };
         options.Scenes.Add(new SceneDefinition("Sdk", _ => new GameObject("VantorixPlugin").AddComponent<VantorixPlugin>()));
         if (!sdkSceneOnly)
-            options.Scenes.Add(new SceneDefinition("Game", _ => new GameObject("Game")));
+            options.Scenes.Add(new SceneDefinition("Game", _ => new GameObject("Game").AddComponent<Camera>()));
         var text = store ?? Store();
         options.Resources.AddAsset<VantorixIDSettings>(VantorixIDSettings.VantorixSettingsAssetName, a => a.JsonString = text);
         var game = new AdsGame(new HeadlessHost(options).Start(), folder);

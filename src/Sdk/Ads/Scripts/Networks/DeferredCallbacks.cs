@@ -7,7 +7,7 @@ namespace Vantorix;
 /// re-entrant lock: <see cref="Drain"/> holds it while the actions run, so an action may queue again (or show the next
 /// ad) without deadlock, while other threads wait. A failing action is logged and the rest still run.
 /// </summary>
-public sealed class CallbackQueue
+public sealed class DeferredCallbacks
 {
     private readonly Queue<Action> actions = new();
     private long queued;
