@@ -17,8 +17,7 @@ public sealed class PopupArt
 
     /// <summary>The art of the running game.</summary>
     public static PopupArt Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The popup art needs a running engine on this thread."))
-        .Services.GetOrAdd(static () => new PopupArt());
+        EngineRuntime.Running.Services.GetOrAdd(static () => new PopupArt());
 
     /// <summary>The window: cream with a warm brown frame.</summary>
     public Sprite Window => Panel("window", PopupColors.WindowFill, PopupColors.WindowFrame, PanelFrame);

@@ -23,7 +23,7 @@ public abstract class BasePopup : MonoBehaviour, IDisposable
     [NotCloned]
     internal PopupController.PopupController? owner;
 
-    private IAnimationPopupController? animationController;
+    private AnimationPopupController? animationController;
     [NotCloned]
     private Action? openComplete;
     [NotCloned]

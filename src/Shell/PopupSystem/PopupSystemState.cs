@@ -12,6 +12,5 @@ internal sealed class PopupSystemState
     public Action? backPressEvent;
 
     public static PopupSystemState Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The popup system needs a running engine on this thread."))
-        .Services.GetOrAdd(static () => new PopupSystemState());
+        EngineRuntime.Running.Services.GetOrAdd(static () => new PopupSystemState());
 }

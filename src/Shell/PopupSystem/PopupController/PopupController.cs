@@ -27,7 +27,7 @@ public sealed class PopupController : MonoBehaviour, IPopupController, IInternal
     private readonly List<BasePopup> activePopups = new();
     private readonly WaitForEndOfFrame frameEnd = new();
     private IPrefabsManager? prefabsManager;
-    private ILonelyPopupsManager? lonelyPopupsManager;
+    private LonelyPopupManager? lonelyPopupsManager;
     private bool destroying;
 
     /// <inheritdoc cref="IPopupController.OnAmountActivePopupsChangingEvent" />
@@ -197,7 +197,7 @@ public sealed class PopupController : MonoBehaviour, IPopupController, IInternal
     private IPrefabsManager Prefabs => prefabsManager ?? throw new InvalidOperationException("The popup controller has not been initialised.");
 
     // Loads one after another, never in parallel; every wait is in scaled time.
-    private static IEnumerator LoadingPopups(IPrefabsManager prefabs, List<string> popupsList)
+    private static IEnumerator LoadingPopups(PrefabsOfPopupsManager prefabs, List<string> popupsList)
     {
         var poll = new WaitForSeconds(PreloadPoll);
         var gap = new WaitForSeconds(PreloadGap);
