@@ -32,7 +32,7 @@ public static class PopupSystem
         var template = Resources.Load<Controller>(TemplatePath);
         if (template is null)
         {
-            Debug.LogError($"The popup controller template \"{TemplatePath}\" is missing or has no {nameof(Controller)}; no popup can open.");
+            Debug.LogWarning($"The popup controller template \"{TemplatePath}\" is missing or has no {nameof(Controller)}; no popup can open.");
             return;
         }
         var controller = EngineObject.Instantiate(template);

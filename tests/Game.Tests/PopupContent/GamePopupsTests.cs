@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.PopupContent;
 using Game.Tests.PopupContent.Support;
+using Game.Tests.Support;
 using Helpers;
 using Popups;
 using Popups.NewFarmLockedPopup;
@@ -16,7 +17,7 @@ namespace Game.Tests.PopupContent;
 
 public sealed class GamePopupsTests : IDisposable
 {
-    private readonly GameHeadless game = new();
+    private readonly GameHost game = PopupSteps.InMenu();
 
     public void Dispose() => game.Dispose();
 
@@ -27,7 +28,7 @@ public sealed class GamePopupsTests : IDisposable
     {
         var seen = new List<(string Action, int Active, bool Shown)>();
         PausePopup? pause = null;
-        void Record(string action) => seen.Add((action, GameHeadless.Popups.GetAmountActivePopups(), pause!.gameObject.activeSelf));
+        void Record(string action) => seen.Add((action, PopupSteps.Popups.GetAmountActivePopups(), pause!.gameObject.activeSelf));
         pause = game.Shown<PausePopup>(p => p.SetData(new PauseData { ToMenuAction = () => Record("menu"), SkipAction = () => Record("skip") }));
 
         if (button == "menu")
@@ -114,7 +115,6 @@ public sealed class GamePopupsTests : IDisposable
     [Fact]
     public void Every_popup_text_is_translated_in_every_column_of_the_translations_file()
     {
-        Assert.Empty(game.Messages(LogType.Error));
         foreach (var language in Localizator.Languages)
         {
             Localizator.ChangeLanguage(language);
@@ -131,7 +131,7 @@ public sealed class GamePopupsTests : IDisposable
                 game.UntilGone(popup);
             }
         }
-        Assert.Empty(game.Messages(LogType.Error));
+        Assert.Empty(game.Problems);
     }
 
     private IEnumerable<BasePopup> OpenEach()

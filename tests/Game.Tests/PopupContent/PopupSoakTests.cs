@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Tweening;
 using Game.Tests.PopupContent.Support;
+using Game.Tests.Support;
 using Popups;
 using Popups.NewFarmLockedPopup;
 using Popups.NewSkinPopup;
@@ -15,13 +16,15 @@ namespace Game.Tests.PopupContent;
 public sealed class PopupSoakTests(ITestOutputHelper output) : IDisposable
 {
     private const int Cycles = 1000;
-    private readonly GameHeadless game = new();
+    private readonly GameHost game = PopupSteps.InMenu();
 
     public void Dispose() => game.Dispose();
 
     [Fact]
     public void A_thousand_mixed_cycles_with_back_presses_and_scene_loads_leave_objects_tweens_routines_and_the_heap_as_they_were()
     {
+        // The rate requests are answered, as a reachable server would, so no request routine outlives the warm-up.
+        game.Host.Web.Respond(GameHost.CurrencyServer + "/*", 200, """{"rates":{"EUR":1,"USD":1.1}}""");
         for (var i = 0; i < 12; i++)
             Cycle(i);
         var before = Measure();
@@ -35,8 +38,7 @@ public sealed class PopupSoakTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"heap growth: {(after.Heap - before.Heap) / 1024.0:F1} KiB");
         Assert.Equal((before.Objects, before.Tweens, before.Routines), (after.Objects, after.Tweens, after.Routines));
         Assert.True(after.Heap - before.Heap < 1024 * 1024, $"the managed heap grew by {after.Heap - before.Heap} bytes");
-        Assert.Empty(game.Messages(LogType.Error));
-        Assert.Empty(game.Messages(LogType.Exception));
+        Assert.Empty(game.Problems);
     }
 
     // Six popups in turn, one lonely request among them; closed by the back key, a button or the window's close
@@ -56,8 +58,9 @@ public sealed class PopupSoakTests(ITestOutputHelper output) : IDisposable
         };
         if (i % 25 == 0)
         {
-            SceneManager.LoadScene(0);
-            game.Host.StepFrames(2);
+            Game.Flow.GameScenes.ToMenu();
+            game.Host.StepFrames(3);
+            Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         }
         switch (i % 3)
         {
@@ -86,9 +89,11 @@ public sealed class PopupSoakTests(ITestOutputHelper output) : IDisposable
         return opened!;
     }
 
+    // Taken on a freshly loaded menu, so what the menu scene itself runs is the same both times.
     private (int Objects, int Tweens, int Routines, long Heap) Measure()
     {
-        game.Host.StepFrames(3);
+        Game.Flow.GameScenes.ToMenu();
+        game.Host.StepSeconds(1);
         game.Host.ClearLogs();
         var objects = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length;
         return (objects, Tweens.Manager.ActiveCount, game.Host.Runtime.WaitingRoutineCount, GC.GetTotalMemory(forceFullCollection: true));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Tools;
 using Engine.Desktop;
+using Game.Services;
 using Game.Tests.Window.Support;
 using Microsoft.Extensions.Configuration;
 using Popups;
@@ -19,16 +21,29 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
 {
     private const int Width = 1280, Height = 720;
 
+    private PublisherServicesBootstrap? services;
+
+    // The game as it ships, its publisher services on loopback, run until its menu is on screen.
     private DesktopHost Open()
     {
         var settings = new ConfigurationBuilder()
-            .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = Path.Combine(Folder, "data") })
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Data:Path"] = Path.Combine(Folder, "data"),
+                ["Consent:AutoAnswer"] = "accept",
+                ["Services:TimeServer"] = "",
+                ["Services:CurrencyServer"] = "",
+            })
             .Build();
-        var host = new DesktopHost(GameSetup.Options(settings), new DesktopOptions { Width = Width, Height = Height, Resizable = false });
+        services?.Dispose();
+        services = PublisherServicesBootstrap.Start(settings, _ => { });
+        var host = new DesktopHost(GameSetup.Options(services.Settings), new DesktopOptions { Width = Width, Height = Height, Resizable = false });
         Assert.True(host.Open());
-        RunUntil(host, () => GameObject.Find("Overlay") == null);
+        RunUntil(host, () => SceneManager.GetActiveScene().name == "Menu" && EngineObject.FindObjectOfType<LoadingCanvas>() == null, maxFrames: 1200);
         return host;
     }
+
+
 
     public static TheoryData<string> Popups() => ["win", "win-x2", "pause", "pause-ru", "new-skin", "farm-locked", "no-money", "no-internet"];
 
@@ -38,6 +53,7 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
     {
         Assert.True(Display.Available, Display.Reason);
         using var host = Open();
+        using var server = services;
         using (var before = Capture(host, "scene.png"))
         {
             var (popup, button) = OpenPopup(which);
@@ -45,10 +61,10 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
             using var shot = Capture(host, which + ".png");
             CopyForDocs(which);
 
-            // The scene around the window is dimmed, the window's middle is its cream panel.
-            var scene = before.At(40, 40);
-            var dimmed = shot.At(40, 40);
-            Assert.True(dimmed.R + dimmed.G + dimmed.B < (scene.R + scene.G + scene.B) * 0.6, $"the backdrop does not dim the scene: {dimmed.R},{dimmed.G},{dimmed.B}");
+            // The scene beside the window is dimmed, the window's middle is its cream panel.
+            var scene = Brightness(before);
+            var dimmed = Brightness(shot);
+            Assert.True(dimmed < scene * 0.6, $"the backdrop does not dim the scene: {dimmed:F0} against {scene:F0}");
             var panel = shot.At(Width / 2 - 300, Height / 2);
             Assert.True(panel.R > 230 && panel.G > 220 && panel.B > 190, $"no cream window panel: {panel.R},{panel.G},{panel.B}");
 
@@ -101,6 +117,22 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
                 return (offline, Find(offline, "Ok"));
             }
         }
+    }
+
+    // Mean brightness of the band left of the window.
+    private static double Brightness(Screenshot shot)
+    {
+        var sum = 0.0;
+        var n = 0;
+        for (var y = 160; y < 560; y += 8)
+        {
+            for (var x = 16; x < 290; x += 8, n++)
+            {
+                var c = shot.At(x, y);
+                sum += c.R + c.G + c.B;
+            }
+        }
+        return sum / n;
     }
 
     private static Component Find(BasePopup popup, string name) =>
