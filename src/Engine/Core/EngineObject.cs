@@ -81,7 +81,7 @@ public abstract class EngineObject
     /// <summary>
     /// Clones an object; a component clones its whole scene object and returns the matching component. A copy that lands
     /// active runs Awake and OnEnable before this returns (inside a scene's build, when the build ends); Start follows
-    /// in step 3 of the next frame.
+    /// in the update step of the next frame.
     /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiate(original, null, false);
 
