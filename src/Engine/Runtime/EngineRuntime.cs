@@ -69,6 +69,12 @@ public sealed class EngineRuntime
     /// <summary>The runtime's log.</summary>
     public LogHub Log { get; }
 
+    /// <summary>
+    /// The device's calendar clock (date, time of day, time zone), as opposed to the frame clock: the system's unless a
+    /// host or a test sets another, so code that asks for "today" can be checked on any day.
+    /// </summary>
+    public TimeProvider DeviceClock { get; set; } = TimeProvider.System;
+
     /// <summary>The game's settings.</summary>
     public IConfiguration Settings { get; }
 
