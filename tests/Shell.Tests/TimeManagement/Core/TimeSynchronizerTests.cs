@@ -159,6 +159,43 @@ public class TimeSynchronizerTests
     }
 
     [Fact]
+    public void Before_synchronising_the_clock_counts_on_from_the_last_saves_time()
+    {
+        using var saves = new SaveHost();
+        saves.Web.Hang(SaveHost.TimestampUrl);
+        StartPlayerData();
+        Store.GetSyncTimeOfLastSave = 1_650_000_000;
+        Store.Save(false);
+
+        saves.Restart();
+        saves.Web.Hang(SaveHost.TimestampUrl);
+        StartPlayerData();
+
+        Assert.Equal(1_650_000_000, Clock.CurrentTime);
+        saves.Host.StepSeconds(2);
+        Assert.Equal(1_650_000_002, Clock.CurrentTime);
+        Assert.False(Clock.IsTimeSyncronized);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_run()
+    {
+        using var saves = new SaveHost();
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
+        StartPlayerData();
+        var calls = new List<string>();
+        TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("first"), true);
+        TimeController.AddHandlerOnSynchronizedTime(() => throw new InvalidOperationException("handler failed"), true);
+        TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("third"), true);
+
+        saves.Host.Step();
+
+        Assert.Equal(["first", "third"], calls);
+        Assert.Single(saves.Errors, e => e.Message.Contains("handler failed"));
+        Assert.True(Clock.IsTimeSyncronized);
+    }
+
+    [Fact]
     public void A_missing_time_server_setting_is_reported_once_and_the_clock_stays_unsynchronised()
     {
         using var saves = new SaveHost(settings: new() { ["Services:TimeServer"] = "" });
