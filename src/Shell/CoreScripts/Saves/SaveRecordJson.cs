@@ -36,8 +36,7 @@ internal sealed class SaveRecordJson
     /// <summary>The save format of <paramref name="runtime"/>.</summary>
     public static SaveRecordJson For(EngineRuntime runtime) => runtime.Services.GetOrAdd(static () => new SaveRecordJson());
 
-    private static SaveRecordJson Current => For(EngineRuntime.Current
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."));
+    private static SaveRecordJson Current => For(EngineRuntime.Running);
 
     /// <summary>The JSON text of <paramref name="record"/> in the running game's format.</summary>
     public static string Serialize(object record) => Current.Write(record);
@@ -62,13 +61,37 @@ internal sealed class SaveRecordJson
     {
         using var reader = new StringReader(text);
         using var json = new JsonTextReader(reader) { MaxDepth = MaxDepth };
-        var record = serializer.Deserialize(json, typeof(T));
+        var record = serializer.Deserialize<T>(json);
         // Content after the record (comments aside) means the text is not what we wrote.
         while (json.Read())
         {
             if (json.TokenType != JsonToken.Comment)
                 throw new JsonSerializationException("Unexpected content after the save record.");
         }
-        return (T?)record;
+        return record;
+    }
+
+    /// <summary>Whether the root object of <paramref name="text"/> names <paramref name="member"/>; false for text that is not an object.</summary>
+    public static bool HasRootMember(string text, string member)
+    {
+        try
+        {
+            using var reader = new StringReader(text);
+            using var json = new JsonTextReader(reader) { MaxDepth = MaxDepth };
+            if (!json.Read() || json.TokenType != JsonToken.StartObject)
+                return false;
+            while (json.Read() && json.TokenType == JsonToken.PropertyName)
+            {
+                if (string.Equals((string?)json.Value, member, StringComparison.Ordinal))
+                    return true;
+                json.Read();
+                json.Skip();
+            }
+            return false;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 }
