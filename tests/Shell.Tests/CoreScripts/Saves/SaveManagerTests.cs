@@ -76,12 +76,10 @@ public class SaveManagerTests
         using var saves = new SaveHost();
         SPlayerPrefs.SetString("Data", "{\"SaveCount\":");
         var stored = PlayerPrefs.GetString(StoredName);
-        var blocker = Path.Combine(saves.Folder, "preferences.dat.tmp");
-        Directory.CreateDirectory(Path.Combine(blocker, "x"));
-
         var manager = new SaveManagerBase();
-        manager.Load();
-        Directory.Delete(blocker, recursive: true);
+        // The temp file of the atomic write held exclusively by another handle makes the flush fail.
+        using (new FileStream(Path.Combine(saves.Folder, "preferences.dat.tmp"), FileMode.Create, FileAccess.Write, FileShare.None))
+            manager.Load();
 
         Assert.Equal((5ul, 0u), (manager.SaveData.ResourcesData.Diamonds, manager.SaveData.SaveCount));
         Assert.Contains(saves.Errors, e => e.Message.Contains("keeping it aside failed"));
