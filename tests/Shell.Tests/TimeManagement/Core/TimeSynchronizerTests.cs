@@ -15,6 +15,15 @@ public class TimeSynchronizerTests
         Store.Init();
     }
 
+    // A run whose time server answers at the first frame.
+    private static SaveHost SynchronisingGame()
+    {
+        var saves = new SaveHost();
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
+        StartPlayerData();
+        return saves;
+    }
+
     private static int Requests(SaveHost saves) => saves.Web.Requests.Count(r => r.Url == SaveHost.TimestampUrl);
 
     [Fact]
@@ -140,9 +149,7 @@ public class TimeSynchronizerTests
     [Fact]
     public void Handlers_wait_for_synchronisation_or_run_at_once_and_permanent_ones_run_at_every_one()
     {
-        using var saves = new SaveHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
-        StartPlayerData();
+        using var saves = SynchronisingGame();
         var calls = new List<string>();
         TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("before"), false);
 
@@ -180,9 +187,7 @@ public class TimeSynchronizerTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_run()
     {
-        using var saves = new SaveHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
-        StartPlayerData();
+        using var saves = SynchronisingGame();
         var calls = new List<string>();
         TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("first"), true);
         TimeController.AddHandlerOnSynchronizedTime(() => throw new InvalidOperationException("handler failed"), true);
