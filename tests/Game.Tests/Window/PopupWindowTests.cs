@@ -156,22 +156,6 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
         host.RunOneFrame();
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames = 300)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunOneFrame();
-        Assert.True(done(), "the condition was not reached in time");
-    }
-
-    private Screenshot Capture(DesktopHost host, string name)
-    {
-        var path = Path.Combine(Folder, name);
-        host.RequestScreenshot(path);
-        host.RunOneFrame();
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return new Screenshot(path);
-    }
-
     // Set STUDIOSHELL_POPUP_SHOTS to a folder (docs/popups) to keep the pictures.
     private void CopyForDocs(string which)
     {

@@ -17,6 +17,14 @@ public class LonelyPopupManagerTests
         Assert.True(popups.Host.StepUntil(() => top == null, 2));
     }
 
+    // The next lonely request opens as the top popup leaves.
+    private static string? CloseTopThenOnScreen(PopupHost popups)
+    {
+        CloseTop(popups);
+        popups.Frames(1);
+        return OnScreen(popups);
+    }
+
     [Fact]
     public void Requests_open_one_at_a_time_each_only_when_the_screen_is_clear()
     {
@@ -27,14 +35,10 @@ public class LonelyPopupManagerTests
         popups.Seconds(3);
         Assert.Equal("PlainPopup", OnScreen(popups));
 
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("APopup", OnScreen(popups));
+        Assert.Equal("APopup", CloseTopThenOnScreen(popups));
         popups.Seconds(2);
         Assert.Equal("APopup", OnScreen(popups));
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("CPopup", OnScreen(popups));
+        Assert.Equal("CPopup", CloseTopThenOnScreen(popups));
         CloseTop(popups);
         popups.Seconds(2);
         Assert.Null(OnScreen(popups));
@@ -55,13 +59,9 @@ public class LonelyPopupManagerTests
         Assert.Equal(["A", "A", "C"], asked); // Lazy is never asked: the walk stops at the pick
         Assert.Equal(["APopup", "LazyPopup"], popups.Lonely.Waiting.Select(i => i.Prefab!.GetType().Name));
 
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("LazyPopup", OnScreen(popups));
+        Assert.Equal("LazyPopup", CloseTopThenOnScreen(popups));
         ready = true;
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("APopup", OnScreen(popups));
+        Assert.Equal("APopup", CloseTopThenOnScreen(popups));
     }
 
     [Fact]
@@ -91,9 +91,7 @@ public class LonelyPopupManagerTests
 
         Assert.Null(popups.Lonely.OpeningPopup);
         Assert.Equal(["CPopup", "APopup"], popups.Lonely.Waiting.Select(i => i.Prefab!.GetType().Name));
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("CPopup", OnScreen(popups));
+        Assert.Equal("CPopup", CloseTopThenOnScreen(popups));
         CloseTop(popups);
         popups.Seconds(1.9);
         Assert.Null(OnScreen(popups));
@@ -150,9 +148,7 @@ public class LonelyPopupManagerTests
         popups.Lonely.OpenLonelyPopup<APopup>();
         Assert.Equal(["BPopup"], popups.Lonely.Waiting.Select(i => i.Prefab!.GetType().Name));
         // The on-screen test is by exact class: B on screen does not refuse A.
-        CloseTop(popups);
-        popups.Frames(1);
-        Assert.Equal("BPopup", OnScreen(popups));
+        Assert.Equal("BPopup", CloseTopThenOnScreen(popups));
         popups.Lonely.OpenLonelyPopup<APopup>();
         Assert.Single(popups.Lonely.Waiting);
     }
