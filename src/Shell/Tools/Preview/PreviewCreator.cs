@@ -59,20 +59,33 @@ public class PreviewCreator : MonoBehaviour
         {
             RenderTexture.active = null;
         }
+        // Written beside, then moved over: an earlier preview is replaced whole or not at all.
+        var temp = full + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // Written beside, then moved over: an earlier preview is replaced whole or not at all.
-            var temp = full + ".tmp";
             File.WriteAllBytes(temp, png);
             File.Move(temp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"PreviewCreator: could not write {full}: {e.Message}", this);
+            TryDelete(temp);
             return null;
         }
         Debug.Log($"Preview written: {full}");
         return full;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the error above already names the place.
+        }
     }
 }
