@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game.Sample;
 using Microsoft.Extensions.Configuration;
 
 namespace Game;
@@ -12,12 +11,15 @@ public static class GameSetup
     public static HostOptions Options(IConfiguration settings)
     {
         var options = new HostOptions { Settings = settings };
-        options.Scenes.Add(SampleScene.Definition);
+        options.Scenes.Add(Flow.StartUpScenes.Init);
+        options.Scenes.Add(Menu.MenuScene.Definition);
+        options.Scenes.Add(Level.LevelScene.Definition);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var translations = Path.Combine(assets, "translations.txt");
         if (File.Exists(translations))
             options.Resources.AddFile("translations", translations);
         IDCheckerInternalVantorix.VantorixIDSettings.AddTo(options.Resources, Path.Combine(assets, "VantorixIDSettings.json"));
+        SoundAndMusicTools.SoundControllerAsset.SoundAndMusicSettings.AddTo(options.Resources, Path.Combine(assets, "SoundAndMusicSettings.json"));
         // The phone's plug-ins are desktop stand-ins, registered before any scene runs.
         options.ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime);
         // Start-up hooks run in this order of assemblies: the SDK, then the shell, then the game.
