@@ -40,7 +40,7 @@ public sealed class RenderTexture : EngineObject
         get => EngineRuntime.Current is { } runtime && runtime.Services.TryGet<ActiveRenderTarget>(out var state) && state.Target != null
             ? state.Target
             : null;
-        set => EngineRuntime.Require().Services.GetOrAdd(static () => new ActiveRenderTarget()).Target = value;
+        set => EngineRuntime.Running.Services.GetOrAdd(static () => new ActiveRenderTarget()).Target = value;
     }
 
     /// <summary>The pixels, row by row from the bottom.</summary>

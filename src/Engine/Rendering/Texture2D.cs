@@ -68,15 +68,6 @@ public sealed class Texture2D : EngineObject
     /// <summary>The pixels, row by row from the bottom.</summary>
     public ReadOnlySpan<Color32> GetPixels32() => pixels;
 
-    /// <summary>Replaces every pixel (row by row from the bottom).</summary>
-    public void SetPixels32(ReadOnlySpan<Color32> bottomUpPixels)
-    {
-        if (bottomUpPixels.Length != pixels.Length)
-            throw new ArgumentException($"Expected {pixels.Length} pixels, got {bottomUpPixels.Length}.", nameof(bottomUpPixels));
-        bottomUpPixels.CopyTo(pixels);
-        version++;
-    }
-
     /// <summary>
     /// Copies the rectangle <paramref name="source"/> (pixels, origin bottom left) of <see cref="RenderTexture.active"/>
     /// into this texture with its lower-left corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts outside

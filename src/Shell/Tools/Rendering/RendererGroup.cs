@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Tweening;
 
@@ -8,6 +9,7 @@ namespace Tools;
 /// renderer optionally one beneath its children), one alpha for its sprites and labels. Runs in edit mode too: a
 /// designer's field change re-collects the renderers and re-applies the alpha.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Scenes set the alpha field; the Alpha property applies it. Both names are the component's own.")]
 public class RendererGroup : MonoBehaviour
 {
     /// <summary>The alpha of every sprite and label of the group (0 to 1).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Tweening;
 
@@ -5,6 +6,7 @@ namespace Tools;
 
 /// <summary>A set of sprite renderers coloured as one (a plain record set in the scene, not a component).</summary>
 [Serializable]
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Scenes set the color field; the Color property applies it. Both names are the component's own.")]
 public class SpriteRendererGroup
 {
     /// <summary>The group's colour.</summary>

@@ -29,7 +29,7 @@ public sealed class PreviewCreatorTests : IDisposable
             MakeWritable(d);
     }
 
-    private (Engine.Hosting.HeadlessHost host, PreviewCreator creator) Scene(string dataFolder)
+    private static (Engine.Hosting.HeadlessHost host, PreviewCreator creator) Scene(string dataFolder)
     {
         var host = SceneBits.Started(new() { ["App:DataPath"] = dataFolder });
         var camera = new GameObject("preview camera").AddComponent<Camera>();

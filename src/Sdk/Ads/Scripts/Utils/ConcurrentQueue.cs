@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VantorixSDK;
 
 /// <summary>
 /// A first-in first-out queue that any thread may use: every call holds one monitor lock for its whole length, and the
 /// lock is released on every path, also when the inner queue fails.
 /// </summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "The SDK's own name: game code uses it as it is.")]
 public class ConcurrentQueue<T>
 {
     private readonly object queueLock;

@@ -39,7 +39,6 @@ public class VantorixTestSuite : MonoBehaviour
         public VantorixTestSuite? _instance;
 
         public static TestSuiteState Current =>
-            (EngineRuntime.Current ?? throw new InvalidOperationException("The Vantorix SDK needs a running engine on this thread."))
-            .Services.GetOrAdd(() => new TestSuiteState());
+            EngineRuntime.Running.Services.GetOrAdd(static () => new TestSuiteState());
     }
 }
