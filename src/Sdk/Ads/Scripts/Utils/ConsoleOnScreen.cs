@@ -134,11 +134,14 @@ public class ConsoleOnScreen : MonoBehaviour
         // Judged before the new lines make the list longer: a list at its bottom stays there.
         var wasAtBottom = scrollPosition.Y >= scrollMaximum.Y - 1f;
         var took = false;
+        var appended = false;
         while (queuedLogs.TryDequeue(out var log))
         {
-            ProcessLogItem(log);
+            appended |= Add(log, lazyTrim: true);
             took = true;
         }
+        if (appended)
+            TrimExcessLogs(0);
         if (took && wasAtBottom)
             followBottomFrames = 2;
 
@@ -149,20 +152,27 @@ public class ConsoleOnScreen : MonoBehaviour
     }
 
     /// <summary>Adds one line: a repeat of the last entry raises its count, anything else is appended (and the list trimmed).</summary>
-    public void ProcessLogItem(Log log)
+    public void ProcessLogItem(Log log) => Add(log, lazyTrim: false);
+
+    // True when the line was appended (not a repeat of the last entry).
+    private bool Add(Log log, bool lazyTrim)
     {
         if (logs.Count > 0 && logs[^1].Equals(log))
         {
             var last = logs[^1];
             log.count = last.count + 1;
             logs[^1] = log;
-            return;
+            return false;
         }
         logs.Add(log);
-        TrimExcessLogs();
+        // Within one frame's batch the oldest entries may be dropped a few hundred at a time: trimming only ever
+        // removes from the front and collapsing only looks at the last entry, so the list after the batch is the same
+        // as with a trim on every append, without moving the whole list for each line of a flood.
+        TrimExcessLogs(lazyTrim ? 256 : 0);
+        return true;
     }
 
-    private void TrimExcessLogs()
+    private void TrimExcessLogs(int slack)
     {
         if (!restrictLogCount)
             return;
@@ -177,7 +187,7 @@ public class ConsoleOnScreen : MonoBehaviour
             keep = 0;
         }
         var excess = logs.Count - keep;
-        if (excess > 0)
+        if (excess > slack)
             logs.RemoveRange(0, excess);
     }
 
