@@ -9,45 +9,25 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class SoftwareCameraRenderer : ICameraRenderer
 {
-    private readonly List<Renderer> sorted = new();
-
-    private static readonly Comparison<Renderer> ByLayerThenOrder = (a, b) =>
-    {
-        var c = a.sortingLayerValue.CompareTo(b.sortingLayerValue);
-        return c != 0 ? c : a.sortingOrder.CompareTo(b.sortingOrder);
-    };
+    private DrawList? list;
 
     /// <inheritdoc />
     public void Render(Camera camera, RenderTexture target)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(target);
+        var drawn = (list ??= DrawList.Detached(camera.gameObject.runtime)).CollectFor(camera);
         var pixels = target.PixelSpan;
-        pixels.Fill(camera.backgroundColor);
-        var runtime = camera.gameObject.runtime;
-        var view = camera.WorldView;
+        pixels.Fill(drawn.Background);
+        var view = drawn.WorldView;
         var ppu = target.height / Math.Max(1e-6f, view.height);
-
-        sorted.Clear();
-        if (runtime.Services.TryGet<RendererRegistry>(out var registry))
-        {
-            foreach (var r in registry.All)
-            {
-                if (r.isActiveAndEnabled && !r.destroyed)
-                    sorted.Add(r);
-            }
-        }
-        sorted.Sort(ByLayerThenOrder);
-        foreach (var r in sorted)
+        foreach (var r in drawn.Renderers)
         {
             if (r is SpriteRenderer { sprite: { } sprite } sr)
                 DrawSprite(pixels, target.width, target.height, sr, sprite, view, ppu);
         }
-        if (runtime.Services.TryGet<ParticleSimulation>(out var simulation))
-        {
-            foreach (var ps in simulation.Systems)
-                DrawParticles(pixels, target.width, target.height, ps, view, ppu);
-        }
+        foreach (var ps in drawn.Particles)
+            DrawParticles(pixels, target.width, target.height, ps, view, ppu);
         target.Touch();
     }
 

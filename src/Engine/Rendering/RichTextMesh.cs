@@ -62,8 +62,13 @@ public class RichTextMesh : TextMesh
         if (!richText)
         {
             plainText = source;
-            if (source.Length > 0)
-                runs.Add(new RichTextRun(source, color, false, false, 1f));
+            var lineNumber = 0;
+            foreach (var part in source.Split('\n'))
+            {
+                if (part.Length > 0)
+                    runs.Add(new RichTextRun(part, color, false, false, 1f, lineNumber));
+                lineNumber++;
+            }
             return;
         }
 
@@ -75,6 +80,7 @@ public class RichTextMesh : TextMesh
         var bold = 0;
         var italic = 0;
         var size = 1f;
+        var line = 0;
         var chunk = new StringBuilder();
         var plain = new StringBuilder();
 
@@ -85,8 +91,15 @@ public class RichTextMesh : TextMesh
             var c = current;
             if (alphaOverride is { } a)
                 c.a = a;
-            runs.Add(new RichTextRun(chunk.ToString(), c, bold > 0, italic > 0, size));
+            runs.Add(new RichTextRun(chunk.ToString(), c, bold > 0, italic > 0, size, line));
             chunk.Clear();
+        }
+
+        void BreakLine()
+        {
+            Flush();
+            plain.Append('\n');
+            line++;
         }
 
         var i = 0;
@@ -105,6 +118,12 @@ public class RichTextMesh : TextMesh
                         continue;
                     }
                 }
+            }
+            if (ch == '\n')
+            {
+                BreakLine();
+                i++;
+                continue;
             }
             chunk.Append(ch);
             plain.Append(ch);
@@ -135,8 +154,7 @@ public class RichTextMesh : TextMesh
                     italic = Math.Max(0, italic - 1);
                     return true;
                 case "br":
-                    chunk.Append('\n');
-                    plain.Append('\n');
+                    BreakLine();
                     return true;
                 case "/color":
                     Flush();

@@ -10,7 +10,8 @@ public class RichTextMeshTests
         { "coloured word", "You <color=#FF0000>win</color>!", ["You ", "win", "!"] },
         { "bold and sized", "<b>Big</b> <size=200%>X</size>", ["Big", " ", "X"] },
         { "unknown tag shown as written", "a <wave>b</wave>", ["a <wave>b</wave>"] },
-        { "line break tag", "one<br>two", ["one\ntwo"] },
+        { "line break tag", "one<br>two", ["one", "two"] },
+        { "line break", "a <b>b\nc</b>", ["a ", "b", "c"] },
         { "unclosed bracket", "1 < 2", ["1 < 2"] },
     };
 
@@ -23,7 +24,9 @@ public class RichTextMeshTests
         label.text = text;
 
         Assert.Equal(runs, label.GetRuns().Select(r => r.Text));
-        Assert.Equal(string.Concat(runs), label.GetParsedText());
+        var lines = label.GetParsedText().Split('\n');
+        Assert.Equal(lines.Length - 1, label.GetRuns()[^1].Line);
+        Assert.Equal(string.Concat(runs), string.Concat(lines));
     }
 
     [Fact]
