@@ -21,19 +21,16 @@ public class ConsoleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new HostOptions();
-        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
-        host = new HeadlessHost(options).Start();
+        host = ConsoleBench.NewHost();
         // Recorded draw commands stand in for a window: the GUI's layout and drawing calls all run.
         host.Runtime.Services.Set<IGuiBackend>(new HeadlessGuiBackend());
         if (Console != "no console")
         {
-            var go = new GameObject("Console");
-            go.SetActive(false);
-            var console = go.AddComponent<ConsoleOnScreen>();
-            console.openOnStart = Console != "closed";
-            console.isCollapsed = Console == "open, collapsed";
-            go.SetActive(true);
+            var console = ConsoleBench.AddConsole(c =>
+            {
+                c.openOnStart = Console != "closed";
+                c.isCollapsed = Console == "open, collapsed";
+            });
             var types = new[] { LogType.Log, LogType.Warning, LogType.Error };
             for (var i = 0; i < 1000; i++)
             {
@@ -76,16 +73,13 @@ public class ConsoleFloodBenchmarks
     [IterationSetup(Target = nameof(Log_from_eight_threads_then_drain))]
     public void Setup()
     {
-        var options = new HostOptions();
-        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
-        host = new HeadlessHost(options).Start();
-        var go = new GameObject("Console");
-        go.SetActive(false);
-        console = go.AddComponent<ConsoleOnScreen>();
-        console.openOnStart = false;
-        console.restrictLogCount = MaxLogCount > 0;
-        console.maxLogCount = MaxLogCount;
-        go.SetActive(true);
+        host = ConsoleBench.NewHost();
+        console = ConsoleBench.AddConsole(c =>
+        {
+            c.openOnStart = false;
+            c.restrictLogCount = MaxLogCount > 0;
+            c.maxLogCount = MaxLogCount;
+        });
         host.Step();
     }
 
@@ -152,5 +146,27 @@ public class ConsoleFloodBenchmarks
             last[t] = i;
         }
         return console.logs.Count;
+    }
+}
+
+/// <summary>Set-up shared by the console benchmarks.</summary>
+internal static class ConsoleBench
+{
+    public static HeadlessHost NewHost()
+    {
+        var options = new HostOptions();
+        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
+        return new HeadlessHost(options).Start();
+    }
+
+    /// <summary>A console whose fields are set before it wakes, as a scene authors them.</summary>
+    public static ConsoleOnScreen AddConsole(Action<ConsoleOnScreen> configure)
+    {
+        var go = new GameObject("Console");
+        go.SetActive(false);
+        var console = go.AddComponent<ConsoleOnScreen>();
+        configure(console);
+        go.SetActive(true);
+        return console;
     }
 }

@@ -62,17 +62,7 @@ internal sealed class RaylibCameraRenderer : ICameraRenderer, IDisposable
     /// <summary>Frees the GPU targets of render textures that were destroyed.</summary>
     public void Sweep()
     {
-        foreach (var (texture, gpu) in targets)
-        {
-            if (texture == null)
-            {
-                Raylib.UnloadRenderTexture(gpu);
-                gone.Add(texture!);
-            }
-        }
-        foreach (var t in gone)
-            targets.Remove(t);
-        gone.Clear();
+        DestroyedEntries.Sweep(targets, gone, static gpu => Raylib.UnloadRenderTexture(gpu));
     }
 
     public void Dispose()

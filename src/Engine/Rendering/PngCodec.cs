@@ -191,17 +191,7 @@ public static class PngCodec
         long score = 0;
         for (var i = 0; i < current.Length; i++)
         {
-            var left = i >= 4 ? current[i - 4] : (byte)0;
-            var up = previous[i];
-            var upLeft = i >= 4 ? previous[i - 4] : (byte)0;
-            var predicted = filter switch
-            {
-                0 => 0,
-                1 => left,
-                2 => up,
-                3 => (left + up) / 2,
-                _ => Paeth(left, up, upLeft),
-            };
+            var predicted = Predict(filter, current, previous, i, 4);
             var value = (byte)(current[i] - predicted);
             output[i] = value;
             score += value < 128 ? value : 256 - value;
@@ -213,19 +203,24 @@ public static class PngCodec
     {
         for (var i = 0; i < line.Length; i++)
         {
-            var left = i >= bpp ? line[i - bpp] : (byte)0;
-            var up = previous[i];
-            var upLeft = i >= bpp ? previous[i - bpp] : (byte)0;
-            var predicted = filter switch
-            {
-                0 => 0,
-                1 => left,
-                2 => up,
-                3 => (left + up) / 2,
-                _ => Paeth(left, up, upLeft),
-            };
-            line[i] = (byte)(line[i] + predicted);
+            line[i] = (byte)(line[i] + Predict(filter, line, previous, i, bpp));
         }
+    }
+
+    // What a row filter predicts for byte i from the bytes already known: left in this row, above, above-left.
+    private static int Predict(int filter, byte[] line, byte[] previous, int i, int bpp)
+    {
+        var left = i >= bpp ? line[i - bpp] : 0;
+        var up = previous[i];
+        var upLeft = i >= bpp ? previous[i - bpp] : 0;
+        return filter switch
+        {
+            0 => 0,
+            1 => left,
+            2 => up,
+            3 => (left + up) / 2,
+            _ => Paeth(left, up, upLeft),
+        };
     }
 
     private static int Paeth(int a, int b, int c)
