@@ -24,6 +24,10 @@ public class VantorixPluginTests
         // The plug-in survives the scene load, with its native bridge beside it.
         Assert.NotNull(game.Plugin.GetComponent<VantorixAds>());
         Assert.Equal([nameof(IMediationSdk.InitializeSdk)], game.Sdk.Calls.Select(c => c.Call));
+        Assert.Equal(AdsGame.InterstitialUnit, game.Sdk.Calls[0].AdUnitId);
+        // The mediation SDK's own component no longer starts it; the adapter does, with the interstitial unit.
+        var manager = game.Plugin.mopubManager!;
+        Assert.Equal((false, AdsGame.InterstitialUnit), (manager.autoInitializeOnStart, manager.adUnitId));
         Assert.Empty(game.Errors);
     }
 
