@@ -103,15 +103,14 @@ public class AdsBenchmarks
     [Benchmark]
     public void Tick_with_nothing_queued() => tick.Run();
 
-    /// <summary>1,000 callbacks reported by 8 threads, drained on the main thread while they report; per callback.</summary>
+    /// <summary>1,000 callbacks reported by 8 threads at once, then delivered by the next frame's drain; per callback.</summary>
     [Benchmark(OperationsPerInvoke = Callbacks)]
     public int Deliver_callbacks_from_8_threads()
     {
         ranCount = 0;
         done.Reset();
         start.SignalAndWait();
-        while (!done.IsSet)
-            callbacks.Drain();
+        done.Wait();
         callbacks.Drain();
         Check();
         return ranCount;

@@ -45,6 +45,29 @@ public class VantorixPluginTests
         Assert.False(game.Plugin.IsRewardedVideoLoaded);
     }
 
+    [Theory]
+    [InlineData("interstitial-missing", new AdNetwork[0], new[] { AdNetwork.Mopub })]
+    [InlineData("other-platform", new AdNetwork[0], new AdNetwork[0])]
+    [InlineData("unreadable", new AdNetwork[0], new AdNetwork[0])]
+    public void Identifiers_that_are_missing_for_this_platform_or_unreadable_leave_their_formats_out_and_the_start_up_goes_on(
+        string store, AdNetwork[] interstitial, AdNetwork[] rewarded)
+    {
+        var text = store switch
+        {
+            "interstitial-missing" => AdsGame.Store(interstitial: ""),
+            "other-platform" => AdsGame.Store().Replace("google_play", "appstore", StringComparison.Ordinal),
+            _ => "{\"platforms\":[{",
+        };
+        using var game = AdsGame.Start(store: text);
+
+        Assert.Equal(interstitial, SettingsSDK.existsInterstitialNetworksQueue);
+        Assert.Equal(rewarded, SettingsSDK.existsRewardedNetworksQueue);
+        // Only the interstitial side starts the mediation SDK.
+        Assert.DoesNotContain(game.Sdk.Calls, c => c.Call == nameof(IMediationSdk.InitializeSdk));
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.False(game.Plugin.IsRewardedVideoLoaded);
+    }
+
     [Fact]
     public void A_second_consent_answer_updates_the_consent_record_but_neither_initialises_nor_loads_again()
     {
