@@ -57,7 +57,7 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
         using (var before = Capture(host, "scene.png"))
         {
             var (popup, button) = OpenPopup(which);
-            RunUntil(host, () => popup.IsAvailableForBackPressing);
+            RunUntil(host, () => popup.IsAvailableForBackPressing, maxFrames: 300);
             using var shot = Capture(host, which + ".png");
             CopyForDocs(which);
 
@@ -69,7 +69,7 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
             Assert.True(panel.R > 230 && panel.G > 220 && panel.B > 190, $"no cream window panel: {panel.R},{panel.G},{panel.B}");
 
             Click(host, Centre(button));
-            RunUntil(host, () => PopupSystem.Instance.GetAmountActivePopups() == 0);
+            RunUntil(host, () => PopupSystem.Instance.GetAmountActivePopups() == 0, maxFrames: 300);
             Assert.True(popup == null, "the closed popup was not destroyed");
         }
     }
@@ -144,16 +144,6 @@ public sealed class PopupWindowTests(VirtualDisplay display) : WindowTest(displa
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)element.transform).GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, Height - (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static void Click(DesktopHost host, Vector2 at)
-    {
-        host.Input.FeedMouseMove(at);
-        host.RunOneFrame();
-        host.Input.FeedMouseButton(true, at);
-        host.RunOneFrame();
-        host.Input.FeedMouseButton(false, at);
-        host.RunOneFrame();
     }
 
     // Set STUDIOSHELL_POPUP_SHOTS to a folder (docs/popups) to keep the pictures.
