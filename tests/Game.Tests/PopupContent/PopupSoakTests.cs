@@ -12,7 +12,9 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.PopupContent;
 
-/// <summary>Many open and close cycles of the game's popups leave nothing behind.</summary>
+/// <summary>Many open and close cycles of the game's popups leave nothing behind. Alone, so the heap figure is its own.</summary>
+[CollectionDefinition(nameof(PopupSoakTests), DisableParallelization = true)]
+[Collection(nameof(PopupSoakTests))]
 public sealed class PopupSoakTests(ITestOutputHelper output) : IDisposable
 {
     private const int Cycles = 1000;
