@@ -7,4 +7,14 @@ public static class GameSounds
     public static void Harvest()
     {
     }
+
+    /// <summary>A level won.</summary>
+    public static void Win()
+    {
+    }
+
+    /// <summary>A level lost to the clock.</summary>
+    public static void Fail()
+    {
+    }
 }
