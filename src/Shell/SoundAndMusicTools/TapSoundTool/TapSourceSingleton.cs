@@ -1,0 +1,64 @@
+using Engine;
+using Engine.Audio;
+using SoundAndMusicTools.SoundControllerAsset;
+
+namespace SoundAndMusicTools.TapSoundTool;
+
+/// <summary>
+/// The one source of the tap sound, cloned from the audio settings' template after the first scene has loaded. Each
+/// tap plays it from the start at the player's sound volume read at that moment (a tap during a tap restarts it).
+/// </summary>
+public sealed class TapSourceSingleton : MonoBehaviour
+{
+    /// <summary>The resource name of the tap source's template.</summary>
+    public const string TemplateName = "TapSourceSingleton";
+
+    /// <summary>The source whose clip is the tap sound.</summary>
+    public AudioSource? source;
+
+    /// <summary>The live tap source, or none.</summary>
+    public static TapSourceSingleton? current => TapSourceSingletonState.Current.current;
+
+    /// <summary>Creates the tap source once; a later call keeps the first.</summary>
+    [StartupHook(StartupStage.AfterFirstSceneLoad)]
+    public static void Init()
+    {
+        var state = TapSourceSingletonState.Current;
+        if (state.current != null)
+            return;
+        var prefab = SoundAndMusicSettings.GetPrefabOfTapSourceSingleton;
+        TapSourceSingleton clone;
+        if (prefab != null)
+        {
+            clone = Instantiate(prefab);
+            clone.gameObject.name = prefab.gameObject.name;
+        }
+        else
+        {
+            Debug.LogWarning("The audio settings have no tap-sound template; taps are silent.");
+            clone = new GameObject(nameof(TapSourceSingleton)).AddComponent<TapSourceSingleton>();
+        }
+        state.current = clone;
+        clone.source = clone.GetComponent<AudioSource>() ?? clone.gameObject.AddComponent<AudioSource>();
+        DontDestroyOnLoad(clone.gameObject);
+    }
+
+    /// <summary>Plays the tap sound from its start at the player's sound volume.</summary>
+    public static void PlayTap()
+    {
+        if (current == null)
+            Init();
+        var s = current!.source;
+        if (s == null)
+            return;
+        s.volume = SoundAndMusicSettings.SoundVolume;
+        s.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        var state = EngineRuntime.Current?.Services.GetOrAdd(() => new TapSourceSingletonState());
+        if (state is not null && state.current == this)
+            state.current = null;
+    }
+}
