@@ -20,6 +20,15 @@ internal static class Program
         var options = GameSetup.Options(services.Settings);
         using (var host = new DesktopHost(options))
         {
+            try
+            {
+                host.Runtime.ClaimDataFolder();
+            }
+            catch (Engine.DataFolderInUseException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 3;
+            }
             if (!host.Open())
                 return 2;
             host.Run();
