@@ -1,4 +1,5 @@
 using Engine;
+using Game.Audio;
 using Game.Content;
 using Game.Flow;
 using Game.Scenery;
@@ -13,6 +14,7 @@ public static class MenuScene
 
     private static void Build(Scene scene)
     {
+        GameSounds.PlaceMusic();
         Landscape.Build(Farms.At(FarmPlayer.IsReady ? FarmPlayer.Progress.Farm : 0), withField: false);
         var controller = new GameObject("Menu").AddComponent<MenuController>();
         controller.Attach(MenuView.Build(controller.Actions()));

@@ -3,15 +3,12 @@ using Engine;
 using Engine.Audio;
 using Engine.Tweening;
 using Engine.UI;
-using SoundAndMusicTools.MainMusicController;
-using SoundAndMusicTools.SoundControllerAsset;
-using SoundAndMusicTools.TapSoundTool;
 
 namespace Game.Sample;
 
 /// <summary>
 /// What the desktop host can draw: a fading overlay, English and Russian text, an image, and a button that plays a
-/// generated click and the tap sound and pulses with a tween, and the music. The real start-up scenes replace it as they arrive.
+/// generated click and pulses with a tween. The real start-up scenes replace it as they arrive.
 /// </summary>
 public static class SampleScene
 {
@@ -20,9 +17,6 @@ public static class SampleScene
 
     /// <summary>Colour of the background camera.</summary>
     public static readonly Color Background = new(0.12f, 0.16f, 0.24f, 1f);
-
-    /// <summary>The music tracks, in playing order.</summary>
-    public static readonly string[] MusicTracks = ["Sounds/music_meadow", "Sounds/music_market", "Sounds/music_evening"];
 
     /// <summary>The scene definition.</summary>
     public static SceneDefinition Definition { get; } = new("Sample", Build);
@@ -66,7 +60,6 @@ public static class SampleScene
         var source = buttonRect.gameObject.AddComponent<AudioSource>();
         source.clip = AudioClip.Tone("click", 880f, 0.08f);
         source.playOnAwake = false;
-        buttonRect.gameObject.AddComponent<TapSound>();
         var counter = buttonRect.gameObject.AddComponent<ClickCounter>();
         counter.label = labelText;
         button.onClick.AddListener(() =>
@@ -77,13 +70,6 @@ public static class SampleScene
             Tweens.Punch(() => buttonRect.localScale, v => buttonRect.localScale = v, new Vector3(0.15f, 0.15f, 0f), 0.3f)
                 .SetLink(buttonRect.gameObject);
         });
-
-        // The music plays for the whole run; its object takes the track list before it wakes.
-        var music = new GameObject("Music");
-        music.SetActive(false);
-        music.AddComponent<MainMusicController>().musics = MusicTracks.Select(t => Resources.Load<AudioClip>(t)).OfType<AudioClip>().ToArray();
-        music.SetActive(true);
-        MainMusicController.Volume = SoundAndMusicSettings.MusicVolume;
 
         // The overlay starts opaque and fades away, as the loading overlay does at start-up.
         var overlay = Ui("Overlay", canvas);

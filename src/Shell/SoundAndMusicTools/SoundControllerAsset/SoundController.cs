@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
@@ -12,6 +13,7 @@ namespace SoundAndMusicTools.SoundControllerAsset;
 /// whole run (created after the first scene has loaded, or on first use of <see cref="Current"/>); the pools are built
 /// when it is created and built again when it is first updated.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The shell's names: the live controller (current) and the accessor that creates it (Current).")]
 public sealed class SoundController : MonoBehaviour
 {
     /// <summary>The resource name of the controller's template.</summary>
@@ -144,6 +146,7 @@ public sealed class SoundController : MonoBehaviour
     }
 
     /// <summary>Plays the named sound on a 2D source; see <see cref="Play2D"/>.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The shell's name for the instance side of the static call.")]
     public void _Play2D(string name, float volume = 1f)
     {
         var item = SoundsList.Get(name);
@@ -168,6 +171,7 @@ public sealed class SoundController : MonoBehaviour
     }
 
     /// <summary>Plays the named sound on a 3D source; see <see cref="Play3D"/>.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The shell's name for the instance side of the static call.")]
     public void _Play3D(string name, float time, Transform? newParent, Vector3 localPoint)
     {
         var item = SoundsList.Get(name);
