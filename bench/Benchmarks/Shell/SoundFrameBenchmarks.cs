@@ -15,6 +15,8 @@ namespace Benchmarks.Shell;
 [MemoryDiagnoser]
 public class SoundFrameBenchmarks
 {
+    private static readonly string[] Tracks = ["Sounds/music_meadow", "Sounds/music_market"];
+
     private SoundBenchHost game = null!;
     private HeadlessHost host = null!;
     private Transform target = null!;
@@ -26,8 +28,7 @@ public class SoundFrameBenchmarks
         host = game.Host;
         var go = new GameObject("Music");
         go.SetActive(false);
-        go.AddComponent<MainMusicController>().musics =
-            new[] { "Sounds/music_meadow", "Sounds/music_market" }.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
+        go.AddComponent<MainMusicController>().musics = Tracks.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
         go.SetActive(true);
         target = new GameObject("Target").transform;
         for (var i = 0; i < 10; i++)
