@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Audio;
-using Engine.Hosting;
 using SoundAndMusicTools.MainMusicController;
 using SoundAndMusicTools.SoundControllerAsset;
 
@@ -18,19 +17,15 @@ public class SoundFrameBenchmarks
     private static readonly string[] Tracks = ["Sounds/music_meadow", "Sounds/music_market"];
 
     private SoundBenchHost game = null!;
-    private HeadlessHost host = null!;
-    private Transform target = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         game = new SoundBenchHost();
-        host = game.Host;
         var go = new GameObject("Music");
         go.SetActive(false);
         go.AddComponent<MainMusicController>().musics = Tracks.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
         go.SetActive(true);
-        target = new GameObject("Target").transform;
         for (var i = 0; i < 10; i++)
         {
             MusicFrame();
@@ -44,14 +39,14 @@ public class SoundFrameBenchmarks
     public void Cleanup() => game.Dispose();
 
     [Benchmark]
-    public void MusicFrame() => host.Step();
+    public void MusicFrame() => game.Host.Step();
 
     [Benchmark]
     public void Full3DPoolReturns()
     {
         // A zero-length play: its timed stop fires in the frame that follows.
         for (var i = 0; i < 5; i++)
-            SoundController.Play3D("coin", 0f, target, new Vector3(i, 0f, 0f));
-        host.Step();
+            SoundController.Play3D("coin", 0f, game.Target, new Vector3(i, 0f, 0f));
+        game.Host.Step();
     }
 }

@@ -1,29 +1,24 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Hosting;
 using SoundAndMusicTools.SoundControllerAsset;
 
 namespace Benchmarks.Shell;
 
 /// <summary>
 /// Playing named sounds through the pools: a 2D play (the pool busy, so a random source is interrupted), and five 3D
-/// plays at positions under a moving object followed by the stop that brings them home and the frame that recycles
+/// plays at positions under an object, followed by the stop that brings them home and the frame that recycles
 /// their timed stops.
 /// </summary>
 [MemoryDiagnoser]
 public class SoundPlayBenchmarks
 {
     private SoundBenchHost game = null!;
-    private HeadlessHost host = null!;
-    private Transform target = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         game = new SoundBenchHost();
-        host = game.Host;
-        target = new GameObject("Target").transform;
         for (var i = 0; i < 10; i++)
         {
             Play2D();
@@ -41,8 +36,8 @@ public class SoundPlayBenchmarks
     public void Play3DFiveTimes()
     {
         for (var i = 0; i < 5; i++)
-            SoundController.Play3D("popup", 2f, target, new Vector3(i, 1f, 0f));
+            SoundController.Play3D("popup", 2f, game.Target, new Vector3(i, 1f, 0f));
         SoundController.Stop();
-        host.Step();
+        game.Host.Step();
     }
 }

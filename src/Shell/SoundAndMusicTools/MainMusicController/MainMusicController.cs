@@ -28,7 +28,7 @@ public sealed class MainMusicController : MonoBehaviour
     [NotCloned] private AudioSource? source;
 
     /// <summary>The live controller, or none.</summary>
-    public static MainMusicController? current => MainMusicControllerState.Current.current;
+    public static MainMusicController? current => LiveInstance<MainMusicController>.Current.current;
 
     /// <summary>The music source's volume (nothing without a controller).</summary>
     public static float Volume
@@ -63,7 +63,7 @@ public sealed class MainMusicController : MonoBehaviour
 
     protected override void Awake()
     {
-        var state = MainMusicControllerState.Current;
+        var state = LiveInstance<MainMusicController>.Current;
         var playing = state.current;
         if (playing != null)
         {
@@ -86,12 +86,7 @@ public sealed class MainMusicController : MonoBehaviour
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        var state = EngineRuntime.Current?.Services.GetOrAdd(() => new MainMusicControllerState());
-        if (state is not null && state.current == this)
-            state.current = null;
-    }
+    protected override void OnDestroy() => LiveInstance<MainMusicController>.Forget(this);
 
     /// <summary>Plays <paramref name="clip"/> from its start; none does nothing.</summary>
     public void Play(AudioClip? clip)

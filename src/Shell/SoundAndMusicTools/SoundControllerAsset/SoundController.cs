@@ -49,14 +49,14 @@ public sealed class SoundController : MonoBehaviour
     [NotCloned] private Action<Transform>? returnToPool;
 
     /// <summary>The live controller, or none.</summary>
-    public static SoundController? current => SoundControllerState.Current.current;
+    public static SoundController? current => LiveInstance<SoundController>.Current.current;
 
     /// <summary>The live controller, created if there is none.</summary>
     public static SoundController Current
     {
         get
         {
-            var state = SoundControllerState.Current;
+            var state = LiveInstance<SoundController>.Current;
             if (state.current == null)
                 Init();
             return state.current!;
@@ -86,18 +86,8 @@ public sealed class SoundController : MonoBehaviour
     [StartupHook(StartupStage.AfterFirstSceneLoad)]
     public static void Init()
     {
-        var prefab = SoundAndMusicSettings.GetPrefabOfSoundController;
-        SoundController clone;
-        if (prefab != null)
-        {
-            clone = Instantiate(prefab);
-            clone.gameObject.name = prefab.gameObject.name;
-        }
-        else
-        {
-            Debug.LogWarning("The audio settings have no sound controller template; a controller with default pools is made.");
-            clone = new GameObject(nameof(SoundController)).AddComponent<SoundController>();
-        }
+        var clone = LiveInstance<SoundController>.CloneOrNew(SoundAndMusicSettings.GetPrefabOfSoundController,
+            "The audio settings have no sound controller template; a controller with default pools is made.");
         // Cloning ran the creation step already; the second run finds the clone is the current one and does nothing.
         clone.Create();
     }
@@ -117,20 +107,15 @@ public sealed class SoundController : MonoBehaviour
     // Pools are rebuilt on the first update too, as the template may have been changed between creation and then.
     protected override void Start()
     {
-        if (SoundControllerState.Current.current == this)
+        if (LiveInstance<SoundController>.Current.current == this)
             Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        var state = EngineRuntime.Current?.Services.GetOrAdd(() => new SoundControllerState());
-        if (state is not null && state.current == this)
-            state.current = null;
-    }
+    protected override void OnDestroy() => LiveInstance<SoundController>.Forget(this);
 
     private void Create()
     {
-        var state = SoundControllerState.Current;
+        var state = LiveInstance<SoundController>.Current;
         if (state.current == null)
         {
             state.current = this;

@@ -11,6 +11,5 @@ internal sealed class SoundsListState
     public SoundsList? dummy;
     public SoundItem? dummySoundItem;
 
-    public static SoundsListState Current => EngineRuntime.Current?.Services.GetOrAdd(() => new SoundsListState())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    public static SoundsListState Current => EngineRuntime.Running.Services.GetOrAdd(() => new SoundsListState());
 }

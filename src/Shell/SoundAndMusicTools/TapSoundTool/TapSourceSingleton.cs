@@ -17,27 +17,17 @@ public sealed class TapSourceSingleton : MonoBehaviour
     public AudioSource? source;
 
     /// <summary>The live tap source, or none.</summary>
-    public static TapSourceSingleton? current => TapSourceSingletonState.Current.current;
+    public static TapSourceSingleton? current => LiveInstance<TapSourceSingleton>.Current.current;
 
     /// <summary>Creates the tap source once; a later call keeps the first.</summary>
     [StartupHook(StartupStage.AfterFirstSceneLoad)]
     public static void Init()
     {
-        var state = TapSourceSingletonState.Current;
+        var state = LiveInstance<TapSourceSingleton>.Current;
         if (state.current != null)
             return;
-        var prefab = SoundAndMusicSettings.GetPrefabOfTapSourceSingleton;
-        TapSourceSingleton clone;
-        if (prefab != null)
-        {
-            clone = Instantiate(prefab);
-            clone.gameObject.name = prefab.gameObject.name;
-        }
-        else
-        {
-            Debug.LogWarning("The audio settings have no tap-sound template; taps are silent.");
-            clone = new GameObject(nameof(TapSourceSingleton)).AddComponent<TapSourceSingleton>();
-        }
+        var clone = LiveInstance<TapSourceSingleton>.CloneOrNew(SoundAndMusicSettings.GetPrefabOfTapSourceSingleton,
+            "The audio settings have no tap-sound template; taps are silent.");
         state.current = clone;
         clone.source = clone.GetComponent<AudioSource>() ?? clone.gameObject.AddComponent<AudioSource>();
         DontDestroyOnLoad(clone.gameObject);
@@ -55,10 +45,5 @@ public sealed class TapSourceSingleton : MonoBehaviour
         s.Play();
     }
 
-    protected override void OnDestroy()
-    {
-        var state = EngineRuntime.Current?.Services.GetOrAdd(() => new TapSourceSingletonState());
-        if (state is not null && state.current == this)
-            state.current = null;
-    }
+    protected override void OnDestroy() => LiveInstance<TapSourceSingleton>.Forget(this);
 }
