@@ -7,7 +7,11 @@ namespace PublisherServices.Endpoints;
 public static class ErrorResponse
 {
     /// <summary>Sets the status and writes the error object as the whole response body.</summary>
-    public static async Task WriteAsync(HttpContext context, int statusCode, string type, string info)
+    public static Task WriteAsync(HttpContext context, int statusCode, string type, string info) =>
+        WriteAsync(context, statusCode, type, info, null);
+
+    /// <summary>The same, with more members written by <paramref name="extra"/> after "error" (details a client acts on).</summary>
+    public static async Task WriteAsync(HttpContext context, int statusCode, string type, string info, Action<Utf8JsonWriter>? extra)
     {
         var response = context.Response;
         response.StatusCode = statusCode;
@@ -22,6 +26,7 @@ public static class ErrorResponse
             writer.WriteString("type", type);
             writer.WriteString("info", info);
             writer.WriteEndObject();
+            extra?.Invoke(writer);
             writer.WriteEndObject();
         }
         response.ContentLength = buffer.WrittenCount;
