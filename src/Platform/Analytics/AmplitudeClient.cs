@@ -15,7 +15,7 @@ public sealed class AmplitudeClient : IDisposable
     private readonly AmplitudeClientOptions options;
     private readonly string deviceId;
     private readonly string runPrefix = Guid.NewGuid().ToString("N");
-    private readonly ConcurrentQueue<PendingEvent> incoming = new();
+    private readonly ConcurrentQueue<AnalyticsEvent> incoming = new();
     private readonly SemaphoreSlim writerWake = new(0);
     private readonly SemaphoreSlim senderWake = new(0);
     private readonly CancellationTokenSource stopSender = new();
@@ -43,6 +43,9 @@ public sealed class AmplitudeClient : IDisposable
 
     /// <summary>Raised on the writer thread after events reached the disk, with how many.</summary>
     public event Action<int>? EventsStored;
+
+    /// <summary>Raised on the calling thread for each event taken (the desktop build shows them; tests read them).</summary>
+    public event Action<AnalyticsEvent>? EventAccepted;
 
     /// <summary>Raised on the sender after each request.</summary>
     public event Action<UploadReport>? BatchFinished;
@@ -124,7 +127,7 @@ public sealed class AmplitudeClient : IDisposable
             foreach (var (key, value) in properties)
                 copy[key] = value;
         }
-        Enqueue(new PendingEvent
+        Enqueue(new AnalyticsEvent
         {
             EventType = eventType,
             TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
@@ -140,7 +143,7 @@ public sealed class AmplitudeClient : IDisposable
     {
         if (!Accepting)
             return;
-        Enqueue(new PendingEvent
+        Enqueue(new AnalyticsEvent
         {
             EventType = EventJson.RevenueEventType,
             TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
@@ -159,9 +162,10 @@ public sealed class AmplitudeClient : IDisposable
 
     private bool Accepting => IsInitialized && !optOut && !stopping;
 
-    private void Enqueue(PendingEvent e)
+    private void Enqueue(AnalyticsEvent e)
     {
         incoming.Enqueue(e);
+        EventAccepted?.Invoke(e);
         if (LoggingEnabled)
             options.Log(AnalyticsLogLevel.Info, "Analytics event " + e.EventType);
         // One wake-up per burst: the writer takes everything queued when it runs.
@@ -172,7 +176,7 @@ public sealed class AmplitudeClient : IDisposable
     private void WriterLoop()
     {
         DiskQueue? queue = null;
-        var carried = new List<PendingEvent>();
+        var carried = new List<AnalyticsEvent>();
         try
         {
             queue = DiskQueue.Open(options.QueueFolder, options.Log);
@@ -202,7 +206,7 @@ public sealed class AmplitudeClient : IDisposable
         queue?.Dispose();
     }
 
-    private void Persist(DiskQueue queue, List<PendingEvent> carried, List<string> bodies)
+    private void Persist(DiskQueue queue, List<AnalyticsEvent> carried, List<string> bodies)
     {
         bodies.Clear();
         foreach (var e in carried)

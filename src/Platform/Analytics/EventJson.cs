@@ -12,7 +12,7 @@ internal static class EventJson
     /// <summary>Revenue events carry this event type.</summary>
     public const string RevenueEventType = "revenue_amount";
 
-    public static string Write(PendingEvent e, string deviceId, string insertId)
+    public static string Write(AnalyticsEvent e, string deviceId, string insertId)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
