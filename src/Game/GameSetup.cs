@@ -18,6 +18,7 @@ public static class GameSetup
         if (File.Exists(translations))
             options.Resources.AddFile("translations", translations);
         IDCheckerInternalVantorix.VantorixIDSettings.AddTo(options.Resources, Path.Combine(assets, "VantorixIDSettings.json"));
+        SoundAndMusicTools.SoundControllerAsset.SoundAndMusicSettings.AddTo(options.Resources, Path.Combine(assets, "SoundAndMusicSettings.json"));
         // The phone's plug-ins are desktop stand-ins, registered before any scene runs.
         options.ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime);
         // Start-up hooks run in this order of assemblies: the SDK, then the shell, then the game.

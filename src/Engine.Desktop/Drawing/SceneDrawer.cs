@@ -39,10 +39,6 @@ internal sealed class SceneDrawer
         DrawUi(runtime);
     }
 
-    public void DrawOverlays(EngineRuntime runtime)
-    {
-    }
-
     private void DrawWorld(EngineRuntime runtime, Camera camera)
     {
         worldRenderers.Clear();
@@ -116,7 +112,7 @@ internal sealed class SceneDrawer
         text.Draw(tm.text, anchored, size, tm.anchor, Convert.ToRaylib(tm.color), wrap: false);
     }
 
-    private void DrawParticles(EngineRuntime runtime, Rect view, float ppu, int screenH)
+    private static void DrawParticles(EngineRuntime runtime, Rect view, float ppu, int screenH)
     {
         // The simulation's list holds the enabled systems on active objects: no scene search per frame.
         if (!runtime.Services.TryGet<ParticleSimulation>(out var simulation))

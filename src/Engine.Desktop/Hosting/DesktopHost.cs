@@ -118,19 +118,15 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         UpdateScreenSize();
         var focused = Raylib.IsWindowFocused();
-        if (focused != Runtime_Focused)
+        if (focused != Runtime.IsFocused)
             Runtime.SetFocus(focused);
         var minimised = Raylib.IsWindowMinimized();
-        if (minimised != Runtime_Paused)
+        if (minimised != Runtime.IsPaused)
             Runtime.SetPause(minimised);
         Input.Poll();
         Runtime.RunFrame();
         FramesRun++;
     }
-
-    private bool Runtime_Focused => Application.isFocused;
-
-    private bool Runtime_Paused => Application.isPaused;
 
     /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => screenshotRequests.Add(Path.GetFullPath(path));
@@ -159,7 +155,6 @@ public sealed class DesktopHost : IDisposable
 
     private void EndFrame()
     {
-        drawer!.DrawOverlays(Runtime);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             screenshotRequests.Add(DefaultScreenshotPath());
         if (screenshotRequests.Count > 0)

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Facts and events of the running application.</summary>
 public static class Application
 {
-    private static EngineRuntime Runtime => EngineRuntime.Require();
+    private static EngineRuntime Runtime => EngineRuntime.Running;
 
     /// <summary>True while a runtime runs on this thread.</summary>
     public static bool isPlaying => EngineRuntime.Current is { IsRunning: true };

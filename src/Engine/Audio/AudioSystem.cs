@@ -34,7 +34,7 @@ internal sealed class AudioSystem : IFrameSystem
             return system;
         });
 
-    public static AudioSystem Current => For(EngineRuntime.Require());
+    public static AudioSystem Current => For(EngineRuntime.Running);
 
     public IAudioOutput Output { get; }
 

@@ -54,12 +54,12 @@ internal sealed class Cloner
         if (parent is not null && EngineObject.IsAlive(parent))
         {
             parent.LinkChild(root.transform);
-            runtime.Scenes.MoveToScene(root, parent.gameObject.scene, parent.gameObject.isAsset);
+            SceneRegistry.MoveToScene(root, parent.gameObject.scene, parent.gameObject.isAsset);
         }
         else
         {
             var scene = runtime.AssetScopeDepth > 0 ? null : runtime.Scenes.ActiveSceneForNewObjects;
-            runtime.Scenes.MoveToScene(root, scene, scene is null);
+            SceneRegistry.MoveToScene(root, scene, scene is null);
             if (scene is not null)
                 scene.roots.Add(root);
         }

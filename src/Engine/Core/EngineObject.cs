@@ -53,7 +53,7 @@ public abstract class EngineObject
     {
         if (!IsAlive(obj))
             return;
-        EngineRuntime.Require().Destruction.Queue(obj!, delay);
+        EngineRuntime.Running.Destruction.Queue(obj!, delay);
     }
 
     /// <summary>Destroys the object now, running its disable and destroy hooks before returning.</summary>
@@ -61,7 +61,7 @@ public abstract class EngineObject
     {
         if (!IsAlive(obj))
             return;
-        EngineRuntime.Require().Destruction.DestroyNow(obj!);
+        EngineRuntime.Running.Destruction.DestroyNow(obj!);
     }
 
     /// <summary>Keeps a root scene object (and its children) alive across single-mode scene loads; for a child it logs a warning and does nothing.</summary>
@@ -94,7 +94,7 @@ public abstract class EngineObject
         ArgumentNullException.ThrowIfNull(original);
         if (!IsAlive(original))
             throw new ArgumentException("The object to clone has been destroyed.", nameof(original));
-        return (T)EngineRuntime.Require().Cloner.Clone(original, parent, worldPositionStays, null);
+        return (T)EngineRuntime.Running.Cloner.Clone(original, parent, worldPositionStays, null);
     }
 
     /// <summary>Clones an object and places its root at a world position and rotation.</summary>
@@ -103,14 +103,14 @@ public abstract class EngineObject
         ArgumentNullException.ThrowIfNull(original);
         if (!IsAlive(original))
             throw new ArgumentException("The object to clone has been destroyed.", nameof(original));
-        return (T)EngineRuntime.Require().Cloner.Clone(original, parent, false, (position, rotation));
+        return (T)EngineRuntime.Running.Cloner.Clone(original, parent, false, (position, rotation));
     }
 
     /// <summary>The first component of type T on an active object in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        EngineRuntime.Require().Scenes.FindFirst<T>(includeInactive);
+        EngineRuntime.Running.Scenes.FindFirst<T>(includeInactive);
 
     /// <summary>Every component of type T in the loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        EngineRuntime.Require().Scenes.FindAll<T>(includeInactive).ToArray();
+        EngineRuntime.Running.Scenes.FindAll<T>(includeInactive).ToArray();
 }

@@ -26,7 +26,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Creates an object in the current scene with the given components.</summary>
     public GameObject(string name = "GameObject", params Type[] componentTypes)
-        : this(EngineRuntime.Require(), name, componentTypes.Contains(typeof(RectTransform)), register: true)
+        : this(EngineRuntime.Running, name, componentTypes.Contains(typeof(RectTransform)), register: true)
     {
         foreach (var type in componentTypes)
         {
@@ -246,8 +246,8 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => EngineRuntime.Require().Scenes.FindByName(name);
+    public static GameObject? Find(string name) => EngineRuntime.Running.Scenes.FindByName(name);
 
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => EngineRuntime.Require().Scenes.FindByTag(tag);
+    public static GameObject? FindWithTag(string tag) => EngineRuntime.Running.Scenes.FindByTag(tag);
 }

@@ -52,7 +52,7 @@ public partial class RectTransform : Transform
     /// <summary>Pivot position relative to the anchor reference point, in the parent's units.</summary>
     public Vector2 anchoredPosition
     {
-        get => RootCanvas is { } canvas ? canvas.PixelRect.center : anchoredPositionValue;
+        get => RootCanvas is { } canvas ? canvas.pixelRect.center : anchoredPositionValue;
         set => anchoredPositionValue = value;
     }
 
@@ -106,7 +106,7 @@ public partial class RectTransform : Transform
         {
             if (RootCanvas is { } canvas)
             {
-                var c = canvas.PixelRect.center;
+                var c = canvas.pixelRect.center;
                 return new Vector3(c.X, c.Y, localZ);
             }
             Resolve(ParentRect(), out _, out var p);

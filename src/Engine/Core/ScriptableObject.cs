@@ -15,7 +15,7 @@ public abstract class ScriptableObject : EngineObject
             throw new ArgumentException($"'{type.Name}' is not a data asset type.", nameof(type));
         var asset = (ScriptableObject)Activator.CreateInstance(type, nonPublic: true)!;
         asset.name = type.Name;
-        EngineRuntime.Require().DataAssets.Register(asset);
+        EngineRuntime.Running.DataAssets.Register(asset);
         return asset;
     }
 

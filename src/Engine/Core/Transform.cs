@@ -153,17 +153,17 @@ public class Transform : Component, IEnumerable<Transform>
         if (parentTransform is not null)
             parentTransform.children.Remove(this);
         else
-            go.runtime.Scenes.RemoveRoot(go);
+            SceneRegistry.RemoveRoot(go);
 
         parentTransform = newParent;
         if (newParent is not null)
         {
             newParent.children.Add(this);
-            go.runtime.Scenes.MoveToScene(go, newParent.gameObject.scene, newParent.gameObject.isAsset);
+            SceneRegistry.MoveToScene(go, newParent.gameObject.scene, newParent.gameObject.isAsset);
         }
         else
         {
-            go.runtime.Scenes.AddRoot(go, go.scene);
+            SceneRegistry.AddRoot(go, go.scene);
         }
 
         if (worldPositionStays)

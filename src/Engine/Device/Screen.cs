@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>The screen the game draws on.</summary>
 public static class Screen
 {
-    private static ScreenState State => EngineRuntime.Require().Services.GetOrAdd(() => new ScreenState());
+    private static ScreenState State => EngineRuntime.Running.Services.GetOrAdd(() => new ScreenState());
 
     /// <summary>Width in pixels.</summary>
     public static int width => State.Width;

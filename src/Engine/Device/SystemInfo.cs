@@ -6,7 +6,7 @@ namespace Engine;
 public static class SystemInfo
 {
     /// <summary>An identifier unique to this installation and stable for its life (the setting "Device:UniqueId" overrides it).</summary>
-    public static string deviceUniqueIdentifier => DeviceState.Of(EngineRuntime.Require()).UniqueId;
+    public static string deviceUniqueIdentifier => DeviceState.Of(EngineRuntime.Running).UniqueId;
 
     /// <summary>The operating system's name and version.</summary>
     public static string operatingSystem => RuntimeInformation.OSDescription;

@@ -90,7 +90,7 @@ public static partial class GUI
         var screen = s.ToScreen(position);
         var clicked = Press(s, id, screen);
         var hover = s.Hovers(screen);
-        Draw(s, screen, content, style ?? s.skin.button, hover, s.hotControl == id && s.input.held, false);
+        Draw(s, screen, content, style ?? s.skin.button, hover, s.hotControl == id && s.frameInput.held, false);
         return clicked;
     }
 
@@ -113,7 +113,7 @@ public static partial class GUI
         if (Press(s, id, screen))
             value = !value;
         var hover = s.Hovers(screen);
-        var state = style.StateFor(hover, s.hotControl == id && s.input.held, value);
+        var state = style.StateFor(hover, s.hotControl == id && s.frameInput.held, value);
         var boxSize = Math.Min(12f, screen.height);
         var box = new Rect(screen.x + 2, screen.y + (screen.height - boxSize) / 2f, boxSize, boxSize);
         var fill = s.FillColor(state);
@@ -139,12 +139,12 @@ public static partial class GUI
         var s = S;
         style ??= s.skin.window;
         // A drag begun by DragWindow in an earlier frame moves the window before it is drawn.
-        if (s.dragWindow == id && (s.input.held || s.input.released))
+        if (s.dragWindow == id && (s.frameInput.held || s.frameInput.released))
         {
-            var moved = s.input.position - s.dragFrom;
+            var moved = s.frameInput.position - s.dragFrom;
             clientRect.x += moved.X;
             clientRect.y += moved.Y;
-            s.dragFrom = s.input.position;
+            s.dragFrom = s.frameInput.position;
         }
         var screen = s.ToScreen(clientRect);
         var state = style.normal;
@@ -182,7 +182,7 @@ public static partial class GUI
             (s.inWindow, s.windowId, s.windowRect) = (wasInWindow, outerId, outerRect);
         }
         // The window's body takes presses that no control inside it took.
-        if (s.input.pressed && !s.pressUsed && s.Hovers(screen))
+        if (s.frameInput.pressed && !s.pressUsed && s.Hovers(screen))
             s.pressUsed = true;
         return clientRect;
     }
@@ -197,11 +197,11 @@ public static partial class GUI
             return;
         }
         var screen = s.ToScreen(position);
-        if (s.enabled && s.input.pressed && !s.pressUsed && s.Hovers(screen))
+        if (s.enabled && s.frameInput.pressed && !s.pressUsed && s.Hovers(screen))
         {
             s.pressUsed = true;
             s.dragWindow = s.windowId;
-            s.dragFrom = s.input.position;
+            s.dragFrom = s.frameInput.position;
         }
     }
 
@@ -213,15 +213,15 @@ public static partial class GUI
         if (!s.enabled)
             return false;
         var hover = s.Hovers(screen);
-        if (s.input.pressed && !s.pressUsed && hover)
+        if (s.frameInput.pressed && !s.pressUsed && hover)
         {
             s.pressUsed = true;
-            if (s.input.released)
+            if (s.frameInput.released)
                 return true;
             s.hotControl = id;
             return false;
         }
-        if (s.hotControl == id && s.input.released)
+        if (s.hotControl == id && s.frameInput.released)
         {
             s.hotControl = 0;
             return hover;

@@ -143,12 +143,12 @@ public static class GUILayout
 
         var screenView = s.ToScreen(view);
         if (s.Hovers(screenView))
-            scrollPosition += s.input.scroll;
-        if (s.scrollDrag == g.key && (s.input.held || s.input.released))
+            scrollPosition += s.frameInput.scroll;
+        if (s.scrollDrag == g.key && (s.frameInput.held || s.frameInput.released))
         {
             // Touch-style: the content follows the finger.
-            scrollPosition -= s.input.position - s.scrollDragFrom;
-            s.scrollDragFrom = s.input.position;
+            scrollPosition -= s.frameInput.position - s.scrollDragFrom;
+            s.scrollDragFrom = s.frameInput.position;
         }
         if (float.IsNaN(scrollPosition.X))
             scrollPosition.X = 0f;
@@ -179,11 +179,11 @@ public static class GUILayout
         s.PopClip();
         var screenView = s.ToScreen(g.view);
         // A press in the view that no control inside took starts dragging the content.
-        if (s.enabled && s.input.pressed && !s.pressUsed && s.Hovers(screenView))
+        if (s.enabled && s.frameInput.pressed && !s.pressUsed && s.Hovers(screenView))
         {
             s.pressUsed = true;
             s.scrollDrag = g.key;
-            s.scrollDragFrom = s.input.position;
+            s.scrollDragFrom = s.frameInput.position;
         }
         var contentHeight = g.cursor;
         if (g.barWidth > 0f && contentHeight > 0f)

@@ -28,7 +28,7 @@ public struct GuiInput
     public static GuiInput Down(Vector2 at) => new() { position = at, held = true, pressed = true };
 
     /// <summary>A held pointer at a point.</summary>
-    public static GuiInput Held(Vector2 at) => new() { position = at, held = true };
+    public static GuiInput Hold(Vector2 at) => new() { position = at, held = true };
 
     /// <summary>A pointer that went up at a point this frame.</summary>
     public static GuiInput Up(Vector2 at) => new() { position = at, released = true };

@@ -14,7 +14,7 @@ public sealed class GuiState
     private GuiInput pending;
     private bool fresh;
 
-    internal GuiInput input;
+    internal GuiInput frameInput;
     internal int frame = -1;
     internal int controlCounter;
     internal int hotControl;
@@ -64,7 +64,7 @@ public sealed class GuiState
     {
         get
         {
-            var state = For(EngineRuntime.Require());
+            var state = For(EngineRuntime.Running);
             state.EnsureFrame();
             return state;
         }
@@ -74,7 +74,7 @@ public sealed class GuiState
     public IGuiBackend Backend { get; }
 
     /// <summary>The pointer snapshot of the current GUI frame.</summary>
-    public GuiInput Input => input;
+    public GuiInput Input => frameInput;
 
     /// <summary>Hands in the pointer; its press, release and scroll count for the next GUI frame only.</summary>
     public void SetInput(GuiInput snapshot)
@@ -98,14 +98,14 @@ public sealed class GuiState
         frame = now;
         if (fresh)
         {
-            input = pending;
+            frameInput = pending;
             fresh = false;
         }
         else
         {
-            input.pressed = false;
-            input.released = false;
-            input.scroll = Vector2.Zero;
+            frameInput.pressed = false;
+            frameInput.released = false;
+            frameInput.scroll = Vector2.Zero;
         }
         controlCounter = 0;
         groupSequence = 0;
@@ -131,7 +131,7 @@ public sealed class GuiState
         while (clips.Count > 0)
             PopClip();
         ReleaseGroups();
-        if (input.released || !input.held)
+        if (frameInput.released || !frameInput.held)
         {
             hotControl = 0;
             dragWindow = int.MinValue;
@@ -145,7 +145,7 @@ public sealed class GuiState
     internal Rect ToScreen(Rect local) => new(local.x + offset.X, local.y + offset.Y, local.width, local.height);
 
     /// <summary>Whether the pointer is over a screen rectangle and inside the current clip.</summary>
-    internal bool Hovers(Rect screen) => screen.Contains(input.position) && clip.Contains(input.position);
+    internal bool Hovers(Rect screen) => screen.Contains(frameInput.position) && clip.Contains(frameInput.position);
 
     internal void PushOffset(Vector2 by)
     {

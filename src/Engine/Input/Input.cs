@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    private static InputState State => InputState.For(EngineRuntime.Require());
+    private static InputState State => InputState.For(EngineRuntime.Running);
 
     /// <summary>Whether the key is held.</summary>
     public static bool GetKey(KeyCode key) => State.GetKey(key);

@@ -6,28 +6,24 @@ namespace Engine;
 /// <summary>
 /// The runtime's log. Threaded listeners hear every message at once, on the thread that logged it. Main-thread
 /// listeners hear messages logged on the main thread at once; messages from other threads reach them at the start of the next frame.
+/// <para>Which log a <see cref="Debug"/> call reaches: the log of the runtime running on the calling thread; else the
+/// log carried by the work itself (threads, tasks and timers started from a runtime's thread carry that runtime's log);
+/// else none, and the line goes to the console. A line is never guessed into some other game's log, so two games
+/// in one process (parallel tests, an editor with a preview) keep their logs apart.</para>
 /// </summary>
 public sealed class LogHub
 {
     private readonly ConcurrentQueue<LogEntry> fromOtherThreads = new();
     private readonly int mainThreadId;
-    private static LogHub? lastCreated;
 
-    internal LogHub(int mainThreadId)
-    {
-        this.mainThreadId = mainThreadId;
-        lastCreated = this;
-    }
+    internal LogHub(int mainThreadId) => this.mainThreadId = mainThreadId;
 
     // Threads and tasks started from a runtime's thread carry its log with them, so a worker's message reaches its
     // own game even while other runtimes (parallel tests) have been created since.
     private static readonly AsyncLocal<LogHub?> flowing = new();
 
-    /// <summary>
-    /// The log of the runtime on this thread, else the one carried from the thread that started this work, else the
-    /// most recently created one, else none.
-    /// </summary>
-    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? flowing.Value ?? lastCreated;
+    /// <summary>The log of the runtime on this thread, else the one carried from the thread that started this work, else none.</summary>
+    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? flowing.Value;
 
     /// <summary>Makes this the log that work started from the calling thread carries along.</summary>
     internal void Flow()

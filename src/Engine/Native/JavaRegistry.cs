@@ -29,7 +29,7 @@ public sealed class JavaRegistry
     }
 
     /// <summary>The registry of the runtime on this thread.</summary>
-    public static JavaRegistry Current => For(EngineRuntime.Require());
+    public static JavaRegistry Current => For(EngineRuntime.Running);
 
     internal static JavaRegistry For(EngineRuntime runtime) =>
         runtime.Services.GetOrAdd(runtime, static rt => new JavaRegistry(NativeMessages.For(rt)));

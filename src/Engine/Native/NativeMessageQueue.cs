@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -8,6 +9,7 @@ namespace Engine.Native;
 /// thread at the input step, and a message queued while a frame's messages are delivered waits for the next frame.
 /// An unknown object or method logs a warning and does nothing.
 /// </summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "It is a queue: messages wait in it for the main thread.")]
 public sealed class NativeMessageQueue : IFrameSystem, IDisposable
 {
     private readonly EngineRuntime runtime;
@@ -30,7 +32,7 @@ public sealed class NativeMessageQueue : IFrameSystem, IDisposable
     }
 
     /// <inheritdoc />
-    public void RunFrame(EngineRuntime _)
+    public void RunFrame(EngineRuntime runtime)
     {
         for (var n = queue.Count; n > 0 && queue.TryDequeue(out var message); n--)
             Deliver(message);

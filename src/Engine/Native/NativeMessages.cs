@@ -23,7 +23,7 @@ public static class NativeMessages
     }
 
     /// <summary>The message queue of the runtime on this thread; keep it to send from threads that do not carry it.</summary>
-    public static NativeMessageQueue Queue => For(EngineRuntime.Require());
+    public static NativeMessageQueue Queue => For(EngineRuntime.Running);
 
     internal static NativeMessageQueue For(EngineRuntime runtime)
     {

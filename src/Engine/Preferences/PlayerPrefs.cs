@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore Store => PreferenceStore.Of(EngineRuntime.Require());
+    private static PreferenceStore Store => PreferenceStore.Of(EngineRuntime.Running);
 
     /// <summary>Sets a text value (in memory until the next save).</summary>
     public static void SetString(string key, string value) => Store.SetString(key, value);

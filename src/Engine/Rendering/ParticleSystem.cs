@@ -167,7 +167,7 @@ public partial class ParticleSystem : Behaviour, IIndexedMember
     /// <summary>Advances the simulation by <paramref name="seconds"/> now (on top of the per-frame steps).</summary>
     public void Simulate(float seconds) => Step(seconds);
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+    private ParticleSystem[] Targets(bool withChildren) =>
         withChildren ? GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
 
     private void PlaySelf()

@@ -23,7 +23,7 @@ public sealed class SortingLayerList
     {
         get
         {
-            var runtime = EngineRuntime.Require();
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => FromSettings(runtime.Settings));
         }
     }

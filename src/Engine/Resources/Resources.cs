@@ -9,7 +9,7 @@ public static class Resources
     /// <summary>The resource at <paramref name="path"/> if it is of <paramref name="type"/>, else null.</summary>
     public static EngineObject? Load(string path, Type type)
     {
-        var runtime = EngineRuntime.Require();
+        var runtime = EngineRuntime.Running;
         EngineObject? obj;
         try
         {
@@ -37,14 +37,14 @@ public static class Resources
     public static ResourceRequest LoadAsync(string path, Type type)
     {
         var request = new ResourceRequest();
-        EngineRuntime.Require().Operations.Add(request, () => request.asset = Load(path, type));
+        EngineRuntime.Running.Operations.Add(request, () => request.asset = Load(path, type));
         return request;
     }
 
     /// <summary>Every resource of type T whose path starts with <paramref name="folder"/>.</summary>
     public static T[] LoadAll<T>(string folder) where T : EngineObject
     {
-        var runtime = EngineRuntime.Require();
+        var runtime = EngineRuntime.Running;
         var prefix = folder.Trim('/');
         return runtime.Resources.Paths
             .Where(p => prefix.Length == 0 || p == prefix || p.StartsWith(prefix + "/", StringComparison.Ordinal))

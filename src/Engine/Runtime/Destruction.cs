@@ -75,7 +75,7 @@ internal sealed class Destruction
         if (go.transform.parent is not null)
             go.transform.UnlinkFromParent();
         else
-            runtime.Scenes.RemoveRoot(go);
+            SceneRegistry.RemoveRoot(go);
     }
 
     private void Disable(GameObject go)

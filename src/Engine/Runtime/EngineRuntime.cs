@@ -58,8 +58,16 @@ public sealed class EngineRuntime
     /// <summary>The runtime of the host running on this thread, or null.</summary>
     public static EngineRuntime? Current => current;
 
-    internal static EngineRuntime Require() =>
-        current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    /// <summary>
+    /// The runtime of the host running on this thread; throws when there is none. Engine services and the game's
+    /// per-runtime state are reached through this one accessor, so a call from the wrong thread fails the same way everywhere.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No runtime runs on this thread.</exception>
+    public static EngineRuntime Running => current ?? throw new InvalidOperationException(NotRunningMessage);
+
+    internal const string NotRunningMessage =
+        "No game is running on this thread. Create a host (HeadlessHost or DesktopHost) on this thread first, " +
+        "or hand the call to the game's main thread.";
 
     /// <summary>The runtime's log.</summary>
     public LogHub Log { get; }
@@ -81,6 +89,12 @@ public sealed class EngineRuntime
 
     /// <summary>True once <see cref="Start"/> has run; a runtime starts only once, even after it has shut down.</summary>
     public bool HasStarted { get; private set; }
+
+    /// <summary>Whether the game has the focus (what <see cref="SetFocus"/> last set; true at start).</summary>
+    public bool IsFocused => AppState.focused;
+
+    /// <summary>Whether the game is paused (what <see cref="SetPause"/> last set).</summary>
+    public bool IsPaused => AppState.paused;
 
     /// <summary>True once <see cref="Application.Quit"/> was asked for.</summary>
     public bool QuitRequested => AppState.quitRequested;

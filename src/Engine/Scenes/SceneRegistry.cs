@@ -59,9 +59,9 @@ internal sealed class SceneRegistry
         runtime.Lifecycle.OnObjectCreated(go);
     }
 
-    public void RemoveRoot(GameObject go) => go.scene?.roots.Remove(go);
+    public static void RemoveRoot(GameObject go) => go.scene?.roots.Remove(go);
 
-    public void AddRoot(GameObject go, Scene? scene)
+    public static void AddRoot(GameObject go, Scene? scene)
     {
         if (go.isAsset || scene is null)
             return;
@@ -69,7 +69,7 @@ internal sealed class SceneRegistry
             scene.roots.Add(go);
     }
 
-    public void MoveToScene(GameObject go, Scene? scene, bool isAsset)
+    public static void MoveToScene(GameObject go, Scene? scene, bool isAsset)
     {
         go.scene = scene;
         go.isAsset = isAsset;

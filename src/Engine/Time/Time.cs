@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class Time
 {
-    private static TimeState State => EngineRuntime.Require().TimeState;
+    private static TimeState State => EngineRuntime.Running.TimeState;
 
     /// <summary>Scaled seconds since start-up at the start of this frame.</summary>
     public static float time => (float)(State.inFixedStep ? State.fixedTime : State.time);
@@ -48,10 +48,10 @@ public static class Time
     }
 
     /// <summary>Real seconds since start-up, read from the host's clock (not capped, not scaled).</summary>
-    public static float realtimeSinceStartup => (float)EngineRuntime.Require().ReadRealTime();
+    public static float realtimeSinceStartup => (float)EngineRuntime.Running.ReadRealTime();
 
     /// <summary>Real seconds since start-up as a double.</summary>
-    public static double realtimeSinceStartupAsDouble => EngineRuntime.Require().ReadRealTime();
+    public static double realtimeSinceStartupAsDouble => EngineRuntime.Running.ReadRealTime();
 
     /// <summary>The number of frames started so far.</summary>
     public static int frameCount => State.frameCount;

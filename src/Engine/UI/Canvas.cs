@@ -45,7 +45,7 @@ public sealed class Canvas : Behaviour
             var reference = referenceResolution;
             if (reference.X <= 0f || reference.Y <= 0f)
                 return 1f;
-            var size = PixelRect.size;
+            var size = pixelRect.size;
             if (size.X <= 0f || size.Y <= 0f)
                 return 1f;
             var logWidth = MathF.Log2(size.X / reference.X);
@@ -85,9 +85,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The part of the screen the canvas covers, in pixels, origin bottom left.</summary>
-    public Rect pixelRect => PixelRect;
-
-    internal Rect PixelRect
+    public Rect pixelRect
     {
         get
         {
@@ -104,7 +102,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var s = scaleFactor;
-            return PixelRect.size / s;
+            return pixelRect.size / s;
         }
     }
 

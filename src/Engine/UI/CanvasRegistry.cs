@@ -104,7 +104,7 @@ public sealed class CanvasRegistry
     private static Node RootNode(Canvas canvas)
     {
         var root = (RectTransform)canvas.transform;
-        var pixels = canvas.PixelRect;
+        var pixels = canvas.pixelRect;
         var s = canvas.scaleFactor;
         var size = pixels.size / s;
         var rect = new Rect(-size / 2f, size);

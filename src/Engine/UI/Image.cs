@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.UI;
 
 /// <summary>A UI picture: a sprite (or a plain rectangle without one) tinted by <see cref="Graphic.color"/>.</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The engine's familiar names: the type property and its Type enumeration.")]
 public partial class Image : Graphic
 {
     /// <summary>The picture; null draws a solid rectangle.</summary>

@@ -15,5 +15,5 @@ internal sealed class UIEventListener
         this.method = method;
     }
 
-    public Action Bind() => (Action)method.CreateDelegate(typeof(Action), target);
+    public Action Bind() => method.CreateDelegate<Action>(target);
 }

@@ -73,7 +73,7 @@ public sealed class WebRequest : IDisposable
     public WebRequestAsyncOperation SendWebRequest()
     {
         ThrowIfSent();
-        var runtime = EngineRuntime.Require();
+        var runtime = EngineRuntime.Running;
         owner = runtime;
         operation = new WebRequestAsyncOperation(this);
         var snapshot = new WebTransportRequest(method, address, new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase),

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Vantorix.Localization;
 
 public static partial class Localizator
@@ -19,6 +20,6 @@ public static partial class Localizator
         }
 
         /// <summary>"key: value, value, …".</summary>
-        public override string ToString() => string.Format("{0}: {1}", code, string.Join(", ", val));
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", code, string.Join(", ", val));
     }
 }

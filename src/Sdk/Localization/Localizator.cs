@@ -12,9 +12,11 @@ namespace Vantorix.Localization;
 public static partial class Localizator
 {
     /// <summary>The translations file's name in the app's resources.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The SDK's own name: game code and stored data use it as it is.")]
     public const string TRANSLATIONS_PATH = "translations.txt";
 
     /// <summary>Plain preference holding the forced language as an integer.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The SDK's own name: game code and stored data use it as it is.")]
     public const string FORCE_LANG_KEY = "localizatorForceLanguage";
 
     /// <summary>The resource name the file is loaded by (the file name without its extension).</summary>
@@ -28,8 +30,7 @@ public static partial class Localizator
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("The localizator needs a running engine on this thread.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(LocalizatorState.Load);
         }
     }

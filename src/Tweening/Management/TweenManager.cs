@@ -36,8 +36,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("Tweens need a running engine host on this thread.");
+            var runtime = EngineRuntime.Running;
             return For(runtime);
         }
     }

@@ -48,7 +48,7 @@ public class LifecycleTests
 
         journal.Clear();
         host.Step();
-        Assert.DoesNotContain(journal.Entries, e => e.StartsWith("off."));
+        Assert.DoesNotContain(journal.Entries, e => e.StartsWith("off.", StringComparison.Ordinal));
         Assert.Equal("r.Start", journal.Entries[0]);
 
         journal.Clear();

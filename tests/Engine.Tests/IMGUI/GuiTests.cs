@@ -33,10 +33,10 @@ public class GuiTests
 
     public static TheoryData<string, GuiInput[], bool[]> Presses => new()
     {
-        { "press then release on it", [GuiInput.Down(Inside), GuiInput.Up(Inside), GuiInput.Held(Inside)], [false, true, false] },
+        { "press then release on it", [GuiInput.Down(Inside), GuiInput.Up(Inside), GuiInput.Hold(Inside)], [false, true, false] },
         { "tap within one frame", [GuiInput.Click(Inside), new GuiInput { position = Inside }], [true, false] },
-        { "released elsewhere", [GuiInput.Down(Inside), GuiInput.Held(Outside), GuiInput.Up(Outside)], [false, false, false] },
-        { "pressed elsewhere", [GuiInput.Down(Outside), GuiInput.Held(Inside), GuiInput.Up(Inside)], [false, false, false] },
+        { "released elsewhere", [GuiInput.Down(Inside), GuiInput.Hold(Outside), GuiInput.Up(Outside)], [false, false, false] },
+        { "pressed elsewhere", [GuiInput.Down(Outside), GuiInput.Hold(Inside), GuiInput.Up(Inside)], [false, false, false] },
         { "no new input repeats nothing", [GuiInput.Click(Inside), new GuiInput { position = Inside }, new GuiInput { position = Inside }], [true, false, false] },
     };
 
@@ -94,15 +94,15 @@ public class GuiTests
         Draw(() => rect = GUI.Window(1, rect, _ => GUI.DragWindow(new Rect(0, 0, 10000, 20)), "Console"));
         Frame(host);
         Frame(host, GuiInput.Down(new Vector2(100, 30)));
-        Frame(host, GuiInput.Held(new Vector2(130, 80)));
+        Frame(host, GuiInput.Hold(new Vector2(130, 80)));
         Assert.Equal(new Rect(50, 70, 300, 200), rect);
         Frame(host, GuiInput.Up(new Vector2(140, 90)));
         Assert.Equal(new Rect(60, 80, 300, 200), rect);
-        Frame(host, GuiInput.Held(new Vector2(400, 400)));
+        Frame(host, GuiInput.Hold(new Vector2(400, 400)));
         Assert.Equal(new Rect(60, 80, 300, 200), rect);
 
         Frame(host, GuiInput.Down(new Vector2(100, 200))); // below the title bar
-        Frame(host, GuiInput.Held(new Vector2(150, 250)));
+        Frame(host, GuiInput.Hold(new Vector2(150, 250)));
         Frame(host, GuiInput.Up(new Vector2(150, 250)));
         Assert.Equal(new Rect(60, 80, 300, 200), rect);
         Assert.Single(Backend(host).Texts("Console"));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Native;
 using Engine.Tests.Support;
 
@@ -45,6 +46,7 @@ public class NativeMessageTests
     private sealed class Thrower : MonoBehaviour
     {
         [NativeCallback]
+        [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Native messages reach instance methods of a scene object.")]
         public void OnPolicyCheckerClosed(string text) => throw new InvalidOperationException("callback broke");
     }
 

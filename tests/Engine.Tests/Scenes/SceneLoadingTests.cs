@@ -51,7 +51,7 @@ public class SceneLoadingTests
         Assert.True(GameObject.Find("local") == null);
         Assert.Contains("local.OnDestroy", journal.Entries);
         Assert.DoesNotContain("keeper.OnDestroy", journal.Entries);
-        Assert.Equal("second.Awake", journal.Entries.First(e => e.StartsWith("second")));
+        Assert.Equal("second.Awake", journal.Entries.First(e => e.StartsWith("second", StringComparison.Ordinal)));
         Assert.Equal(new[] { ("Second", LoadSceneMode.Single) }, loaded);
     }
 
@@ -103,11 +103,11 @@ public class SceneLoadingTests
         {
             Scenes =
             {
-                new SceneDefinition("S", _ =>
+                new SceneDefinition("S", scene =>
                 {
                     var finder = new GameObject("finder").AddComponent<FindsOnAwake>();
                     finder.onAwake = () => seen = GameObject.Find("made later");
-                    new GameObject("made later");
+                    _ = new GameObject("made later");
                 }),
             },
         }).Start();

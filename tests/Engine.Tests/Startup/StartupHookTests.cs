@@ -34,7 +34,7 @@ public class StartupHookTests
         HookJournal.Entries = new List<string>();
         var options = new HostOptions();
         options.HookAssemblies.Add(typeof(StartupHookTests).Assembly);
-        options.Scenes.Add(new SceneDefinition("S", _ => new GameObject("scene object")));
+        options.Scenes.Add(new SceneDefinition("S", scene => { _ = new GameObject("scene object"); }));
         using var host = new HeadlessHost(options).Start();
         host.StepFrames(3);
         Assert.Equal(new[] { "A.Second", "B.Before sees nothing", "B.After sees scene object" }, HookJournal.Entries);
@@ -48,7 +48,7 @@ public class StartupHookTests
         HookJournal.Entries = new List<string>();
         var options = new HostOptions();
         options.HookAssemblies.Add(typeof(StartupHookTests).Assembly);
-        options.Scenes.Add(new SceneDefinition("S", _ => new GameObject("scene object")));
+        options.Scenes.Add(new SceneDefinition("S", scene => { _ = new GameObject("scene object"); }));
         using var host = new HeadlessHost(options).Start();
         host.Step();
         var frames = host.Runtime.TimeState.frameCount;

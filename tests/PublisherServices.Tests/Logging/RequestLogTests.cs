@@ -34,7 +34,7 @@ public class RequestLogTests
         }
 
         // Stopping waits for requests in flight, so every line has been written by now.
-        var requestLines = server.Log.Lines.Where(line => line.EndsWith(" ms")).ToArray();
+        var requestLines = server.Log.Lines.Where(line => line.EndsWith(" ms", StringComparison.Ordinal)).ToArray();
         Assert.Equal(
             [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.OK, HttpStatusCode.OK,
              HttpStatusCode.NotFound, HttpStatusCode.Unauthorized, HttpStatusCode.MethodNotAllowed],

@@ -81,6 +81,41 @@ public class SimpleTweenTests
         Assert.Equal(1, completes);
     }
 
+    [Theory]
+    [InlineData(LoopType.Yoyo, 2.5f, 7.5f)]
+    [InlineData(LoopType.Restart, 2.5f, 2.5f)]
+    public void Each_loop_runs_its_way_from_its_first_frame(LoopType type, float firstLoopQuarter, float secondLoopQuarter)
+    {
+        // Quarter points: half-way a yoyo and a restart look the same.
+        m.Float(box, 10f, 0.5f).SetLoops(2, type);
+        m.FirstFrame();
+        m.Frames(1, 0.125f);
+        Assert.Equal(firstLoopQuarter, box.X, 4);
+        m.Frames(4, 0.125f);
+        Assert.Equal(secondLoopQuarter, box.X, 4);
+    }
+
+    [Theory]
+    [InlineData(-1, false, 20)] // endless: still going after 10 s
+    [InlineData(0, true, 1)] // no loop asked for is one loop, not endless
+    [InlineData(1, true, 1)]
+    [InlineData(2, true, 2)]
+    public void Loop_count_decides_how_often_it_plays(int loops, bool ends, int played)
+    {
+        var stepCompletes = 0;
+        var completes = 0;
+        var t = m.Float(box, 1f, 0.5f).SetLoops(loops).SetAutoKill(false)
+            .OnStepComplete(() => stepCompletes++).OnComplete(() => completes++);
+        Assert.Equal(ends ? 0.5f * played : float.PositiveInfinity, t.Duration());
+        m.FirstFrame();
+        m.Frames(200);
+        Assert.Equal(ends, t.IsComplete());
+        Assert.Equal(!ends, t.IsPlaying());
+        Assert.Equal(ends ? 1 : 0, completes);
+        Assert.Equal(played, stepCompletes);
+        Assert.Equal(played, t.CompletedLoops());
+    }
+
     [Fact]
     public void Endless_restart_loop_repeats_from_the_start_value()
     {
@@ -148,6 +183,26 @@ public class SimpleTweenTests
         Assert.Equal(1f, box.X);
         Assert.Equal(2, starts);
         Assert.Equal(2, completes);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 1)] // waits its delay again
+    [InlineData(false, 5f, 2)] // skips it: half-way a quarter second in
+    public void Restart_plays_again_with_or_without_its_delay(bool includeDelay, float quarterSecondIn, int startsByThen)
+    {
+        var starts = 0;
+        var t = m.Float(box, 10f, 0.5f).SetDelay(0.5f).SetAutoKill(false).OnStart(() => starts++);
+        m.FirstFrame();
+        m.Frames(20);
+        Assert.Equal(10f, box.X);
+
+        t.Restart(includeDelay);
+        Assert.Equal(0f, box.X);
+        m.FirstFrame();
+        m.Frames(5);
+        Assert.Equal((quarterSecondIn, startsByThen), (box.X, starts));
+        m.Frames(20);
+        Assert.Equal((10f, 2), (box.X, starts));
     }
 
     [Fact]
@@ -220,6 +275,30 @@ public class SimpleTweenTests
         foreach (var dt in new[] { 0.033f, 0.07f, 0.011f, 0.09f, 0.05f, 0.12f, 0.08f, 0.2f })
             m.Update(dt, dt);
         Assert.True(peak > start.X + 1f, $"peak {peak}");
+        Assert.Equal(start, box.V);
+    }
+
+    [Fact]
+    public void Punch_stays_within_its_strength_on_every_axis_and_swings_back_by_its_elasticity()
+    {
+        var start = new Vector3(1f, 2f, 3f);
+        var strength = new Vector3(1.3f, -0.5f, 0f);
+        box.V = start;
+        Vector3 high = Vector3.Zero, low = Vector3.Zero;
+        m.Punch(() => box.V, v => box.V = v, strength, 1f, 4, 0.5f).OnUpdate(() =>
+        {
+            high = Vector3.Max(high, box.V - start);
+            low = Vector3.Min(low, box.V - start);
+        });
+        m.FirstFrame();
+        m.Frames(1000, 0.001f);
+        const float slack = 1e-5f;
+        // The first swing comes close to the strength; none goes past it, and back swings reach half of it at most.
+        Assert.InRange(high.X, 0.9f * 1.3f, 1.3f + slack);
+        Assert.InRange(low.X, -0.5f * 1.3f - slack, -0.1f);
+        Assert.InRange(low.Y, -0.5f - slack, -0.9f * 0.5f);
+        Assert.InRange(high.Y, 0.05f, 0.5f * 0.5f + slack);
+        Assert.Equal((0f, 0f), (high.Z, low.Z));
         Assert.Equal(start, box.V);
     }
 

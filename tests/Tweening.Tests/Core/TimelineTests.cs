@@ -149,6 +149,62 @@ public class TimelineTests
     }
 
     [Fact]
+    public void Length_counts_each_members_loops_and_delay_and_an_endless_member_once()
+    {
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        var endedAt = -1;
+        var frame = 0;
+        var tl = m.NewTimeline()
+            .Append(m.Float(a, 1f, 0.1f).SetLoops(3)) // 0 .. 0.3
+            .Append(m.Float(b, 1f, 0.1f).SetLoops(-1)) // 0.3 .. 0.4: endless plays once here
+            .Append(m.Float(c, 1f, 0.1f).SetDelay(0.1f).SetLoops(2, LoopType.Yoyo)) // 0.4 .. 0.7
+            .AppendCallback(() => endedAt = frame);
+        Assert.Equal(0.7f, tl.Duration(), 5);
+        m.FirstFrame();
+        for (frame = 1; frame <= 20; frame++)
+            m.Frames(1);
+        Assert.Equal(14, endedAt);
+        Assert.Equal((1f, 1f, 0f), (a.X, b.X, c.X));
+        Assert.False(tl.IsActive());
+    }
+
+    public static TheoryData<string> Edits() => new() { "Append", "Join", "Insert", "AppendCallback", "InsertCallback", "AppendInterval", "PrependInterval" };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void A_started_or_rewound_timeline_refuses_every_edit_and_keeps_its_shape(string edit)
+    {
+        foreach (var rewound in new[] { false, true })
+        {
+            var fired = 0;
+            var tl = m.NewTimeline().Append(m.Float(fade, 1f, 0.2f)).AppendCallback(() => fired++).SetAutoKill(false);
+            m.FirstFrame();
+            m.Frames(1);
+            if (rewound)
+                tl.Rewind();
+            Action change = edit switch
+            {
+                "Append" => () => tl.Append(m.Float(scale, 1f, 1f)),
+                "Join" => () => tl.Join(m.Float(scale, 1f, 1f)),
+                "Insert" => () => tl.Insert(0.5f, m.Float(scale, 1f, 1f)),
+                "AppendCallback" => () => tl.AppendCallback(() => fired += 10),
+                "InsertCallback" => () => tl.InsertCallback(0.05f, () => fired += 10),
+                "AppendInterval" => () => tl.AppendInterval(1f),
+                _ => () => tl.PrependInterval(1f),
+            };
+            Assert.Throws<InvalidOperationException>(change);
+            Assert.Equal(0.2f, tl.Duration(), 5);
+            tl.Restart();
+            m.FirstFrame();
+            m.Frames(4);
+            Assert.Equal((1, 1f), (fired, fade.X));
+            m.KillAll();
+        }
+    }
+
+    [Fact]
     public void Misuse_is_refused_with_a_clear_error()
     {
         var tl = m.NewTimeline().Append(m.Float(fade, 1f, 0.1f));

@@ -44,6 +44,35 @@ public class EasingTests
     public void Curves_at_half_way(Ease ease, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, 0.5f), 5);
 
+    // A quarter in, and the mirror rule: an in-out curve is its own mirror (e(t) + e(1 - t) = 1), an in curve
+    // mirrors its out curve. Half-way samples alone never look at the first half of the in-out curves.
+    [Theory]
+    [InlineData(Ease.Linear, 0.2500000f, Ease.Linear)]
+    [InlineData(Ease.InSine, 0.0761205f, Ease.OutSine)]
+    [InlineData(Ease.OutSine, 0.3826834f, Ease.InSine)]
+    [InlineData(Ease.InOutSine, 0.1464466f, Ease.InOutSine)]
+    [InlineData(Ease.InQuad, 0.0625000f, Ease.OutQuad)]
+    [InlineData(Ease.OutQuad, 0.4375000f, Ease.InQuad)]
+    [InlineData(Ease.InOutQuad, 0.1250000f, Ease.InOutQuad)]
+    [InlineData(Ease.InCubic, 0.0156250f, Ease.OutCubic)]
+    [InlineData(Ease.OutCubic, 0.5781250f, Ease.InCubic)]
+    [InlineData(Ease.InOutCubic, 0.0625000f, Ease.InOutCubic)]
+    [InlineData(Ease.InQuart, 0.0039062f, Ease.OutQuart)]
+    [InlineData(Ease.OutQuart, 0.6835938f, Ease.InQuart)]
+    [InlineData(Ease.InOutQuart, 0.0312500f, Ease.InOutQuart)]
+    [InlineData(Ease.InBack, -0.0641366f, Ease.OutBack)]
+    [InlineData(Ease.OutBack, 0.8174097f, Ease.InBack)]
+    [InlineData(Ease.InOutBack, -0.0996818f, Ease.InOutBack)]
+    [InlineData(Ease.InElastic, -0.0055243f, Ease.OutElastic)]
+    [InlineData(Ease.OutElastic, 0.9116117f, Ease.InElastic)]
+    [InlineData(Ease.InOutElastic, 0.0119694f, Ease.InOutElastic)]
+    public void Curves_a_quarter_in_and_their_mirror_three_quarters_in(Ease ease, float expected, Ease mirror)
+    {
+        var quarter = Easing.Evaluate(ease, 0.25f);
+        Assert.Equal(expected, quarter, 5);
+        Assert.Equal(1f, quarter + Easing.Evaluate(mirror, 0.75f), 5);
+    }
+
     [Theory]
     [InlineData(Ease.OutBack, 1.0998f, true)]
     [InlineData(Ease.InBack, -0.0998f, false)]

@@ -53,6 +53,75 @@ public class TweenManagerTests
         Assert.Equal(0, m.ActiveCount);
     }
 
+    public delegate void Death(TweenManager m, Box box);
+
+    public static TheoryData<string, Death> Deaths() => new()
+    {
+        { "completes", (m, b) => m.Float(b, 1f, 0.1f) },
+        { "killed twice", (m, b) =>
+            {
+                var t = m.Float(b, 1f, 1f);
+                t.Kill();
+                t.Kill();
+            } },
+        { "kills itself in a callback", (m, b) =>
+            {
+                Tween t = default;
+                t = m.Float(b, 1f, 1f).OnUpdate(() => t.Kill());
+            } },
+        { "timeline ends", (m, b) => m.NewTimeline().Append(m.Float(b, 1f, 0.05f)).Join(m.Float(b, 2f, 0.1f)) },
+        { "timeline killed half-way", (m, b) =>
+            {
+                var tl = m.NewTimeline().Append(m.Float(b, 1f, 1f)).Append(m.Float(b, 2f, 1f));
+                m.DelayedCall(0.1f, () => tl.Kill());
+            } },
+        { "member killed by target", (m, b) =>
+            {
+                var target = new object();
+                m.NewTimeline().Append(m.Float(b, 1f, 0.1f).SetTarget(target)).Append(m.Float(b, 2f, 0.1f));
+                m.DelayedCall(0.05f, () => m.Kill(target));
+            } },
+        { "member killed by target in the frame it was made", (m, b) =>
+            {
+                var target = new object();
+                m.NewTimeline().Append(m.Float(b, 1f, 0.1f).SetTarget(target)).Append(m.Float(b, 2f, 0.1f));
+                m.Kill(target);
+            } },
+        { "member made before its timeline, killed before the first frame", (m, b) =>
+            {
+                var member = m.Float(b, 1f, 1f);
+                m.NewTimeline().Append(member).Kill();
+            } },
+        { "nested timeline ends", (m, b) =>
+            m.NewTimeline().Append(m.NewTimeline().Append(m.Float(b, 1f, 0.05f))).Append(m.Float(b, 2f, 0.05f)) },
+        { "KillAll", (m, b) =>
+            {
+                m.NewTimeline().Append(m.Float(b, 1f, 1f));
+                m.Float(b, 1f, 1f);
+                m.KillAll();
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deaths))]
+    public void A_dead_tween_goes_back_to_the_pool_once_so_live_tweens_never_share_one(string name, Death death)
+    {
+        _ = name;
+        for (var round = 0; round < 3; round++)
+        {
+            death(m, box);
+            m.FirstFrame();
+            m.Frames(10);
+        }
+        var boxes = Enumerable.Range(0, 8).Select(_ => new Box()).ToArray();
+        var tweens = boxes.Select((b, i) => m.Float(b, i + 1, 0.1f)).ToArray();
+        Assert.Equal(tweens.Length, tweens.Select(t => t.node).Distinct().Count());
+        m.FirstFrame();
+        m.Frames(3);
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => (float)i), boxes.Select(b => b.X));
+        Assert.Empty(errors);
+    }
+
     [Fact]
     public void Kill_by_target_finds_targets_links_and_timeline_members_and_IsTweening_follows()
     {

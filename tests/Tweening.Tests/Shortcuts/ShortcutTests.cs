@@ -83,6 +83,51 @@ public sealed class ShortcutTests : IDisposable
             Assert.Equal(stood, go.transform.localPosition);
     }
 
+    [Theory]
+    [InlineData("object", "none", false)]
+    [InlineData("object", "deactivate", true)]
+    [InlineData("component", "none", false)]
+    [InlineData("component", "deactivate", true)]
+    [InlineData("behaviour", "none", false)]
+    [InlineData("behaviour", "disable", true)]
+    [InlineData("behaviour", "deactivate", true)]
+    public void Kill_on_disable_spares_tweens_of_active_objects(string linkTo, string action, bool killed)
+    {
+        var marker = go.AddComponent<Marker>();
+        EngineObject link = linkTo switch
+        {
+            "object" => go,
+            "component" => go.transform,
+            _ => marker,
+        };
+        var t = go.transform.DOLocalMove(new Vector3(1f, 0f, 0f), 1f).SetLink(link, LinkBehaviour.KillOnDisable);
+        host.StepSeconds(0.5);
+        Assert.True(t.IsActive());
+        if (action == "deactivate")
+            go.SetActive(false);
+        else if (action == "disable")
+            marker.enabled = false;
+        host.StepSeconds(1.0);
+        Assert.Equal(killed, go.transform.localPosition.X < 1f);
+        Assert.False(t.IsActive());
+    }
+
+    [Theory]
+    [InlineData(RotateMode.Fast, false, 90f)]
+    [InlineData(RotateMode.Fast, true, 120f)]
+    [InlineData(RotateMode.FastBeyond360, false, 90f)]
+    [InlineData(RotateMode.FastBeyond360, true, 120f)]
+    [InlineData(RotateMode.LocalAxisAdd, false, 120f)] // always turns by the angles given
+    public void Relative_rotation_turns_by_the_angles_from_where_it_stands(RotateMode mode, bool relative, float endDegrees)
+    {
+        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathF.PI / 180f);
+        go.transform.DOLocalRotate(new Vector3(0f, 0f, 90f), 0.5f, mode).SetRelative(relative);
+        host.StepSeconds(1.0);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, endDegrees * MathF.PI / 180f);
+        var actual = go.transform.localRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"{actual}");
+    }
+
     [Fact]
     public void Kill_of_a_component_finds_the_timeline_linked_to_it()
     {

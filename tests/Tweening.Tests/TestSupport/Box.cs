@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Tweening.Tests;
 
 /// <summary>Plain values to tween in tests that need no scene.</summary>
-internal sealed class Box
+public sealed class Box
 {
     public float X;
     public Vector3 V;

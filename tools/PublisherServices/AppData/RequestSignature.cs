@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -26,6 +27,7 @@ public sealed class RequestSignature
     }
 
     /// <summary>The token for a time text and bundle.</summary>
+    [SuppressMessage("Security", "CA5350:Do not use weak cryptographic algorithms", Justification = "The game sends a SHA-1 token; the protocol fixes it.")]
     public static string Sign(string signingConstant, string time, string bundle) =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(signingConstant + time + bundle)));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Vantorix;
@@ -10,6 +11,7 @@ namespace Vantorix;
 public sealed partial class SettingsSDK
 {
     /// <summary>Where the identifier store asset lives, relative to the project.</summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The SDK's own name: game code and stored data use it as it is.")]
     public const string PATH_ID_SETTINGS_ASSET = "Resources/VantorixIDSettings";
 
     /// <summary>The tooling's preference record for the Google Play free build; nothing reads it at run time.</summary>

@@ -31,7 +31,7 @@ internal sealed class SettingsSDKState
     {
         get
         {
-            var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The SDK settings need a running engine on this thread.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => new SettingsSDKState(PolicyUrlTable.FromSettings(runtime.Settings)));
         }
     }

@@ -9,6 +9,6 @@ internal sealed class VantorixAdsState
     public JavaClass? sdk;
 
     public static VantorixAdsState Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The native bridge needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new VantorixAdsState());
 }

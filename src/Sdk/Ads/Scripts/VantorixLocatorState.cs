@@ -9,6 +9,6 @@ internal sealed class VantorixLocatorState
     public UserPrivacy? _userPrivacyData;
 
     public static VantorixLocatorState Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The Vantorix SDK needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new VantorixLocatorState());
 }

@@ -14,8 +14,7 @@ internal sealed class DispatcherState
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("No engine runtime is running on this thread; get the dispatcher on the main thread.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => new DispatcherState());
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -10,6 +11,7 @@ public static class CanvasExtensions
     /// The position of a world point relative to the canvas centre, in canvas units, as seen by <paramref name="camera"/>
     /// (the main camera when none is given). Without any camera it logs an error and gives (0, 0).
     /// </summary>
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The SDK's parameter name; callers pass it by name.")]
     public static Vector2 WorldToCanvas(this Canvas canvas, Vector3 world_position, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);

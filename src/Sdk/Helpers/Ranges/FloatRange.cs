@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Vantorix.Helpers.Ranges;
 
 /// <summary>A closed range of floats. The constructor orders its ends; the setters store what they are given.</summary>
 [Serializable]
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The SDK's names: the stored min/max fields and the Min/Max of the range interface.")]
 public struct FloatRange : IRange<float>
 {
     /// <summary>The stored lower end.</summary>

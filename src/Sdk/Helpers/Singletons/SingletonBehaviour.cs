@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Vantorix.Helpers.Events;
 
@@ -9,6 +10,7 @@ namespace Vantorix.Helpers.Singletons;
 /// (unless <see cref="Destroyable"/>). A later duplicate destroys its own object. Once the app quits nothing is created.
 /// Main thread only.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Each subclass's one instance is reached as T.Instance: that is what the base is for.")]
 public abstract class SingletonBehaviour<T> : MonoBehaviour where T : SingletonBehaviour<T>
 {
     private static SingletonState<T> State => SingletonState<T>.Current;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Vantorix.Helpers.Singletons;
@@ -6,6 +7,7 @@ namespace Vantorix.Helpers.Singletons;
 /// Base of a data asset of which one instance is loaded from resources (at <see cref="AssetPath"/>) on first use.
 /// A failed load is retried on each later read; nothing is loaded once the app quits. Main thread only.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Each subclass's one instance is reached as T.Instance: that is what the base is for.")]
 public abstract class SingletonScriptableObject<T> : ScriptableObject where T : SingletonScriptableObject<T>
 {
     private static SingletonState<T> State => SingletonState<T>.Current;

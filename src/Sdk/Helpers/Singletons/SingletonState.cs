@@ -17,8 +17,7 @@ internal sealed class SingletonState<T> where T : class
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException($"No engine runtime is running on this thread; {typeof(T).Name} has no instance here.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => new SingletonState<T>());
         }
     }

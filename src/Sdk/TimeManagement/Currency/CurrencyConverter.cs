@@ -11,7 +11,7 @@ namespace Vantorix;
 public static class CurrencyConverter
 {
     private static SdkCurrencyRates Rates =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new SdkCurrencyRates());
 
     /// <summary>Currency code → units per euro; null until an answer has been read.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Engine;
 using Engine.Web;
@@ -9,13 +10,14 @@ namespace Vantorix;
 /// per loader class, created on first use, on which every <see cref="Load"/> runs its own routine. Loads are
 /// independent: no queue, no retry. The callback runs on the main thread once the request has finished.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Each loader class's one loader is reached as TLoader.Instance: that is what the base is for.")]
 public abstract class WebLoaderBehaviour<TLoader> : MonoBehaviour where TLoader : WebLoaderBehaviour<TLoader>
 {
     /// <summary>Name of the scene object the loader lives on.</summary>
     public const string ObjectName = "WWWLoader";
 
     private static WebLoaderState<TLoader> State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new WebLoaderState<TLoader>());
 
     /// <summary>The one loader of this class, or null before the first load (or once its object is gone).</summary>
@@ -30,7 +32,7 @@ public abstract class WebLoaderBehaviour<TLoader> : MonoBehaviour where TLoader 
         ArgumentNullException.ThrowIfNull(link);
         ArgumentNullException.ThrowIfNull(callback);
         var loader = instance ?? Create();
-        loader.StartCoroutine(loader.Loading(link, breakTime, callback));
+        loader.StartCoroutine(Loading(link, breakTime, callback));
     }
 
     private static TLoader Create()
@@ -42,7 +44,7 @@ public abstract class WebLoaderBehaviour<TLoader> : MonoBehaviour where TLoader 
         return loader;
     }
 
-    private IEnumerator Loading(string link, int breakTime, Action<WWWLoaderResult> callback)
+    private static IEnumerator Loading(string link, int breakTime, Action<WWWLoaderResult> callback)
     {
         WWWLoaderResult result;
         using (var request = WebRequest.Get(link))

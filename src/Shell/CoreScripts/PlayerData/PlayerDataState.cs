@@ -18,6 +18,5 @@ internal sealed class PlayerDataState
     public bool isInited;
     public readonly List<Action> playerDataInitedEvent = new();
 
-    public static PlayerDataState Current => EngineRuntime.Current?.Services.GetOrAdd(() => new PlayerDataState())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    public static PlayerDataState Current => EngineRuntime.Running.Services.GetOrAdd(() => new PlayerDataState());
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -13,8 +14,7 @@ namespace CoreScripts.Saves;
 /// </summary>
 public static class SPlayerPrefs
 {
-    private static SecurePrefsSecrets Secrets => SecurePrefsSecrets.For(EngineRuntime.Current
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."));
+    private static SecurePrefsSecrets Secrets => SecurePrefsSecrets.For(EngineRuntime.Running);
 
     /// <summary>Whether the store holds <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => PlayerPrefs.HasKey(GetEncryptKey(key));
@@ -80,6 +80,7 @@ public static class SPlayerPrefs
     private static string GetEncryptKey(string key) => Md5(key);
 
     // Hex digest of key + salt + device identifier: the same key has another name on another device.
+    [SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms", Justification = "Stored key names are MD5 hashes; another hash would lose every stored value.")]
     private static string Md5(string s)
     {
         var secrets = Secrets;

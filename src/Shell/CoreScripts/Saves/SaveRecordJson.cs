@@ -48,10 +48,10 @@ internal static class SaveRecordJson
     {
         using var reader = new StringReader(text);
         using var json = new JsonTextReader(reader) { MaxDepth = MaxDepth };
-        var record = Serializer.Deserialize(json, typeof(T));
+        var record = Serializer.Deserialize<T>(json);
         // Trailing content after the record means the text is not what we wrote.
         if (json.Read() && json.TokenType != JsonToken.Comment)
             throw new JsonSerializationException("Unexpected content after the save record.");
-        return (T?)record;
+        return record;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using Engine;
@@ -9,6 +10,7 @@ namespace CoreScripts.Saves;
 /// The salt, key and IV of the secure store for one runtime, read once from the settings. An installation must keep
 /// the same values for life: anything stored under others can no longer be found or decrypted. Never logged.
 /// </summary>
+[SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms", Justification = "DES is the cipher of values already stored; another would leave them unreadable.")]
 internal sealed class SecurePrefsSecrets : IDisposable
 {
     public const string SecretKeySetting = "Crypto:SecretKey";

@@ -16,7 +16,7 @@ public class TimeController : MonoBehaviour, ITimeController
     private TimeSynchronizer? timeSynchronizer;
 
     private static TimeControllerState State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new TimeControllerState());
 
     /// <summary>The controller, or null before <see cref="Init"/> and after <see cref="Destroy()"/>.</summary>

@@ -38,7 +38,7 @@ public class TimeSynchronizer : MonoBehaviour
     public double CurrentTime => LastSuccessSyncExternalTime;
 
     private static TimeSynchronizerState State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new TimeSynchronizerState());
 
     /// <summary>Sets the clock.</summary>

@@ -16,7 +16,7 @@ public static class CurrencyConverter
     private const double SecondsPerDay = 86400;
 
     private static GameCurrencyRates Rates =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new GameCurrencyRates());
 
     /// <summary>Currency code → units per euro; null until an answer has been read.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using TimeManagement.Core;
 using TimeManagement.Core.Saves;
@@ -7,6 +8,7 @@ namespace TimeManagement.Demo;
 /// <summary>Shows how game code reaches the timer service: found in the scene on the first update, kept as <see cref="ITimeController"/>.</summary>
 public class Example : MonoBehaviour
 {
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The demo shows game code holding the timer service by its interface.")]
     private ITimeController? timeController;
     private bool lookedUp;
 

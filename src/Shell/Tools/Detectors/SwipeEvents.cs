@@ -15,8 +15,7 @@ internal sealed class SwipeEvents
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("No engine runtime is running on this thread; swipe events belong to a running game.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => new SwipeEvents());
         }
     }

@@ -12,8 +12,7 @@ internal sealed class TestOnMobileState
     {
         get
         {
-            var runtime = EngineRuntime.Current
-                ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+            var runtime = EngineRuntime.Running;
             return runtime.Services.GetOrAdd(() => new TestOnMobileState());
         }
     }

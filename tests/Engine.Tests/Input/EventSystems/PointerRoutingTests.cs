@@ -14,12 +14,12 @@ public class PointerRoutingTests
 
         private void Note(string e, PointerEventData d) => log.Add(FormattableString.Invariant($"{name}.{e}({d.pointerId}, {d.delta.X}, {d.delta.Y})"));
 
-        public void OnPointerDown(PointerEventData d) => Note("Down", d);
-        public void OnPointerUp(PointerEventData d) => Note("Up", d);
-        public void OnPointerClick(PointerEventData d) => Note("Click", d);
-        public void OnBeginDrag(PointerEventData d) => Note("BeginDrag", d);
-        public void OnDrag(PointerEventData d) => Note("Drag", d);
-        public void OnEndDrag(PointerEventData d) => Note("EndDrag", d);
+        public void OnPointerDown(PointerEventData eventData) => Note("Down", eventData);
+        public void OnPointerUp(PointerEventData eventData) => Note("Up", eventData);
+        public void OnPointerClick(PointerEventData eventData) => Note("Click", eventData);
+        public void OnBeginDrag(PointerEventData eventData) => Note("BeginDrag", eventData);
+        public void OnDrag(PointerEventData eventData) => Note("Drag", eventData);
+        public void OnEndDrag(PointerEventData eventData) => Note("EndDrag", eventData);
     }
 
     /// <summary>Handles only clicks, so presses and drags pass it by.</summary>
@@ -27,7 +27,7 @@ public class PointerRoutingTests
     {
         public int clicks;
 
-        public void OnPointerClick(PointerEventData d) => clicks++;
+        public void OnPointerClick(PointerEventData eventData) => clicks++;
     }
 
     private static (Button Button, Func<int> Clicks) ButtonAt(Component parent, Vector2 min, Vector2 size)
@@ -239,6 +239,6 @@ public class PointerRoutingTests
 
     public class Failing : MonoBehaviour, IPointerClickHandler
     {
-        public void OnPointerClick(PointerEventData d) => throw new InvalidOperationException("handler broke");
+        public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("handler broke");
     }
 }

@@ -79,18 +79,17 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     // .NET keeps its own copy of the environment; the window library reads the process's, so set both.
-    [DllImport("libc", EntryPoint = "setenv")]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
-    [DllImport("libc", EntryPoint = "unsetenv")]
+    [DllImport("libc", EntryPoint = "unsetenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int NativeUnsetEnv(string name);
 
     private static void SetDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null)
-            NativeUnsetEnv("DISPLAY");
-        else
-            NativeSetEnv("DISPLAY", value, 1);
+        var failed = value is null ? NativeUnsetEnv("DISPLAY") : NativeSetEnv("DISPLAY", value, 1);
+        if (failed != 0)
+            throw new InvalidOperationException("Could not set DISPLAY for the window library.");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CoreScripts.PlayerData.SaveManagers;
 using CoreScripts.PlayerData.SaveModels;
 using CoreScripts.Saves;
@@ -160,7 +161,7 @@ public class SaveRecordFormatTests
     {
         using var saves = new SaveHost();
         var version = Guid.NewGuid().ToString("N");
-        var path = string.Format("{0}/../Saves/SavedData_{1}_{2}.xml", Engine.Application.persistentDataPath, "Data", version);
+        var path = string.Format(CultureInfo.InvariantCulture, "{0}/../Saves/SavedData_{1}_{2}.xml", Engine.Application.persistentDataPath, "Data", version);
 
         var missing = Assert.Throws<FileNotFoundException>(() => SaveController.LoadPrefDataFromDisk<SaveData>("Data", version));
         Assert.Equal("Save by path " + path + " doesn't exist!", missing.Message);

@@ -7,7 +7,8 @@ namespace Shell.Tests.CoreScripts.Support;
 
 /// <summary>
 /// A started headless host whose preferences live in a temp folder, with a fixed device identifier and a scripted
-/// time server. <see cref="Restart"/> quits and starts a new host on the same folder, as a new run of the app.
+/// time server; <c>configure</c> adds resources or hooks to each run (it is given the data folder). <see cref="Restart"/>
+/// quits and starts a new host on the same folder, as a new run of the app.
 /// </summary>
 public sealed class SaveHost : IDisposable
 {
@@ -17,9 +18,14 @@ public sealed class SaveHost : IDisposable
 
     private readonly Dictionary<string, string?> extra;
     private readonly bool ownsFolder;
+    private readonly SceneDefinition[] scenes;
+    private readonly Action<HostOptions, string>? configure;
 
-    public SaveHost(string device = DefaultDevice, Dictionary<string, string?>? settings = null, string? folder = null)
+    public SaveHost(string device = DefaultDevice, Dictionary<string, string?>? settings = null, string? folder = null,
+        Action<HostOptions, string>? configure = null, params SceneDefinition[] scenes)
     {
+        this.scenes = scenes;
+        this.configure = configure;
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "shell-saves-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -56,7 +62,10 @@ public sealed class SaveHost : IDisposable
         };
         foreach (var (k, v) in extra)
             values[k] = v;
-        var host = new HeadlessHost(new HostOptions { Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build() });
+        var options = new HostOptions { Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build() };
+        options.Scenes.AddRange(scenes);
+        configure?.Invoke(options, Folder);
+        var host = new HeadlessHost(options);
         host.Start();
         return host;
     }

@@ -113,7 +113,7 @@ public class TimeSynchronizerTests
         saves.Host.Step();
         Assert.Equal(1700000603, Clock.CurrentTime);
         Assert.True(Clock.IsTimeSyncronized);
-        Assert.Equal(["FOCUSED False", "FOCUSED True"], saves.Host.Logs.Where(l => l.Message.StartsWith("FOCUSED")).Select(l => l.Message));
+        Assert.Equal(["FOCUSED False", "FOCUSED True"], saves.Host.Logs.Where(l => l.Message.StartsWith("FOCUSED", StringComparison.Ordinal)).Select(l => l.Message));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class TimeSynchronizerTests
 
         Assert.Equal(2, Requests(saves));
         Assert.Single(saves.Web.Pending); // the request of the stopped routine was aborted
-        Assert.Equal(["FOCUSED False", "FOCUSED True"], saves.Host.Logs.Where(l => l.Message.StartsWith("FOCUSED")).Select(l => l.Message));
+        Assert.Equal(["FOCUSED False", "FOCUSED True"], saves.Host.Logs.Where(l => l.Message.StartsWith("FOCUSED", StringComparison.Ordinal)).Select(l => l.Message));
         // One ticker only: two real seconds add two.
         var before = Clock.CurrentTime;
         saves.Host.StepSeconds(2);

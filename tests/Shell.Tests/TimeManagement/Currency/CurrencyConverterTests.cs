@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Shell.Tests.CoreScripts.Support;
 using TimeManagement.Core;
@@ -32,7 +33,7 @@ public class CurrencyConverterTests
     public void It_waits_for_the_synchronised_clock_and_asks_for_yesterday_by_that_clock()
     {
         using var saves = NewHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString());
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
         saves.Web.Respond(AnyRates, 200, Rates);
 
         GameConverter.Init();
@@ -43,7 +44,7 @@ public class CurrencyConverterTests
         saves.Host.Step(); // the clock synchronises, and the request goes out in the same frame
         Assert.True(TimeController.IsTimeSynced);
         Assert.Equal([YesterdayUrl], RateRequests(saves));
-        Assert.Equal(20, saves.Web.Requests.Last().TimeoutSeconds);
+        Assert.Equal(20, saves.Web.Requests[^1].TimeoutSeconds);
         Assert.Equal(0, GameConverter.ConvertToUSD("RUB", 450));
 
         saves.Host.Step();
@@ -60,7 +61,7 @@ public class CurrencyConverterTests
     public void A_clock_that_is_already_synchronised_sends_the_request_at_once()
     {
         using var saves = NewHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString());
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
         saves.Web.Hang(AnyRates);
         StartClock();
         saves.Host.Step();
@@ -74,7 +75,7 @@ public class CurrencyConverterTests
     public void A_failed_request_is_sent_again_at_once_until_one_succeeds()
     {
         using var saves = NewHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString());
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
         saves.Web.Fail(AnyRates);
         GameConverter.Init();
         StartClock();
@@ -106,7 +107,7 @@ public class CurrencyConverterTests
     public void Every_new_synchronisation_replaces_the_rates_with_those_of_the_new_yesterday()
     {
         using var saves = NewHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString());
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
         saves.Web.Respond(AnyRates, 200, Rates);
         GameConverter.Init();
         StartClock();
@@ -114,7 +115,7 @@ public class CurrencyConverterTests
         Assert.Equal(6.0, GameConverter.ConvertToUSD("RUB", 450), 12);
 
         // Back from the background two days later: a new synchronisation, a new date, new rates.
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, (ServerNow + 2 * 86400).ToString());
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, (ServerNow + 2 * 86400).ToString(CultureInfo.InvariantCulture));
         saves.Web.Respond(AnyRates, 200, """{"rates":{"USD":1.5,"RUB":100}}""");
         saves.Host.SetFocus(false);
         saves.Host.SetFocus(true);

@@ -14,6 +14,6 @@ internal sealed class IdentifierStoreState
     public string? failedText;
 
     public static IdentifierStoreState Current =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The identifier store needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(() => new IdentifierStoreState());
 }

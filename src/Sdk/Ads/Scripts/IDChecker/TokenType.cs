@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vantorix.IDChecker;
 
 /// <summary>The identifiers with a fixed name; a value's lookup key is its name in lower case.</summary>
+[SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The identifier names as the identifier store's file and game code spell them.")]
 public enum TokenType
 {
     /// <summary>Amplitude API key.</summary>

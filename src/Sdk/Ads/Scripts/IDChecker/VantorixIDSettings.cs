@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace IDCheckerInternalVantorix;
 
 /// <summary>The data asset that holds the identifier store text, embedded with the app as the resource "VantorixIDSettings".</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The SDK's names: the asset's stored logging field and the static Logging switch game code sets.")]
 public sealed class VantorixIDSettings : ScriptableObject
 {
     /// <summary>The asset's resource name.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -53,6 +54,7 @@ public sealed class Request : IDisposable
         new(AppDataServiceSettings.ReadAddress(settings), AppDataServiceSettings.ReadSigningConstant(settings));
 
     /// <summary>The "token" header: lower-case hex SHA-1 of constant + time + bundle (UTF-8).</summary>
+    [SuppressMessage("Security", "CA5350:Do not use weak cryptographic algorithms", Justification = "The publisher service checks a SHA-1 token; the protocol fixes it.")]
     public static string Sign(string signingConstant, string time, string bundle) =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(signingConstant + time + bundle)));
 

@@ -1,0 +1,6 @@
+namespace Engine.Tweening.Tests;
+
+/// <summary>A behaviour with no hooks, to link tweens to something that can be switched off on its own.</summary>
+public sealed class Marker : MonoBehaviour
+{
+}
