@@ -20,6 +20,8 @@ public sealed class AmplitudeClient : IDisposable
     private readonly SemaphoreSlim senderWake = new(0);
     private readonly CancellationTokenSource stopSender = new();
     private readonly object startLock = new();
+    // The writer opens (and, when damaged, replaces) the queue file first; the sender opens it after.
+    private readonly TaskCompletionSource<bool> queueOpened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Dictionary<string, object?> userProperties = new(StringComparer.Ordinal);
     private Thread? writer;
     private Task? sender;
@@ -186,6 +188,7 @@ public sealed class AmplitudeClient : IDisposable
         {
             options.Log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened: {e.Message}. Events of this run are not kept.");
         }
+        queueOpened.TrySetResult(queue is not null);
         var bodies = new List<string>();
         while (true)
         {
@@ -236,6 +239,8 @@ public sealed class AmplitudeClient : IDisposable
 
     private async Task SenderLoopAsync(CancellationToken stop)
     {
+        if (!await queueOpened.Task.ConfigureAwait(false))
+            return;
         using var session = OpenSession();
         if (session is null)
             return;

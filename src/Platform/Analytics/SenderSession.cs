@@ -76,9 +76,8 @@ internal sealed class SenderSession : IDisposable
             switch (outcome.Result)
             {
                 case UploadResult.Sent:
+                    // A halved batch size stays for the run: the limit that refused the bigger one is still there.
                     Remove(batch.Select(static e => e.Sequence).ToList());
-                    // Grow back towards the full batch after a halving.
-                    batchLimit = Math.Min(Math.Max(1, options.MaxBatchEvents), batchLimit * 2);
                     break;
                 case UploadResult.InvalidEvents:
                     var invalid = outcome.InvalidIndices.Select(i => batch[i]).ToList();
@@ -99,7 +98,7 @@ internal sealed class SenderSession : IDisposable
         }
     }
 
-    private void Drop(IReadOnlyList<QueuedEvent> events, string why)
+    private void Drop(List<QueuedEvent> events, string why)
     {
         Remove(events.Select(static e => e.Sequence).ToList());
         options.Log(AnalyticsLogLevel.Warning, $"Dropped {events.Count} analytics events: {why}.");
