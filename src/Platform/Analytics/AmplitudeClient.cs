@@ -31,6 +31,7 @@ public sealed class AmplitudeClient : IDisposable
     private volatile bool stopping;
     private volatile string apiKey = string.Empty;
     private int writerSignalled;
+    private int flushRequested;
     private bool disposed;
 
     /// <summary>Creates a client; nothing runs until <see cref="Init"/>.</summary>
@@ -159,8 +160,12 @@ public sealed class AmplitudeClient : IDisposable
         });
     }
 
-    /// <summary>Asks the sender to send whatever waits now.</summary>
-    public void Flush() => senderWake.Release();
+    /// <summary>Asks for everything taken so far to be sent now (once the writer has put it on disk).</summary>
+    public void Flush()
+    {
+        Volatile.Write(ref flushRequested, 1);
+        writerWake.Release();
+    }
 
     private bool Accepting => IsInitialized && !optOut && !stopping;
 
@@ -203,6 +208,8 @@ public sealed class AmplitudeClient : IDisposable
                 else
                     Persist(queue, carried, bodies);
             }
+            if (Interlocked.Exchange(ref flushRequested, 0) == 1)
+                senderWake.Release();
             if (stopping && incoming.IsEmpty)
                 break;
         }
