@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game.Sample;
 using Microsoft.Extensions.Configuration;
 
 namespace Game;
@@ -12,7 +11,9 @@ public static class GameSetup
     public static HostOptions Options(IConfiguration settings)
     {
         var options = new HostOptions { Settings = settings };
-        options.Scenes.Add(SampleScene.Definition);
+        options.Scenes.Add(Flow.StartUpScenes.Init);
+        options.Scenes.Add(Menu.MenuScene.Definition);
+        options.Scenes.Add(Level.LevelScene.Definition);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var translations = Path.Combine(assets, "translations.txt");
         if (File.Exists(translations))

@@ -33,6 +33,15 @@ public static class SaveLoop
                 Console.WriteLine("error " + message.ReplaceLineEndings(" "));
             }
         };
+        try
+        {
+            host.Runtime.ClaimDataFolder();
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.WriteLine("refused " + e.Message);
+            return 4;
+        }
         host.Start();
         try
         {

@@ -1,25 +1,19 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws what the engine holds as data: the main camera's background, sprite renderers, text meshes and particles by
-/// sorting layer and order, then the UI canvases in their draw order. Screen-space UI uses engine pixels (origin bottom
-/// left), flipped here to raylib's top-left origin.
+/// Draws the engine's draw list with raylib: the background, sprite renderers and text meshes in their order,
+/// particles, then the UI in its draw order. Screen-space UI uses engine pixels (origin bottom left), flipped here to
+/// raylib's top-left origin.
 /// </summary>
 internal sealed class SceneDrawer
 {
     private readonly TextureCache textures;
     private readonly TextLayout text;
-    private readonly List<UIGraphicState> graphics = new();
-    private readonly List<Renderer> worldRenderers = new();
-    private static readonly Comparison<Renderer> ByLayerThenOrder = (a, b) =>
-    {
-        var c = a.sortingLayerValue.CompareTo(b.sortingLayerValue);
-        return c != 0 ? c : a.sortingOrder.CompareTo(b.sortingOrder);
-    };
 
     public SceneDrawer(FontLibrary fonts, TextureCache textures)
     {
@@ -29,35 +23,24 @@ internal sealed class SceneDrawer
 
     public TextLayout Text => text;
 
-    public void DrawScene(EngineRuntime runtime)
+    public void DrawScene(DrawList list)
     {
         text.BeginFrame();
-        var camera = Camera.main;
-        Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : Convert.ToRaylib(camera.backgroundColor));
-        if (camera is not null)
-            DrawWorld(runtime, camera);
-        DrawUi(runtime);
+        Raylib.ClearBackground(Convert.ToRaylib(list.Background));
+        if (list.Camera is not null)
+            DrawWorld(list);
+        DrawUi(list.Graphics);
     }
 
-    private void DrawWorld(EngineRuntime runtime, Camera camera)
+    private void DrawWorld(DrawList list)
     {
-        worldRenderers.Clear();
-        // Read the registry without creating it, and by index: both keep the frame free of allocations.
-        if (runtime.Services.TryGet<RendererRegistry>(out var registry))
-        {
-            var all = registry.All;
-            for (var i = 0; i < all.Count; i++)
-            {
-                if (all[i].isActiveAndEnabled)
-                    worldRenderers.Add(all[i]);
-            }
-        }
-        worldRenderers.Sort(ByLayerThenOrder);
         var screenH = Raylib.GetScreenHeight();
-        var view = camera.WorldView;
+        var view = list.WorldView;
         var pixelsPerUnit = screenH / Math.Max(0.0001f, view.height);
-        foreach (var r in worldRenderers)
+        var renderers = list.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             switch (r)
             {
                 case SpriteRenderer sr when sr.sprite is { } sprite:
@@ -68,7 +51,7 @@ internal sealed class SceneDrawer
                     break;
             }
         }
-        DrawParticles(runtime, view, pixelsPerUnit, screenH);
+        DrawParticles(list.Particles, view, pixelsPerUnit, screenH);
     }
 
     private static Vector2 ToScreen(Vector3 world, Rect view, float ppu, int screenH) =>
@@ -112,12 +95,8 @@ internal sealed class SceneDrawer
         text.Draw(tm.text, anchored, size, tm.anchor, Convert.ToRaylib(tm.color), wrap: false);
     }
 
-    private static void DrawParticles(EngineRuntime runtime, Rect view, float ppu, int screenH)
+    private static void DrawParticles(IReadOnlyList<ParticleSystem> systems, Rect view, float ppu, int screenH)
     {
-        // The simulation's list holds the enabled systems on active objects: no scene search per frame.
-        if (!runtime.Services.TryGet<ParticleSimulation>(out var simulation))
-            return;
-        var systems = simulation.Systems;
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
@@ -133,13 +112,13 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void DrawUi(EngineRuntime runtime)
+    private void DrawUi(IReadOnlyList<UIGraphicState> graphics)
     {
-        CanvasRegistry.For(runtime).CollectGraphics(graphics);
         var screenH = Raylib.GetScreenHeight();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var g in graphics)
+        for (var i = 0; i < graphics.Count; i++)
         {
+            var g = graphics[i];
             var alpha = g.group.alpha;
             if (alpha <= 0.001f)
                 continue;

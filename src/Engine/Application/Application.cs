@@ -25,7 +25,14 @@ public static class Application
     }
 
     /// <summary>The folder for the player's data: the setting "Data:Path", else $XDG_DATA_HOME (or ~/.local/share)/StudioShell/identifier.</summary>
-    public static string persistentDataPath => AppInfo.Of(Runtime).EnsureDataPath();
+    public static string persistentDataPath
+    {
+        get
+        {
+            DataFolderLock.Of(Runtime);
+            return AppInfo.Of(Runtime).EnsureDataPath();
+        }
+    }
 
     /// <summary>The application's package name (the setting "App:Identifier", default "com.studio.shell").</summary>
     public static string identifier => AppInfo.Of(Runtime).Identifier;

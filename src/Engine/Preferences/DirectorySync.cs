@@ -17,7 +17,7 @@ internal static class DirectorySync
         int fd;
         try
         {
-            fd = Open(NulTerminatedUtf8(folder), 0 /* O_RDONLY */);
+            fd = LibC.Open(LibC.Path(folder), 0 /* O_RDONLY */);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -29,29 +29,12 @@ internal static class DirectorySync
         try
         {
             // EINVAL: the file system cannot flush folders; the rename is then as durable as it gets there.
-            if (FSync(fd) != 0 && Marshal.GetLastPInvokeError() is var errno && errno != EInval)
+            if (LibC.FSync(fd) != 0 && Marshal.GetLastPInvokeError() is var errno && errno != EInval)
                 throw new IOException($"Could not flush the folder {folder} (errno {errno}).");
         }
         finally
         {
-            _ = Close(fd);
+            _ = LibC.Close(fd);
         }
     }
-
-    private static byte[] NulTerminatedUtf8(string text)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
-    }
-
-    // Plain DllImport with blittable arguments keeps the assembly free of unsafe code.
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(byte[] path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int FSync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

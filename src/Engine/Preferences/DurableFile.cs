@@ -15,6 +15,7 @@ internal static class DurableFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
+        ClearStaleTemp(temp);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             stream.Write(bytes);
@@ -26,30 +27,54 @@ internal static class DurableFile
     }
 
     /// <summary>
-    /// Reads a stored file of at most <paramref name="maxBytes"/>. False when nothing stands at <paramref name="path"/>;
-    /// otherwise true, with its bytes, or with null bytes and the <paramref name="problem"/> (a folder stands there,
-    /// the file is too large, or it could not be read).
+    /// Reads a stored file of at most <paramref name="maxBytes"/>: <see cref="StoredFileState.Read"/> with its bytes,
+    /// or why not. A folder in its place or a file too large is <see cref="StoredFileState.Damaged"/>; a file that is
+    /// there but cannot be opened or read (no permission, locked, an I/O fault) is <see cref="StoredFileState.Unreadable"/>,
+    /// which says nothing about its content, so callers must not treat it as damage.
     /// </summary>
-    public static bool ReadIfPresent(string path, long maxBytes, out byte[]? bytes, out string problem)
+    public static StoredFileState Read(string path, long maxBytes, out byte[]? bytes, out string problem)
     {
         bytes = null;
         problem = "";
         try
         {
-            if (!File.Exists(path) && !Directory.Exists(path))
-                return false;
             if (Directory.Exists(path))
+            {
                 problem = "a folder stands where the file should be";
-            else if (new FileInfo(path).Length > maxBytes)
+                return StoredFileState.Damaged;
+            }
+            if (!File.Exists(path))
+                return StoredFileState.Absent;
+            if (new FileInfo(path).Length > maxBytes)
+            {
                 problem = "the file is too large";
-            else
-                bytes = File.ReadAllBytes(path);
+                return StoredFileState.Damaged;
+            }
+            bytes = File.ReadAllBytes(path);
+            return StoredFileState.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"it could not be read: {e.Message}";
+            return StoredFileState.Unreadable;
         }
-        return true;
+    }
+
+    // A crash between writing the temp file and renaming it leaves the temp behind (writing over it is enough); a folder
+    // in its way would fail every later write, so an empty one is removed and one with content is kept aside.
+    private static void ClearStaleTemp(string temp)
+    {
+        if (!Directory.Exists(temp))
+            return;
+        if (Directory.EnumerateFileSystemEntries(temp).Any())
+        {
+            if (KeepAside(temp) is null)
+                throw new IOException($"A folder stands at {temp}, where the file is written first, and it could not be moved aside.");
+        }
+        else
+        {
+            Directory.Delete(temp);
+        }
     }
 
     /// <summary>Keeps a damaged file aside (see <see cref="KeepAside"/>) and says where, in words for a log line.</summary>

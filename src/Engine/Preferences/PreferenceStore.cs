@@ -15,6 +15,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly LogHub? log;
     private readonly object gate = new();
     private bool dirty;
+    private string? unreadable;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; problems with the file are reported to <paramref name="log"/>.</summary>
     public PreferenceStore(string path, LogHub? log)
@@ -26,7 +27,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The store of a runtime, in its data folder.</summary>
     internal static PreferenceStore Of(EngineRuntime runtime) =>
-        runtime.Services.GetOrAdd(runtime, static rt => new PreferenceStore(Path.Combine(AppInfo.Of(rt).DataPath, FileName), rt.Log));
+        runtime.Services.GetOrAdd(runtime, static rt =>
+        {
+            // Another process writing the same file would lose one of the two players' updates.
+            DataFolderLock.Of(rt);
+            return new PreferenceStore(Path.Combine(AppInfo.Of(rt).DataPath, FileName), rt.Log);
+        });
 
     /// <summary>The backing file.</summary>
     public string FilePath { get; }
@@ -98,11 +104,16 @@ public sealed class PreferenceStore : IDisposable
             return new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
     }
 
-    /// <summary>Writes the whole store to its file atomically; raises what the file system raises.</summary>
+    /// <summary>
+    /// Writes the whole store to its file atomically; raises what the file system raises, and an <see cref="IOException"/>
+    /// when the file could not be read at start (so it is never written over).
+    /// </summary>
     public void Save()
     {
         lock (gate)
         {
+            if (unreadable is not null)
+                throw new IOException($"The preferences file {FilePath} could not be read when the game started ({unreadable}); it is not written over.");
             DurableFile.WriteAtomically(FilePath, PreferenceFile.Encode(entries), FlushToDisk);
             dirty = false;
         }
@@ -111,7 +122,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Saves unsaved changes (the runtime disposes its services at shutdown).</summary>
     public void Dispose()
     {
-        if (HasUnsavedChanges)
+        if (HasUnsavedChanges && unreadable is null)
             Save();
     }
 
@@ -135,10 +146,18 @@ public sealed class PreferenceStore : IDisposable
     private Dictionary<string, PreferenceValue> Load()
     {
         var empty = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (!DurableFile.ReadIfPresent(FilePath, PreferenceFile.MaxFileBytes, out var bytes, out var problem))
-            return empty;
-        if (bytes is not null && PreferenceFile.TryDecode(bytes, out var loaded, out problem))
-            return loaded;
+        switch (DurableFile.Read(FilePath, PreferenceFile.MaxFileBytes, out var bytes, out var problem))
+        {
+            case StoredFileState.Absent:
+                return empty;
+            case StoredFileState.Unreadable:
+                // The content may be whole; writing over it would lose it, and moving it aside is not ours to do.
+                unreadable = problem;
+                Report($"The preferences file {FilePath} could not be read ({problem}); it is left as it is, and nothing is written to it until the game starts again.");
+                return empty;
+            case StoredFileState.Read when PreferenceFile.TryDecode(bytes!, out var loaded, out problem):
+                return loaded;
+        }
         Report($"The preferences file {FilePath} is damaged ({problem}); {DurableFile.KeepAsideAndSay(FilePath)} and started with empty preferences.");
         return empty;
     }

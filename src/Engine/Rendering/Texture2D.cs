@@ -44,6 +44,15 @@ public sealed class Texture2D : EngineObject
         version++;
     }
 
+    /// <summary>Replaces every pixel at once, row by row from the bottom; the span must hold width × height pixels.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length != pixels.Length)
+            throw new ArgumentException($"Expected {pixels.Length} pixels, got {colors.Length}.", nameof(colors));
+        colors.CopyTo(pixels);
+        version++;
+    }
+
     /// <summary>The pixels, row by row from the bottom.</summary>
     public ReadOnlySpan<Color32> GetPixels32() => pixels;
 }

@@ -292,12 +292,20 @@ public sealed class EngineRuntime
         IsRunning = false;
     }
 
+    /// <summary>
+    /// Takes the data folder for this process (an OS lock that ends with the process); throws
+    /// <see cref="DataFolderInUseException"/> when another process holds it. Every writer of the folder takes it on first
+    /// use; a game calls this before it opens its window, so a second instance stops before it shows anything.
+    /// </summary>
+    public void ClaimDataFolder() => DataFolderLock.Of(this);
+
     private void DisposeServices()
     {
         if (servicesDisposed)
             return;
         servicesDisposed = true;
-        foreach (var service in Services.All.OfType<IDisposable>().ToArray())
+        // The folder lock goes last, once every writer has flushed.
+        foreach (var service in Services.All.OfType<IDisposable>().OrderBy(s => s is DataFolderLock).ToArray())
         {
             try
             {

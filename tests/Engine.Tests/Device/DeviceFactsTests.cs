@@ -5,22 +5,110 @@ namespace Engine.Tests.Device;
 
 public class DeviceFactsTests
 {
-    [Fact]
-    public void The_unique_identifier_is_made_once_and_kept_for_the_installation()
+    private const string MachineId = "5e1a7c0f3b2d4e6f8a9b0c1d2e3f4a5b";
+
+    private static string MachineFile(TempFolder folder)
     {
+        var path = folder.File("machine-id");
+        File.WriteAllText(path, MachineId + "\n");
+        return path;
+    }
+
+    [Fact]
+    public void The_identifier_is_derived_from_the_machine_and_the_app_and_never_shows_the_machines()
+    {
+        using var machine = new TempFolder();
         using var folder = new TempFolder();
         using var other = new TempFolder();
+        var file = MachineFile(machine);
         string first;
-        using (DataHosts.Create(folder.Path))
+        using (DataHosts.Create(folder.Path, ("Device:MachineIdFile", file)))
         {
             first = SystemInfo.deviceUniqueIdentifier;
             Assert.Matches("^[0-9a-f]{32}$", first);
-            Assert.Equal(first, SystemInfo.deviceUniqueIdentifier);
+            Assert.NotEqual(MachineId, first);
         }
-        using (DataHosts.Create(folder.Path))
+        Assert.Equal(first + "\n", File.ReadAllText(folder.File("device-id")));
+        using (DataHosts.Create(other.Path, ("Device:MachineIdFile", file)))
             Assert.Equal(first, SystemInfo.deviceUniqueIdentifier);
-        using (DataHosts.Create(other.Path))
+        using var third = new TempFolder();
+        using (DataHosts.Create(third.Path, ("Device:MachineIdFile", file), ("App:Identifier", "com.studio.other")))
             Assert.NotEqual(first, SystemInfo.deviceUniqueIdentifier);
+    }
+
+    [Fact]
+    public void Without_a_machine_identity_a_random_identifier_is_made_once_and_kept()
+    {
+        using var folder = new TempFolder();
+        using var other = new TempFolder();
+        var none = folder.File("no-machine-id");
+        string first;
+        using (DataHosts.Create(folder.Path, ("Device:MachineIdFile", none)))
+            first = SystemInfo.deviceUniqueIdentifier;
+        using (DataHosts.Create(folder.Path, ("Device:MachineIdFile", none)))
+            Assert.Equal(first, SystemInfo.deviceUniqueIdentifier);
+        using (DataHosts.Create(other.Path, ("Device:MachineIdFile", none)))
+            Assert.NotEqual(first, SystemInfo.deviceUniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData("deleted", true)]
+    [InlineData("emptied", true)]
+    [InlineData("garbage", true)]
+    [InlineData("another identifier", true)]
+    [InlineData("deleted", false)]
+    [InlineData("another identifier", false)]
+    public void An_identifier_an_earlier_run_used_survives_its_file_being_lost_or_damaged(string damage, bool machineKnown)
+    {
+        using var machine = new TempFolder();
+        using var folder = new TempFolder();
+        var setting = ("Device:MachineIdFile", machineKnown ? MachineFile(machine) : machine.File("none"));
+        // As an earlier version left it: a random identifier in the file, nothing recorded.
+        const string earlier = "0123456789abcdef0123456789abcdef";
+        File.WriteAllText(folder.File("device-id"), earlier + "\n");
+        using (DataHosts.Create(folder.Path, setting))
+            Assert.Equal(earlier, SystemInfo.deviceUniqueIdentifier);
+
+        var path = folder.File("device-id");
+        switch (damage)
+        {
+            case "deleted":
+                File.Delete(path);
+                break;
+            case "emptied":
+                File.WriteAllText(path, "");
+                break;
+            case "garbage":
+                File.WriteAllText(path, "not an identifier at all, but long");
+                break;
+            default:
+                File.WriteAllText(path, "fedcba9876543210fedcba9876543210\n");
+                break;
+        }
+        using (var host = DataHosts.Create(folder.Path, setting))
+        {
+            Assert.Equal(earlier, SystemInfo.deviceUniqueIdentifier);
+            Assert.Empty(host.Errors());
+            Assert.Equal(damage == "deleted" ? 0 : 1, host.Logs.Count(l => l.Type == LogType.Warning));
+        }
+        Assert.Equal(earlier + "\n", File.ReadAllText(path));
+        Assert.Equal(damage is "emptied" or "garbage" ? 1 : 0, Directory.GetFiles(folder.Path, "device-id.damaged-*").Length);
+    }
+
+    [Fact]
+    public void A_preferences_file_copied_to_another_machine_does_not_bring_its_identifier()
+    {
+        using var machine = new TempFolder();
+        using var folder = new TempFolder();
+        var mine = MachineFile(machine);
+        var theirs = machine.File("their-machine-id");
+        File.WriteAllText(theirs, "99999999999999999999999999999999\n");
+        string id;
+        using (DataHosts.Create(folder.Path, ("Device:MachineIdFile", mine)))
+            id = SystemInfo.deviceUniqueIdentifier;
+        File.Delete(folder.File("device-id"));
+        using (DataHosts.Create(folder.Path, ("Device:MachineIdFile", theirs)))
+            Assert.NotEqual(id, SystemInfo.deviceUniqueIdentifier);
     }
 
     [Fact]
@@ -30,30 +118,6 @@ public class DeviceFactsTests
         using var host = DataHosts.Create(folder.Path, ("Device:UniqueId", " test-device "));
         Assert.Equal("test-device", SystemInfo.deviceUniqueIdentifier);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("0123456789abcdef")]
-    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
-    [InlineData("not an identifier at all, but long")]
-    public void A_damaged_identifier_file_is_kept_aside_and_replaced(string content)
-    {
-        using var folder = new TempFolder();
-        File.WriteAllText(folder.File("device-id"), content);
-        string made;
-        using (var host = DataHosts.Create(folder.Path))
-        {
-            made = SystemInfo.deviceUniqueIdentifier;
-            Assert.Matches("^[0-9a-f]{32}$", made);
-            Assert.Single(host.Errors());
-        }
-        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "device-id.damaged-*"))));
-        using (var host = DataHosts.Create(folder.Path))
-        {
-            Assert.Equal(made, SystemInfo.deviceUniqueIdentifier);
-            Assert.Empty(host.Errors());
-        }
     }
 
     [Fact]

@@ -5,11 +5,12 @@ namespace Engine.Tests.Preferences;
 public class DurableFileTests
 {
     [Theory]
-    [InlineData("missing", false, null, "")]
-    [InlineData("folder", true, null, "a folder stands where the file should be")]
-    [InlineData("five bytes", true, "12345", "")]
-    [InlineData("six bytes", true, null, "the file is too large")]
-    public void A_guarded_read_tells_missing_from_damaged(string kind, bool present, string? content, string problem)
+    [InlineData("missing", nameof(StoredFileState.Absent), null, "")]
+    [InlineData("folder", nameof(StoredFileState.Damaged), null, "a folder stands where the file should be")]
+    [InlineData("five bytes", nameof(StoredFileState.Read), "12345", "")]
+    [InlineData("six bytes", nameof(StoredFileState.Damaged), null, "the file is too large")]
+    [InlineData("locked", nameof(StoredFileState.Unreadable), null, "it could not be read")]
+    public void A_guarded_read_tells_missing_from_damaged_from_unreadable(string kind, string state, string? content, string problem)
     {
         using var folder = new TempFolder();
         var path = folder.File("stored");
@@ -24,11 +25,15 @@ public class DurableFileTests
             case "six bytes":
                 File.WriteAllText(path, "123456");
                 break;
+            case "locked":
+                File.WriteAllText(path, "12345");
+                break;
         }
+        using var holder = kind == "locked" ? new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null;
 
-        Assert.Equal(present, DurableFile.ReadIfPresent(path, maxBytes: 5, out var bytes, out var found));
+        Assert.Equal(state, DurableFile.Read(path, maxBytes: 5, out var bytes, out var found).ToString());
 
         Assert.Equal(content, bytes is null ? null : System.Text.Encoding.ASCII.GetString(bytes));
-        Assert.Equal(problem, found);
+        Assert.StartsWith(problem, found);
     }
 }

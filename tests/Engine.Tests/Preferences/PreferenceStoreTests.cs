@@ -8,6 +8,10 @@ public class PreferenceStoreTests
 {
     private static string PrefsFile(TempFolder folder) => folder.File(PreferenceStore.FileName);
 
+    // What the file holds now, read as the next run would.
+    private static Dictionary<string, PreferenceValue> OnDisk(TempFolder folder) =>
+        File.Exists(PrefsFile(folder)) && PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out var entries, out _) ? entries : new();
+
     [Fact]
     public void Values_saved_in_one_run_come_back_in_the_next_with_their_types()
     {
@@ -60,16 +64,12 @@ public class PreferenceStoreTests
         PlayerPrefs.SetInt("level", 3);
         Assert.False(File.Exists(PrefsFile(folder)));
 
-        using (DataHosts.Create(folder.Path))
-            Assert.False(PlayerPrefs.HasKey("level")); // another process sees nothing before a flush
+        Assert.False(OnDisk(folder).ContainsKey("level")); // nothing reaches the disk before a flush
 
-        writer.Runtime.MakeCurrent();
         PlayerPrefs.Save();
         PlayerPrefs.DeleteAll();
-        using (DataHosts.Create(folder.Path))
-            Assert.Equal(3, PlayerPrefs.GetInt("level")); // the deletion has not been flushed
+        Assert.Equal(3, OnDisk(folder)["level"].Number); // the deletion has not been flushed
 
-        writer.Runtime.MakeCurrent();
         PlayerPrefs.SetInt("score", 9);
         writer.Dispose(); // shutdown flushes what is pending
         using (DataHosts.Create(folder.Path))
@@ -176,17 +176,61 @@ public class PreferenceStoreTests
         Assert.Equal(new[] { "damaged 0", "damaged 1" }, backups);
     }
 
-    [Fact]
-    public void A_save_leaves_no_temp_file_and_replaces_a_stale_one()
+    [Theory]
+    [InlineData("file")]
+    [InlineData("empty folder")]
+    [InlineData("folder with content")]
+    public void What_a_crash_or_a_stray_tool_left_at_the_temp_path_does_not_block_saving(string stale)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(PrefsFile(folder) + ".tmp", "left by a crash");
+        var temp = PrefsFile(folder) + ".tmp";
+        if (stale == "file")
+            File.WriteAllText(temp, "left by a crash");
+        else
+            Directory.CreateDirectory(temp);
+        if (stale == "folder with content")
+            File.WriteAllText(Path.Combine(temp, "note.txt"), "someone's file");
         using (DataHosts.Create(folder.Path))
         {
             PlayerPrefs.SetInt("a", 1);
             PlayerPrefs.Save();
+            PlayerPrefs.SetInt("a", 2);
+            PlayerPrefs.Save();
         }
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        using (DataHosts.Create(folder.Path))
+            Assert.Equal(2, PlayerPrefs.GetInt("a"));
+        Assert.False(File.Exists(temp) || Directory.Exists(temp));
+        // Nothing that was not ours is deleted: a folder with content is kept aside.
+        var kept = Directory.GetDirectories(folder.Path, "preferences.dat.damaged-*");
+        Assert.Equal(stale == "folder with content" ? 1 : 0, kept.Length);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_where_it_is_and_never_written_over()
+    {
+        using var folder = new TempFolder();
+        using (DataHosts.Create(folder.Path))
+        {
+            PlayerPrefs.SetInt("coins", 42);
+            PlayerPrefs.Save();
+        }
+        var path = PrefsFile(folder);
+        var stored = File.ReadAllBytes(path);
+        // Held exclusively by another handle, the open fails as a missing permission does; tests run as root,
+        // where a permission bit would not stop the read.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var host = DataHosts.Create(folder.Path))
+        {
+            Assert.False(PlayerPrefs.HasKey("coins"));
+            var error = Assert.Single(host.Errors());
+            Assert.Contains("could not be read", error.Message);
+            PlayerPrefs.SetInt("coins", 0);
+            Assert.Throws<IOException>(PlayerPrefs.Save);
+        }
+        Assert.Equal(stored, File.ReadAllBytes(path));
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path, "preferences*").Select(Path.GetFileName));
+        using (DataHosts.Create(folder.Path))
+            Assert.Equal(42, PlayerPrefs.GetInt("coins"));
     }
 
     private static byte[] Flip(byte[] bytes, int at)

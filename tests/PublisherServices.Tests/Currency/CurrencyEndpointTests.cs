@@ -106,19 +106,6 @@ public class CurrencyEndpointTests
         await ErrorAssert.IsErrorAsync(response, HttpStatusCode.BadRequest, "invalid_date");
     }
 
-    [Fact]
-    public async Task A_nul_in_the_path_is_refused_with_400_before_routing()
-    {
-        await using var server = await RunningServer.StartAsync();
-
-        // The HTTP layer rejects it on its own, so there is no error object, but it is a 400 and the server lives on.
-        using var response = await server.Client.GetAsync(RunningServer.CurrencyPath("2024-01-01%00"));
-        using var after = await server.Client.GetAsync(RunningServer.CurrencyPath("2024-01-01"));
-
-        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-        Assert.Equal(HttpStatusCode.OK, after.StatusCode);
-    }
-
     [Theory]
     [InlineData("/currency")]
     [InlineData("/currency/")]

@@ -57,6 +57,51 @@ public class PublisherServerTests
     }
 
     [Fact]
+    public async Task The_405_of_a_post_only_path_names_post()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await server.Client.GetAsync("/api/validate");
+
+        await ErrorAssert.IsErrorAsync(response, HttpStatusCode.MethodNotAllowed, "method_not_allowed");
+        Assert.Contains("use POST", await response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("nul in the path", HttpStatusCode.BadRequest, "bad_request")]
+    [InlineData("request line too long", HttpStatusCode.RequestUriTooLong, "uri_too_long")]
+    [InlineData("headers too large", HttpStatusCode.RequestHeaderFieldsTooLarge, "headers_too_large")]
+    [InlineData("body too large", HttpStatusCode.RequestEntityTooLarge, "body_too_large")]
+    [InlineData("form that is not a form", HttpStatusCode.BadRequest, "bad_request")]
+    public async Task Requests_the_http_layer_refuses_get_the_error_object_too(string fault, HttpStatusCode status, string type)
+    {
+        await using var server = await RunningServer.StartAsync();
+        var request = fault switch
+        {
+            "nul in the path" => new HttpRequestMessage(HttpMethod.Get, RunningServer.CurrencyPath("2024-01-01%00")),
+            "request line too long" => new HttpRequestMessage(HttpMethod.Get, "/timestamp.php?pad=" + new string('a', 20_000)),
+            "headers too large" => new HttpRequestMessage(HttpMethod.Get, "/timestamp.php") { Headers = { { "X-Pad", new string('a', 40_000) } } },
+            "body too large" => new HttpRequestMessage(HttpMethod.Post, "/api/validate")
+            {
+                Content = new ByteArrayContent(new byte[PublisherServer.MaxRequestBodyBytes + 1])
+                {
+                    Headers = { ContentType = new("application/x-www-form-urlencoded") },
+                },
+            },
+            _ => new HttpRequestMessage(HttpMethod.Post, "/api/validate")
+            {
+                Content = new StringContent("--x\r\nnot multipart", Encoding.ASCII, "multipart/form-data"),
+            },
+        };
+
+        using var response = await server.Client.SendAsync(request);
+
+        await ErrorAssert.IsErrorAsync(response, status, type);
+        using var after = await server.Client.GetAsync("/timestamp.php");
+        Assert.Equal(HttpStatusCode.OK, after.StatusCode);
+    }
+
+    [Fact]
     public async Task A_failing_endpoint_answers_500_and_the_server_keeps_serving()
     {
         await using var server = await RunningServer.StartAsync(extraEndpoints: [new ThrowingEndpoint()]);
@@ -97,9 +142,11 @@ public class PublisherServerTests
             await client.ConnectAsync(IPAddress.Loopback, server.Server.Port);
             var stream = client.GetStream();
             await stream.WriteAsync(bytes);
-            var buffer = new byte[4096];
-            var read = await stream.ReadAsync(buffer);
-            Assert.StartsWith("HTTP/1.1 400", Encoding.ASCII.GetString(buffer, 0, read));
+            using var reader = new StreamReader(stream, Encoding.ASCII);
+            var answer = await reader.ReadToEndAsync();
+            Assert.StartsWith("HTTP/1.1 400", answer);
+            Assert.Contains("Content-Type: application/json", answer);
+            Assert.EndsWith("{\"success\":false,\"error\":{\"code\":400,\"type\":\"bad_request\",\"info\":\"The request is not valid HTTP.\"}}", answer);
         }
 
         using var response = await server.Client.GetAsync("/timestamp.php");

@@ -16,6 +16,26 @@ public static class ErrorResponse
         var response = context.Response;
         response.StatusCode = statusCode;
         response.ContentType = "application/json; charset=utf-8";
+        var body = Body(statusCode, type, info);
+        response.ContentLength = body.Length;
+        await response.Body.WriteAsync(body, context.RequestAborted);
+    }
+
+    /// <summary>The type and text of an error the HTTP layer, not an endpoint, decided on.</summary>
+    public static (string Type, string Info) Describe(int statusCode) => statusCode switch
+    {
+        StatusCodes.Status400BadRequest => ("bad_request", "The request is not valid HTTP."),
+        StatusCodes.Status404NotFound => ("not_found", "Nothing is served at this path."),
+        StatusCodes.Status408RequestTimeout => ("request_timeout", "The request did not arrive in time."),
+        StatusCodes.Status413PayloadTooLarge => ("body_too_large", "The request body is larger than this server accepts."),
+        StatusCodes.Status414UriTooLong => ("uri_too_long", "The request line is longer than this server accepts."),
+        StatusCodes.Status431RequestHeaderFieldsTooLarge => ("headers_too_large", "The request headers are larger than this server accepts."),
+        _ => ("request_failed", "The request could not be answered."),
+    };
+
+    /// <summary>The error object's bytes.</summary>
+    public static byte[] Body(int statusCode, string type, string info)
+    {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
         {
@@ -29,7 +49,6 @@ public static class ErrorResponse
             extra?.Invoke(writer);
             writer.WriteEndObject();
         }
-        response.ContentLength = buffer.WrittenCount;
-        await response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted);
+        return buffer.WrittenSpan.ToArray();
     }
 }

@@ -27,6 +27,16 @@ public sealed class ErrorBodyMiddleware
         {
             await next(context);
         }
+        catch (Exception exception) when (exception is BadHttpRequestException or InvalidDataException && !context.Response.HasStarted
+                                          && !context.RequestAborted.IsCancellationRequested)
+        {
+            // The request itself is at fault (a body over the limit, a malformed form): the client's error, not ours.
+            var refused = exception is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status400BadRequest;
+            var (kind, text) = ErrorResponse.Describe(refused);
+            context.Response.Clear();
+            await ErrorResponse.WriteAsync(context, refused, kind, refused == StatusCodes.Status400BadRequest ? "The request body could not be read." : text);
+            return;
+        }
         catch (Exception exception) when (!context.RequestAborted.IsCancellationRequested)
         {
             SafeLog.Write(log, $"Request to {context.Request.Path.ToUriComponent()} failed: {exception.GetType().Name}: {exception.Message}");
@@ -46,14 +56,15 @@ public sealed class ErrorBodyMiddleware
             return;
         switch (status)
         {
-            case StatusCodes.Status404NotFound:
-                await ErrorResponse.WriteAsync(context, status, "not_found", "Nothing is served at this path.");
-                break;
             case StatusCodes.Status405MethodNotAllowed:
-                await ErrorResponse.WriteAsync(context, status, "method_not_allowed", $"{context.Request.Method} is not allowed here; use GET.");
+                // Routing names the methods the path takes in the Allow header.
+                var allowed = context.Response.Headers.Allow.ToString();
+                await ErrorResponse.WriteAsync(context, status, "method_not_allowed",
+                    $"{context.Request.Method} is not allowed here; use {(string.IsNullOrWhiteSpace(allowed) ? "GET" : allowed)}.");
                 break;
             default:
-                await ErrorResponse.WriteAsync(context, status, "request_failed", "The request could not be answered.");
+                var (type, info) = ErrorResponse.Describe(status);
+                await ErrorResponse.WriteAsync(context, status, type, info);
                 break;
         }
     }

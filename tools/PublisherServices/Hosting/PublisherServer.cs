@@ -18,6 +18,9 @@ namespace PublisherServices.Hosting;
 /// </summary>
 public sealed class PublisherServer : IAsyncDisposable, IDisposable
 {
+    /// <summary>The largest request body accepted (the app-data form carries an identifier store of a few kilobytes).</summary>
+    public const long MaxRequestBodyBytes = 1024 * 1024;
+
     private readonly PublisherServerOptions options;
     private readonly IReadOnlyList<IPublisherEndpoint> endpoints;
     private readonly SemaphoreSlim gate = new(1, 1);
@@ -134,7 +137,9 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            // Every request here is small; a larger body is refused with 413 before it is read.
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
         });
         builder.Services.AddRoutingCore();
 

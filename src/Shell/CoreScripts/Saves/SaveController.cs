@@ -14,14 +14,18 @@ public static class SaveController
     public static bool SavePrefData(string prefKey, object serializableObject)
     {
         var text = SaveRecordJson.Serialize(serializableObject);
+        var failures = EngineRuntime.Current?.Services.GetOrAdd(() => new WriteFailures());
         try
         {
             SPlayerPrefs.SetString(prefKey, text);
+            failures?.Succeeded(prefKey);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"The save under \"{prefKey}\" could not be written: {e.Message}");
+            // The autosave retries every few seconds: the same fault is said once, until a write succeeds again.
+            if (failures?.IsNew(prefKey, e.Message) ?? true)
+                Debug.LogError($"The save under \"{prefKey}\" could not be written: {e.Message}");
             return false;
         }
     }
@@ -109,4 +113,20 @@ public static class SaveController
 
     /// <summary>Removes every preference of the app (no flush).</summary>
     public static void DeleteAll() => SPlayerPrefs.DeleteAll();
+
+    /// <summary>The last write fault of each key in one run.</summary>
+    private sealed class WriteFailures
+    {
+        private readonly Dictionary<string, string> last = new(StringComparer.Ordinal);
+
+        public bool IsNew(string key, string message)
+        {
+            if (last.TryGetValue(key, out var seen) && seen == message)
+                return false;
+            last[key] = message;
+            return true;
+        }
+
+        public void Succeeded(string key) => last.Remove(key);
+    }
 }

@@ -43,6 +43,30 @@ internal static class SaveRecordJson
         return builder.ToString();
     }
 
+    /// <summary>Whether the root object of <paramref name="text"/> names <paramref name="member"/>; false for text that is not an object.</summary>
+    public static bool HasRootMember(string text, string member)
+    {
+        try
+        {
+            using var reader = new StringReader(text);
+            using var json = new JsonTextReader(reader) { MaxDepth = MaxDepth };
+            if (!json.Read() || json.TokenType != JsonToken.StartObject)
+                return false;
+            while (json.Read() && json.TokenType == JsonToken.PropertyName)
+            {
+                if (string.Equals((string?)json.Value, member, StringComparison.Ordinal))
+                    return true;
+                json.Read();
+                json.Skip();
+            }
+            return false;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Parses a record of type <typeparamref name="T"/> or a subtype; throws on any fault.</summary>
     public static T? Deserialize<T>(string text) where T : class
     {

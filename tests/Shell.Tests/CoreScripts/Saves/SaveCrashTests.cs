@@ -44,6 +44,53 @@ public class SaveCrashTests
         Assert.True(failures.IsEmpty, string.Join(Environment.NewLine, failures));
     }
 
+    [Fact]
+    public void A_second_process_on_the_same_folder_is_refused_and_no_update_is_lost()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "shell-save-twice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            uint reported;
+            using (var first = CrashProbe("save-loop", folder))
+            {
+                try
+                {
+                    Assert.StartsWith("ready 0 0 ", first.StandardOutput.ReadLine());
+                    reported = Parse(first.StandardOutput.ReadLine()) ?? 0;
+
+                    using var second = CrashProbe("save-loop", folder);
+                    var said = second.StandardOutput.ReadToEnd();
+                    second.WaitForExit();
+                    Assert.Equal(4, second.ExitCode);
+                    Assert.StartsWith("refused Another instance of the game is using the data folder " + folder, said);
+                    Assert.DoesNotContain("saved", said);
+                    reported = Parse(first.StandardOutput.ReadLine()) ?? reported;
+                }
+                finally
+                {
+                    first.Kill();
+                    first.WaitForExit();
+                }
+                foreach (var line in first.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                    reported = Parse(line) ?? reported;
+            }
+
+            // The first one's every coin is there (one more if the kill fell after a write but before its line).
+            using var third = CrashProbe("save-loop", folder);
+            var ready = third.StandardOutput.ReadLine()!.Split(' ');
+            third.Kill();
+            third.WaitForExit();
+            var loaded = uint.Parse(ready[1], CultureInfo.InvariantCulture);
+            Assert.InRange(loaded, reported, reported + 1);
+            Assert.Equal(loaded.ToString(CultureInfo.InvariantCulture), ready[2]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>
     /// One life of the child: check what it loaded against the last save it reported, then (when asked) let it save a
     /// few times and kill it somewhere inside a save.

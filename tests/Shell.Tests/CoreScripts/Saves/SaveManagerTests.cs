@@ -145,13 +145,12 @@ public class SaveManagerTests
     {
         using var saves = new SaveHost();
         Assert.True(SaveController.SavePrefData("Data", new SaveData { SaveCount = 1 }));
-        // A folder where the atomic write puts its temp file makes the flush fail.
-        var blocker = Path.Combine(saves.Folder, "preferences.dat.tmp");
-        Directory.CreateDirectory(Path.Combine(blocker, "x"));
-        var refused = SaveController.SavePrefData("Data", new SaveData { SaveCount = 2 });
-        Directory.Delete(blocker, recursive: true);
+        // The temp file of the atomic write held exclusively by another handle makes the flush fail.
+        bool refused;
+        using (new FileStream(Path.Combine(saves.Folder, "preferences.dat.tmp"), FileMode.Create, FileAccess.Write, FileShare.None))
+            refused = !SaveController.SavePrefData("Data", new SaveData { SaveCount = 2 });
 
-        Assert.False(refused);
+        Assert.True(refused);
         Assert.Contains(saves.Errors, e => e.Message.Contains("could not be written"));
         var copy = Path.Combine(Path.GetTempPath(), "shell-saves-copy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(copy);
@@ -160,5 +159,91 @@ public class SaveManagerTests
             Assert.Equal(1u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
         Directory.Delete(copy, recursive: true);
         saves.Host.Runtime.MakeCurrent();
+    }
+
+    [Theory]
+    [InlineData("NaN", 0.0)]
+    [InlineData("Infinity", 0.0)]
+    [InlineData("-1E+300", 0.0)]
+    [InlineData("42.5", 42.5)]
+    public void Coins_a_record_cannot_hold_are_damage_of_that_member_alone(string money, double loaded)
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", Root + "\"ResourcesData\":{\"Diamonds\":9,\"Money\":\"" + money + "\"},"
+            + "\"TimersData\":{\"Timers\":[{\"TypeTimer\":1,\"TimeEnd\":\"NaN\"}]}}");
+
+        var manager = new SaveManagerBase();
+        manager.Load();
+
+        var record = manager.SaveData;
+        Assert.Equal((loaded, 9ul, 7u, 0.0), (record.ResourcesData.Money, record.ResourcesData.Diamonds, record.SaveCount, record.TimersData.Timers[0].TimeEnd));
+        var warning = Assert.Single(saves.Host.Logs, l => l.Type == LogType.Warning);
+        Assert.Contains("TimeEnd", warning.Message);
+        Assert.Equal(loaded == 0, warning.Message.Contains("Money"));
+        Assert.Empty(saves.Errors);
+    }
+
+    [Fact]
+    public void A_record_that_is_not_finite_in_memory_loads_mended_in_the_next_run()
+    {
+        using var saves = new SaveHost();
+        var manager = new SaveManagerBase();
+        manager.Load();
+        manager.SaveData.ResourcesData.Money = double.NaN;
+        manager.Save(false);
+
+        saves.Restart();
+        var next = new SaveManagerBase();
+        next.Load();
+        Assert.Equal((0.0, 5ul), (next.SaveData.ResourcesData.Money, next.SaveData.ResourcesData.Diamonds));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"$type\":\"CoreScripts.PlayerData.SaveModels.SaveData, Shell\"}")]
+    [InlineData("{\"$type\":\"CoreScripts.PlayerData.SaveModels.SaveData, Shell\",\"SaveCount\":3}")]
+    public void A_record_without_its_resources_starts_them_as_a_new_player_does(string text)
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", text);
+
+        var manager = new SaveManagerBase();
+        manager.Load();
+
+        Assert.Equal((5ul, 0.0), (manager.SaveData.ResourcesData.Diamonds, manager.SaveData.ResourcesData.Money));
+        Assert.Empty(saves.Errors);
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("damaged")]
+    public void The_save_still_loads_after_the_device_identifier_file_is_lost(string damage)
+    {
+        var machine = Path.Combine(Path.GetTempPath(), "shell-machine-id-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(machine, "0f1e2d3c4b5a69788796a5b4c3d2e1f0\n");
+        try
+        {
+            // An identifier of the device, not of the test: as a player's machine has.
+            using var saves = new SaveHost(settings: new() { ["Device:UniqueId"] = null, ["Device:MachineIdFile"] = machine });
+            Store.LoadSaves();
+            Store.GetSaveManager!.SaveData.ResourcesData.Money = 42;
+            Store.GetSaveManager.Save(false);
+
+            var idFile = Path.Combine(saves.Folder, "device-id");
+            if (damage == "deleted")
+                File.Delete(idFile);
+            else
+                File.WriteAllText(idFile, "\0\0\0 damaged");
+            saves.Restart();
+
+            var manager = new SaveManagerBase();
+            manager.Load();
+            Assert.Equal(42.0, manager.SaveData.ResourcesData.Money);
+            Assert.Empty(saves.Errors);
+        }
+        finally
+        {
+            File.Delete(machine);
+        }
     }
 }

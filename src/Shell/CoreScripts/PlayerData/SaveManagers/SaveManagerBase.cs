@@ -33,7 +33,7 @@ public class SaveManagerBase
             var loaded = LoadPlayerSaveData();
             if (loaded is not null)
             {
-                SaveData = FillEmptyParts(loaded);
+                SaveData = Mend(loaded);
                 return;
             }
             KeepUnreadableAside();
@@ -60,9 +60,26 @@ public class SaveManagerBase
     public SaveData GetActualSave(SaveData current, SaveData fromICloud) =>
         fromICloud.SaveCount > current.SaveCount ? fromICloud : current;
 
+    private SaveData Mend(SaveData saves)
+    {
+        // A record without its resources (down to the empty record "{}") is a new player's there: 5 diamonds, not 0.
+        var newResources = saves.ResourcesData is null
+            || !SaveRecordJson.HasRootMember(SPlayerPrefs.GetString(Constants.PrefsSaveKey, ""), nameof(SaveData.ResourcesData));
+        FillEmptyParts(saves);
+        if (newResources)
+        {
+            saves.ResourcesData = new();
+            SetDefaultSettings(saves);
+        }
+        var mended = SaveRecordRepair.Mend(saves);
+        if (mended.Count > 0)
+            Debug.LogWarning($"The stored save record held numbers it cannot hold ({string.Join(", ", mended)}); they start new and the rest of the record is kept.");
+        return saves;
+    }
+
     // Our writer never writes a part of the record as null; text that does (edited by hand, or a game's bug) would crash
     // every start at the first use of that part, so an empty part starts new, as a missing one does, and the rest is kept.
-    private static SaveData FillEmptyParts(SaveData saves)
+    private static void FillEmptyParts(SaveData saves)
     {
         var filled = saves.ResourcesData is null || saves.ProgressData is null || saves.StatisticData is null || saves.TimersData is null;
         saves.ResourcesData ??= new();
@@ -75,7 +92,6 @@ public class SaveManagerBase
         filled |= saves.TimersData.Timers.RemoveAll(timer => timer is null) > 0;
         if (filled)
             Debug.LogWarning("The stored save record had empty parts; they start new and the rest of the record is kept.");
-        return saves;
     }
 
     // A save that failed to decrypt or parse is never destroyed silently: the next save would overwrite it. An earlier

@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game.Flow;
+
+/// <summary>What the game remembers for one run only.</summary>
+public sealed class GameRun
+{
+    /// <summary>Whether this run's session has been counted (the first menu does it).</summary>
+    public bool SessionStarted;
+
+    /// <summary>The running game's run state.</summary>
+    public static GameRun Current =>
+        EngineRuntime.Current?.Services.GetOrAdd(() => new GameRun())
+        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using CoreScripts.PlayerData;
+using Engine;
+using Game.Art;
+using Game.Content;
+using Game.Flow;
+using Helpers;
+using Vantorix.Localization;
+
+namespace Game.Menu;
+
+/// <summary>The menu's rules: farms open by level, baskets are bought with coins, the boost with diamonds.</summary>
+public sealed class MenuController : MonoBehaviour
+{
+    private MenuView? view;
+
+    /// <summary>The view this controller keeps up to date.</summary>
+    public MenuView? View => view;
+
+    /// <summary>Builds the menu's screen and binds its controls.</summary>
+    public void Attach(MenuView menuView) => view = menuView;
+
+    /// <summary>The actions the view's controls call.</summary>
+    public MenuActions Actions() => new(
+        Play: GameScenes.ToLevel,
+        PickFarm: PickFarm,
+        OpenMoneyBox: () => Try(FarmPlayer.OpenMoneyBox(doubled: false), MenuRefusal.MoneyBox),
+        OpenMoneyBoxWithAd: OpenMoneyBoxWithAd,
+        BuyBoost: () => Try(FarmPlayer.BuyBoost(), MenuRefusal.Boost),
+        OpenSkins: () => ShowSkins(true),
+        CloseSkins: () => ShowSkins(false),
+        PickSkin: PickSkin,
+        Language: () =>
+        {
+            Localizator.ChangeLanguage();
+            Refresh(true);
+        },
+        Settings: () => Refused?.Invoke(MenuRefusal.Settings));
+
+    /// <summary>Raised when the player asks for something the game refuses or hands elsewhere (a popup shows why).</summary>
+    public event Action<MenuRefusal, int>? RefusedWithValue;
+
+    /// <summary>Raised when the player asks for something the game refuses or hands elsewhere.</summary>
+    public event Action<MenuRefusal>? Refused;
+
+    /// <summary>Raised when the money box should open doubled through a rewarded ad.</summary>
+    public event Action? MoneyBoxAdRequested;
+
+    protected override void Start() => Refresh(true);
+
+    protected override void Update() => Refresh(false);
+
+    private void PickFarm(int index)
+    {
+        var farm = Farms.At(index);
+        var progress = FarmPlayer.Progress;
+        if (farm.UnlockLevel > progress.Level)
+        {
+            RefusedWithValue?.Invoke(MenuRefusal.FarmLocked, farm.UnlockLevel);
+            return;
+        }
+        progress.Farm = index;
+        Refresh(true);
+    }
+
+    private void PickSkin(Skin skin)
+    {
+        var progress = FarmPlayer.Progress;
+        if (progress.OwnedSkins.Contains(skin.Index))
+            progress.Skin = skin.Index;
+        else if (skin.UnlockLevel > progress.Level)
+            RefusedWithValue?.Invoke(MenuRefusal.SkinLocked, skin.UnlockLevel);
+        else if (!FarmPlayer.BuySkin(skin))
+            Refuse(MenuRefusal.NoMoney);
+        Refresh(true);
+    }
+
+    private void OpenMoneyBoxWithAd()
+    {
+        if (FarmPlayer.MoneyBox.GetCoinsInMoneyBox < FarmPlayer.MoneyBoxMinimum)
+            Refuse(MenuRefusal.MoneyBox);
+        else
+            MoneyBoxAdRequested?.Invoke();
+    }
+
+    private void Refuse(MenuRefusal why) => Refused?.Invoke(why);
+
+    private void Try(bool done, MenuRefusal otherwise)
+    {
+        if (!done)
+            Refuse(otherwise);
+        Refresh(true);
+    }
+
+    private void ShowSkins(bool show)
+    {
+        view?.SkinsPanel.gameObject.SetActive(show);
+        Refresh(true);
+    }
+
+    /// <summary>Brings every label in line with the player's state; the slow-changing parts only when asked.</summary>
+    public void Refresh(bool all)
+    {
+        if (view is null || !FarmPlayer.IsReady)
+            return;
+        var progress = FarmPlayer.Progress;
+        var resources = FarmPlayer.Resources;
+        SetText(view.Coins, GameHelper.FormatPrice(resources.Coins, true));
+        SetText(view.Diamonds, resources.Diamonds.ToString(CultureInfo.InvariantCulture));
+        SetText(view.MoneyBoxCoins, GameHelper.FormatPrice(FarmPlayer.MoneyBox.GetCoinsInMoneyBox, true));
+        var left = FarmPlayer.BoostLeft;
+        SetText(view.BoostLabel, left > 0 ? TimeStringBuilder.GetTimeStringMinutesSeconds(left, false) : "x2");
+        if (view.BoostPrice.activeSelf != left <= 0)
+            view.BoostPrice.SetActive(left <= 0);
+        if (!all)
+            return;
+        SetText(view.PlayLevel, (Localizator.Translate("level", Localizator.GetLanguage()) ?? "Level") + " " + progress.Level.ToString(CultureInfo.InvariantCulture));
+        foreach (var card in view.FarmCards)
+        {
+            card.Lock.SetActive(card.Farm.UnlockLevel > progress.Level);
+            card.Highlight.color = card.Farm.Index == progress.Farm ? Palette.Gold : Palette.Cream;
+        }
+        foreach (var row in view.SkinRows)
+        {
+            var owned = progress.OwnedSkins.Contains(row.Skin.Index);
+            var key = row.Skin.Index == progress.Skin ? "skin_selected" : owned ? "skin_select" : null;
+            SetText(row.Action, key is not null
+                ? Localizator.Translate(key, Localizator.GetLanguage()) ?? key
+                : row.Skin.UnlockLevel > progress.Level
+                    ? (Localizator.Translate("level", Localizator.GetLanguage()) ?? "Level") + " " + row.Skin.UnlockLevel.ToString(CultureInfo.InvariantCulture)
+                    : row.Skin.Price.ToString(CultureInfo.InvariantCulture));
+            row.Button.color = row.Skin.Index == progress.Skin ? Palette.Gold : owned ? Palette.Green : Palette.Orange;
+        }
+    }
+
+    // Texts are only written when they change, so an idle menu frame allocates nothing for them.
+    private static void SetText(Engine.UI.Text label, string text)
+    {
+        if (label.text != text)
+            label.text = text;
+    }
+}

@@ -1,0 +1,93 @@
+using Engine;
+using Game.Content;
+using Game.Level;
+using Game.Menu;
+using Game.Tests.Support;
+
+namespace Game.Tests.Play;
+
+public class FarmGameTests
+{
+    private static LevelController Level() => EngineObject.FindObjectOfType<LevelController>()!;
+
+    private static void HarvestEverythingRipe(GameHost game, LevelController level, int wanted)
+    {
+        var end = game.Host.Clock.Now + 25;
+        while (level.Harvested < wanted && level.State == LevelState.Playing && game.Host.Clock.Now < end)
+        {
+            foreach (var plot in level.plots.Where(p => p.Stage == PlotStage.Ripe).ToArray())
+                level.TapAt(plot.transform.position);
+            game.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_new_player_reaches_the_menu_wins_the_first_level_and_keeps_the_coins_after_a_restart()
+    {
+        using var game = new GameHost();
+        Assert.True(game.RunUntilScene("Menu"));
+        Assert.Equal((1, 0d), (FarmPlayer.Progress.Level, FarmPlayer.Resources.Coins));
+
+        Game.Flow.GameScenes.ToLevel();
+        Assert.True(game.RunUntilScene("Level"));
+        var level = Level();
+        HarvestEverythingRipe(game, level, level.plan!.Target);
+        Assert.Equal(LevelState.Won, level.State);
+        var earned = level.Earned;
+        Assert.True(earned >= level.plan.Target);
+
+        game.Host.StepSeconds(2);
+        Assert.Equal(2, FarmPlayer.Progress.Level);
+        Assert.Equal(earned, FarmPlayer.Resources.Coins);
+        Assert.Equal(level.plan.Target, FarmPlayer.MoneyBox.GetCoinsInMoneyBox);
+
+        game.Restart();
+        Assert.True(game.RunUntilScene("Menu"));
+        Assert.Equal((2, earned), (FarmPlayer.Progress.Level, FarmPlayer.Resources.Coins));
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Taps_that_miss_or_hit_unripe_crops_harvest_nothing_and_the_countdown_ends_the_level()
+    {
+        using var game = new GameHost();
+        Assert.True(game.RunUntilScene("Menu"));
+        Game.Flow.GameScenes.ToLevel();
+        Assert.True(game.RunUntilScene("Level"));
+        var level = Level();
+        game.Host.Step();
+        Assert.False(level.TapAt(new System.Numerics.Vector3(0, 4.5f, 0)));
+        var unripe = level.plots.First(p => p.Stage != PlotStage.Ripe);
+        Assert.False(level.TapAt(unripe.transform.position));
+
+        game.Host.StepSeconds(level.plan!.Seconds + 0.5);
+        Assert.Equal((LevelState.TimeUp, 0), (level.State, level.Harvested));
+        Assert.False(level.TapAt(level.plots[0].transform.position));
+    }
+
+    [Fact]
+    public void Farms_and_baskets_open_by_level_and_baskets_cost_coins()
+    {
+        using var game = new GameHost();
+        Assert.True(game.RunUntilScene("Menu"));
+        var menu = EngineObject.FindObjectOfType<MenuController>()!;
+        var refusals = new List<(MenuRefusal, int)>();
+        menu.Refused += r => refusals.Add((r, 0));
+        menu.RefusedWithValue += (r, v) => refusals.Add((r, v));
+        var actions = menu.Actions();
+
+        actions.PickFarm(1);
+        actions.PickSkin(Skins.All[1]);
+        Assert.Equal([(MenuRefusal.FarmLocked, 4), (MenuRefusal.SkinLocked, 2)], refusals);
+
+        FarmPlayer.Progress.Level = 4;
+        actions.PickFarm(1);
+        Assert.Equal(1, FarmPlayer.Progress.Farm);
+        FarmPlayer.Resources.AddMoney(59, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
+        actions.PickSkin(Skins.All[1]);
+        Assert.Equal((MenuRefusal.NoMoney, 0), refusals[^1]);
+        FarmPlayer.Resources.AddMoney(1, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
+        actions.PickSkin(Skins.All[1]);
+        Assert.Equal((1, 0d), (FarmPlayer.Progress.Skin, FarmPlayer.Resources.Coins));
+    }
+}

@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Hosting;
+using Microsoft.Extensions.Configuration;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// The whole game headless: its build list, resources and stand-ins, a data folder of its own, a fixed device and a
+/// scripted time server. <see cref="Restart"/> quits cleanly and starts the next run on the same folder.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string TimeServer = "http://time.test";
+    public const long ServerSeconds = 1_800_000_000;
+
+    private readonly Dictionary<string, string?> extra;
+
+    public GameHost(Dictionary<string, string?>? settings = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "farm-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        extra = settings ?? new();
+        Host = Create();
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; private set; }
+
+    public IEnumerable<LogEntry> Problems => Host.Logs.Where(l => l.Type is LogType.Error or LogType.Exception);
+
+    /// <summary>Steps frames until the named scene is active (or the time is up); returns whether it is.</summary>
+    public bool RunUntilScene(string name, double limitSeconds = 20) =>
+        Host.StepUntil(() => SceneManager.GetActiveScene().name == name, limitSeconds);
+
+    /// <summary>Leaves the game as a player does (focus lost, then quit) and starts the next run on the same folder.</summary>
+    public void Restart()
+    {
+        Host.SetFocus(false);
+        Host.Step();
+        Host.Dispose();
+        Host = Create();
+    }
+
+    private HeadlessHost Create()
+    {
+        var values = new Dictionary<string, string?>
+        {
+            ["Data:Path"] = Folder,
+            ["Device:UniqueId"] = "farm-test-device",
+            ["Services:TimeServer"] = TimeServer,
+            ["Services:CurrencyServer"] = "http://rates.test",
+            ["Consent:AutoAnswer"] = "accept",
+        };
+        foreach (var (k, v) in extra)
+            values[k] = v;
+        var options = GameSetup.Options(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        var host = new HeadlessHost(options);
+        host.Web.Respond(TimeServer + "/timestamp.php", 200, ServerSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Start();
+        return host;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
