@@ -57,8 +57,8 @@ public class AnalyticsEndpointTests
             { """{"api_key":"k","events":{}}""", HttpStatusCode.BadRequest, "invalid_events" },
             { """{"api_key":"k","events":[]}""", HttpStatusCode.BadRequest, "missing_events" },
             { Batch(Enumerable.Repeat(Event(), 2001).ToArray()), HttpStatusCode.RequestEntityTooLarge, "too_many_events" },
-            { Batch(Enumerable.Repeat(Event(), 100_000).ToArray()), HttpStatusCode.RequestEntityTooLarge, "payload_too_large" },
-            { Batch(Event(extra: $",\"event_properties\":{{\"big\":\"{new string('x', 10 * 1024 * 1024)}\"}}")), HttpStatusCode.RequestEntityTooLarge, "payload_too_large" },
+            { Batch(Enumerable.Repeat(Event(), 100_000).ToArray()), HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
+            { Batch(Event(extra: $",\"event_properties\":{{\"big\":\"{new string('x', 10 * 1024 * 1024)}\"}}")), HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
             // One bad event rejects the whole request.
             { Batch(Event(), Event(extra: ",\"time\":1e400")), HttpStatusCode.BadRequest, "invalid_events" },
             { Batch(Event(extra: ",\"price\":1e400")), HttpStatusCode.BadRequest, "invalid_events" },

@@ -210,7 +210,7 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
         ErrorResponse.WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "analytics_unavailable", "The analytics store cannot be used right now.");
 
     private Task TooLarge(HttpContext context) =>
-        ErrorResponse.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "payload_too_large", $"A request may carry at most {limits.MaxRequestBytes} bytes.");
+        ErrorResponse.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "body_too_large", $"A request may carry at most {limits.MaxRequestBytes} bytes.");
 
     private static async Task WriteJsonAsync(HttpContext context, Action<Utf8JsonWriter> members)
     {

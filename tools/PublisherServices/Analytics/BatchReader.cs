@@ -28,7 +28,7 @@ public static class BatchReader
     {
         ArgumentNullException.ThrowIfNull(limits);
         if (body.Length > limits.MaxRequestBytes)
-            return BatchCheck.Reject(413, "payload_too_large", $"A request may carry at most {limits.MaxRequestBytes} bytes.");
+            return BatchCheck.Reject(413, "body_too_large", $"A request may carry at most {limits.MaxRequestBytes} bytes.");
         JsonDocument document;
         try
         {

@@ -16,7 +16,7 @@ public static class ErrorResponse
         var response = context.Response;
         response.StatusCode = statusCode;
         response.ContentType = "application/json; charset=utf-8";
-        var body = Body(statusCode, type, info);
+        var body = Body(statusCode, type, info, extra);
         response.ContentLength = body.Length;
         await response.Body.WriteAsync(body, context.RequestAborted);
     }
@@ -33,8 +33,8 @@ public static class ErrorResponse
         _ => ("request_failed", "The request could not be answered."),
     };
 
-    /// <summary>The error object's bytes.</summary>
-    public static byte[] Body(int statusCode, string type, string info)
+    /// <summary>The error object's bytes, with the members <paramref name="extra"/> writes after "error".</summary>
+    public static byte[] Body(int statusCode, string type, string info, Action<Utf8JsonWriter>? extra = null)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))

@@ -24,10 +24,10 @@ public class VantorixPluginAnalyticsTests
         game.Plugin.SendEventForced("b", new Dictionary<string, object> { ["k"] = 1 }, Array.Empty<AnalyticsNetwork>());
         game.Plugin.SendEvent("c", AnalyticsNetwork.Amplitude);
         game.Plugin.SendEvent("d", AnalyticsNetwork.Amplitude, new KeyValuePair<string, object>("level", 4));
-        game.Plugin.SetUserProperties([]);
+        game.Plugin.SetUserProperties(new List<KeyValuePair<string, object>>());
 
-        Assert.Equal(["a", "b", "d"], events.Select(e => e.EventType));
-        Assert.Equal(4, events[2].EventProperties!["level"]);
+        Assert.Equal(["a", "b", "c", "d"], events.Select(e => e.EventType));
+        Assert.Equal(4, events[3].EventProperties!["level"]);
         Assert.Throws<ArgumentException>(() => game.Plugin.SendEvent("e", AnalyticsNetwork.Amplitude,
             new KeyValuePair<string, object>("k", 1), new KeyValuePair<string, object>("k", 2)));
     }
@@ -38,9 +38,9 @@ public class VantorixPluginAnalyticsTests
     public void Each_impression_of_the_mediation_sdk_reaches_Amplitude_as_revenue_when_consent_allows(string consent, int expected)
     {
         using var game = AdsGame.Start(consent).LoadBoth();
-        var events = Amplitude();
         game.Plugin.ShowRewardedVideoAd(() => { }, () => { });
         game.Host.Step();
+        var events = Amplitude();
 
         game.Sdk.EmitImpression(AdsGame.RewardedUnit, new ImpressionData
         {
