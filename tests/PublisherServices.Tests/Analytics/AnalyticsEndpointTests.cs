@@ -13,8 +13,16 @@ public class AnalyticsEndpointTests
 
     private static string Batch(params string[] events) => $$"""{"api_key":"key-1","events":[{{string.Join(",", events)}}]}""";
 
-    private static Task<HttpResponseMessage> PostAsync(RunningServer server, string body) =>
-        server.Client.PostAsync(AnalyticsEndpoint.BatchPath, new StringContent(body, Encoding.UTF8, "application/json"));
+    // Asks before sending the body, as a careful client does, so a refused large body is answered instead of cut off.
+    private static Task<HttpResponseMessage> PostAsync(RunningServer server, string body)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, AnalyticsEndpoint.BatchPath)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.ExpectContinue = true;
+        return server.Client.SendAsync(request);
+    }
 
     private static long Stored(RunningServer server) => server.Server.Endpoint<AnalyticsEndpoint>()!.Store!.Count();
 
