@@ -247,6 +247,7 @@ public class Transform : Component, IEnumerable<Transform>
             children[^1].SetParent(null, true);
     }
 
+    /// <summary>The direct children, in order (a copy: the loop may reparent them).</summary>
     public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

@@ -2,9 +2,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, one frame at a time, against a hand-stepped clock. Tests set focus, step frames
-/// or seconds and assert; everything the frame loop does happens inside the step calls, in the order of
-/// <see cref="EngineRuntime"/>: input queued since the last step, fixed steps, Start then Update, routines, tweens then
-/// LateUpdate, drawing and OnGUI, end-of-frame routines, removal of destroyed objects, scene loads. Start-up hooks and
+/// or seconds and assert; everything the frame loop does happens inside the step calls, in the steps of the frame
+/// contract (src/Engine/README.md), input queued since the last step first. Start-up hooks and
 /// the first scene run once, in <see cref="Start"/> (or the first step); after <see cref="Quit"/> the step calls do nothing.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
