@@ -62,7 +62,7 @@ public static class DashboardPage
 
     private static void EventsPerMinute(StringBuilder page, DashboardSummary summary)
     {
-        const int width = 600, height = 170, left = 36, bottom = 20, top = 10;
+        const int width = 1000, height = 190, left = 36, bottom = 20, top = 10;
         var counts = summary.EventsPerMinute;
         var max = Math.Max(1, counts.Count == 0 ? 1 : counts.Max());
         var slot = (width - left) / (double)Math.Max(1, counts.Count);
@@ -80,7 +80,11 @@ public static class DashboardPage
             page.Append(CultureInfo.InvariantCulture,
                 $"<rect data-minute=\"{minute}\" data-count=\"{counts[i]}\" x=\"{F(x + 1)}\" y=\"{F(height - bottom - h)}\" width=\"{F(slot - 2)}\" height=\"{F(h)}\" fill=\"#3b7ddd\"><title>{minute} UTC: {counts[i]} events</title></rect>");
             if (i % 10 == 0 || i == counts.Count - 1)
-                page.Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{F(x + slot / 2)}\" y=\"{height - 4}\" text-anchor=\"middle\">{minute}</text>");
+            {
+                var anchor = i == counts.Count - 1 ? "end" : "middle";
+                var at = i == counts.Count - 1 ? x + slot : x + slot / 2;
+                page.Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{F(at)}\" y=\"{height - 4}\" text-anchor=\"{anchor}\">{minute}</text>");
+            }
         }
         page.Append("</svg></section>");
     }
@@ -96,7 +100,7 @@ public static class DashboardPage
     {
         page.Append("<section id=\"ad-revenue\"><h2>Ad revenue by format</h2>");
         HorizontalBars(page, "ad-revenue", summary.AdRevenueByFormat
-            .Select(r => (r.Format, r.Revenue, r.Revenue.ToString("0.######", CultureInfo.InvariantCulture) + " (" + Num(r.Impressions) + " impressions)")).ToList(),
+            .Select(r => (r.Format, r.Revenue, r.Revenue.ToString("0.######", CultureInfo.InvariantCulture) + " (" + Num(r.Impressions) + (r.Impressions == 1 ? " impression)" : " impressions)"))).ToList(),
             "#2f9e6e", "No ad revenue yet.");
         page.Append("</section>");
     }
