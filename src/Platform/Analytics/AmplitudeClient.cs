@@ -31,6 +31,8 @@ public sealed class AmplitudeClient : IDisposable
     private volatile bool stopping;
     private volatile string apiKey = string.Empty;
     private int writerSignalled;
+    private int inMemory;
+    private int droppedInMemory;
     private int flushRequested;
     private bool disposed;
 
@@ -171,6 +173,13 @@ public sealed class AmplitudeClient : IDisposable
 
     private void Enqueue(AnalyticsEvent e)
     {
+        // The writer normally keeps up within milliseconds; if the disk stalls, memory stays bounded too.
+        if (Interlocked.Increment(ref inMemory) > options.MaxEventsInMemory)
+        {
+            Interlocked.Decrement(ref inMemory);
+            Interlocked.Increment(ref droppedInMemory);
+            return;
+        }
         incoming.Enqueue(e);
         EventAccepted?.Invoke(e);
         if (LoggingEnabled)
@@ -200,7 +209,12 @@ public sealed class AmplitudeClient : IDisposable
             writerWake.Wait(TimeSpan.FromMilliseconds(250));
             Volatile.Write(ref writerSignalled, 0);
             while (incoming.TryDequeue(out var e))
+            {
+                Interlocked.Decrement(ref inMemory);
                 carried.Add(e);
+            }
+            if (Interlocked.Exchange(ref droppedInMemory, 0) is var lost and > 0)
+                options.Log(AnalyticsLogLevel.Warning, $"The analytics queue could not keep up: dropped {lost} new events.");
             if (carried.Count > 0)
             {
                 if (queue is null)

@@ -21,6 +21,9 @@ public sealed class AmplitudeClientOptions
     /// <summary>Events kept on disk at most; past it the oldest are dropped (and counted in the log).</summary>
     public int MaxQueuedEvents { get; set; } = 10_000;
 
+    /// <summary>Events taken but not yet written at most; past it new ones are dropped (only when the disk stalls).</summary>
+    public int MaxEventsInMemory { get; set; } = 10_000;
+
     /// <summary>A batch is sent as soon as this many events wait.</summary>
     public int FlushQueueSize { get; set; } = 30;
 
