@@ -17,9 +17,14 @@ public static class AnalyticsClientSettings
     public const string QueueFolderName = "analytics";
 
     /// <summary>The running game's client, made from its settings on first use (disposed, and so flushed, when the game quits).</summary>
-    public static AmplitudeClient Shared =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The analytics client needs a running engine on this thread."))
-        .Services.GetOrAdd(EngineRuntime.Current, static runtime => new AmplitudeClient(Read(runtime)));
+    public static AmplitudeClient Shared
+    {
+        get
+        {
+            var runtime = EngineRuntime.Running;
+            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(Read(r)));
+        }
+    }
 
     /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and wall clock.</summary>
     public static AmplitudeClientOptions Read(EngineRuntime runtime)

@@ -6,7 +6,7 @@ namespace AnalyticsScripts;
 public static class AnaliticsSettings
 {
     private static Switches State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The analytics switches need a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(static () => new Switches());
 
     /// <summary>When false the session-start event is not sent (true at start).</summary>

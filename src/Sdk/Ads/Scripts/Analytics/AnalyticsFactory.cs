@@ -9,7 +9,7 @@ namespace Vantorix.Analytics;
 public static class AnalyticsFactory
 {
     private static AnalyticsFactoryState State =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("The analytics registry needs a running engine on this thread."))
+        EngineRuntime.Running
         .Services.GetOrAdd(static () => new AnalyticsFactoryState());
 
     /// <summary>The back-end of <paramref name="network"/>: Amplitude, the publisher's own, else the do-nothing one.</summary>
