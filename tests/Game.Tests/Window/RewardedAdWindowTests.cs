@@ -50,7 +50,7 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
         }).Build();
         var options = new HostOptions { Settings = settings, ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime) };
         options.Resources.AddAsset<VantorixIDSettings>(VantorixIDSettings.VantorixSettingsAssetName, a => a.JsonString =
-            """{"params":{},"platforms":[{"platform":"google_play","params":{"mopub_interstitial":"int-1","mopub_rewarded":"rew-1"}}]}""");
+            """{"params":{},"platforms":[{"platform":"google_play","params":{"mopub_interstitial":"int-1","mopub_rewarded":"rew-1","amplitude":"amp-1"}}]}""");
         options.Scenes.Add(new SceneDefinition("Sdk", _ => new GameObject("VantorixPlugin").AddComponent<VantorixPlugin>()));
         options.Scenes.Add(new SceneDefinition("Game", _ => BuildGame()));
         var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
