@@ -1,4 +1,5 @@
 using CoreScripts;
+using Game.Audio;
 using Game.Content;
 using Game.Flow;
 using PopupSystemAsset.Core.Scripts;
@@ -16,7 +17,7 @@ public static class LevelFlow
         level.Won += coins => Win(level, coins);
         level.TimeUp += () =>
         {
-            Audio.GameSounds.Fail();
+            GameSounds.Fail();
             level.ShowTimeUp();
         };
         level.PauseRequested += () => GamePopupsFlow.Pause(SkipLevel, GameScenes.ToMenu);
@@ -37,7 +38,7 @@ public static class LevelFlow
         var number = progress.Level;
         // The reward is the player's at once; the popup only shows it.
         FarmPlayer.WinLevel(coins);
-        Audio.GameSounds.Win();
+        GameSounds.Win();
         var popup = PopupSystem.Instance.OpenPopup<WinPopup>();
         var data = new WinPopupData { AddedXP = coins, WasXP = wasXp, CurrentLevel = number, HasX2 = FarmPlayer.Boost is not null };
         popup.SetData(data);
