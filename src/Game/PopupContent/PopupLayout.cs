@@ -18,6 +18,7 @@ internal static class PopupLayout
         var rect = (RectTransform)root.transform;
         Stretch(rect);
         root.AddComponent<CanvasGroup>();
+        root.AddComponent<Audio.PopupWhoosh>();
         popup = root.AddComponent<T>();
 
         var backdrop = Node("Backdrop", rect);
@@ -86,6 +87,7 @@ internal static class PopupLayout
         var color = primary ? PopupColors.Primary : PopupColors.Secondary;
         Sliced(node, PopupArt.Current.Panel(primary ? "button-primary" : "button-secondary", color, Color.Lerp(color, Color.black, 0.4f), 5));
         var button = node.gameObject.AddComponent<Button>();
+        node.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         var label = Label(node, "Label", key, 32, Color.white);
         Stretch(label.rectTransform, 12);
         return button;
