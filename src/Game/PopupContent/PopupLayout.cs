@@ -40,6 +40,7 @@ internal static class PopupLayout
         Place(close, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(68, 68));
         close.gameObject.AddComponent<Image>().sprite = PopupArt.Current.Circle("close", PopupColors.Close, Color.Lerp(PopupColors.Close, Color.black, 0.35f));
         close.gameObject.AddComponent<Button>().onClick.AddListener(popup.BackPress);
+        close.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         var cross = Text(close, "X", "×", 46, Color.white);
         Stretch(cross.rectTransform);
         return window;
