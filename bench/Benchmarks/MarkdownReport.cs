@@ -27,6 +27,9 @@ public static class MarkdownReport
         ["PopupBenchmarks.Frame_three_popups_opening"] = "0 B",
     };
 
+    /// <summary>Hand-kept before-and-after figures of past changes, carried into every report.</summary>
+    public const string ChangesFile = "bench/Benchmarks/CHANGES.md";
+
     public static void Write(IEnumerable<Summary> summaries, string path)
     {
         var list = summaries.ToList();
@@ -51,6 +54,11 @@ public static class MarkdownReport
         {
             text.AppendLine();
             text.AppendLine("Benchmarks that gave no figure in this run: " + string.Join(", ", failed.Select(Name)) + ".");
+        }
+        if (File.Exists(ChangesFile))
+        {
+            text.AppendLine();
+            text.Append(File.ReadAllText(ChangesFile));
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         File.WriteAllText(path, text.ToString());

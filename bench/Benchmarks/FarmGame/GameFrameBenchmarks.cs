@@ -20,6 +20,8 @@ public class GameFrameBenchmarks
 {
     private const string TimeServer = "http://time.test";
     private HeadlessHost host = null!;
+
+    internal HeadlessHost Host => host;
     private string folder = null!;
 
     private void StartGame()
