@@ -28,13 +28,13 @@ internal sealed class SceneDrawer
         text.BeginFrame();
         Raylib.ClearBackground(Convert.ToRaylib(list.Background));
         if (list.Camera is not null)
-            DrawWorld(list);
+            DrawWorld(list, Raylib.GetScreenHeight());
         DrawUi(list.Graphics);
     }
 
-    private void DrawWorld(DrawList list)
+    /// <summary>Draws the list's world (renderers, then particles) onto a target <paramref name="screenH"/> pixels high.</summary>
+    public void DrawWorld(DrawList list, int screenH)
     {
-        var screenH = Raylib.GetScreenHeight();
         var view = list.WorldView;
         var pixelsPerUnit = screenH / Math.Max(0.0001f, view.height);
         var renderers = list.Renderers;
@@ -45,6 +45,9 @@ internal sealed class SceneDrawer
             {
                 case SpriteRenderer sr when sr.sprite is { } sprite:
                     DrawSprite(sr, sprite, view, pixelsPerUnit, screenH);
+                    break;
+                case RichTextMesh rich when !string.IsNullOrEmpty(rich.text):
+                    DrawRichText(rich, view, pixelsPerUnit, screenH);
                     break;
                 case TextMesh tm when !string.IsNullOrEmpty(tm.text):
                     DrawTextMesh(tm, view, pixelsPerUnit, screenH);
@@ -93,6 +96,48 @@ internal sealed class SceneDrawer
             _ => box,
         };
         text.Draw(tm.text, anchored, size, tm.anchor, Convert.ToRaylib(tm.color), wrap: false);
+    }
+
+    private void DrawRichText(RichTextMesh rich, Rect view, float ppu, int screenH)
+    {
+        var p = ToScreen(rich.transform.position, view, ppu, screenH);
+        var size = Math.Max(1f, rich.lineHeight * ppu * rich.transform.lossyScale.Y);
+        var runs = rich.GetRuns();
+        if (runs.Count == 0)
+            return;
+        // Measure each line (its width and its tallest run), then place the block by the anchor as plain text is placed.
+        var lineCount = runs[^1].Line + 1;
+        Span<float> widths = lineCount <= 64 ? stackalloc float[lineCount] : new float[lineCount];
+        Span<float> heights = lineCount <= 64 ? stackalloc float[lineCount] : new float[lineCount];
+        widths.Clear();
+        heights.Fill(size * 1.15f * rich.lineSpacing);
+        foreach (var run in runs)
+        {
+            widths[run.Line] += text.Measure(run.Text, size * run.SizeScale).X;
+            heights[run.Line] = Math.Max(heights[run.Line], size * run.SizeScale * 1.15f * rich.lineSpacing);
+        }
+        var total = 0f;
+        foreach (var h in heights)
+            total += h;
+        var row = (int)rich.anchor / 3;
+        var column = (int)rich.anchor % 3;
+        var y = row switch { 0 => p.Y, 1 => p.Y - total / 2f, _ => p.Y - total };
+        var line = -1;
+        var x = 0f;
+        foreach (var run in runs)
+        {
+            while (line < run.Line)
+            {
+                if (line >= 0)
+                    y += heights[line];
+                line++;
+                x = column switch { 0 => p.X, 1 => p.X - widths[line] / 2f, _ => p.X - widths[line] };
+            }
+            var runSize = size * run.SizeScale;
+            // Runs of one line share its baseline area: a smaller run sits at the bottom of the line.
+            var top = y + heights[line] - runSize * 1.15f * rich.lineSpacing;
+            x += text.DrawRun(run.Text, new Vector2(x, top), runSize, Convert.ToRaylib(run.Color), run.Bold);
+        }
     }
 
     private static void DrawParticles(IReadOnlyList<ParticleSystem> systems, Rect view, float ppu, int screenH)

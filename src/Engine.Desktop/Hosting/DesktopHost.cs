@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
     private SceneDrawer? drawer;
+    private RaylibCameraRenderer? cameraRenderer;
     private bool windowOpen;
     private int appliedFrameRate = int.MinValue;
 
@@ -79,6 +80,11 @@ public sealed class DesktopHost : IDisposable
         drawer = new SceneDrawer(fonts, textures);
         if (!Runtime.Services.TryGet<IGuiBackend>(out _))
             Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer.Text));
+        if (!Runtime.Services.TryGet<ICameraRenderer>(out _))
+        {
+            cameraRenderer = new RaylibCameraRenderer(Runtime, drawer);
+            Runtime.Services.Set<ICameraRenderer>(cameraRenderer);
+        }
         if (!Runtime.Services.TryGet<Engine.Audio.IAudioOutput>(out _))
             Runtime.Services.Set(AudioBackend.Create());
         UpdateScreenSize();
@@ -161,6 +167,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         textures.Sweep();
+        cameraRenderer?.Sweep();
     }
 
     private string DefaultScreenshotPath()
@@ -179,6 +186,7 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             AudioBackend.Close();
+            cameraRenderer?.Dispose();
             textures.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

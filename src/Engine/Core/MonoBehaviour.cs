@@ -87,6 +87,14 @@ public abstract class MonoBehaviour : Behaviour
     {
     }
 
+    /// <summary>
+    /// Called when a designer changes a field of the component while editing the scene. The running game never calls
+    /// it; an editing tool (or a test) does, through <see cref="EditorCalls.Validate(MonoBehaviour)"/>.
+    /// </summary>
+    protected virtual void OnValidate()
+    {
+    }
+
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
     internal void InvokeStart() => Start();
@@ -101,6 +109,7 @@ public abstract class MonoBehaviour : Behaviour
     internal void InvokeQuit() => OnApplicationQuit();
     internal void InvokeBecameVisible() => OnBecameVisible();
     internal void InvokeBecameInvisible() => OnBecameInvisible();
+    internal void InvokeValidate() => OnValidate();
 
     /// <summary>
     /// Starts a routine on this component; its first step runs before this returns. It ends when the object is

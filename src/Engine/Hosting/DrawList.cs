@@ -52,16 +52,43 @@ public sealed class DrawList
     /// <summary>Every UI graphic of every canvas, laid out for now, in draw order (0 first).</summary>
     public IReadOnlyList<UIGraphicState> Graphics => graphics;
 
+    /// <summary>
+    /// A draw list of its own, for drawing one camera into a render texture (see <see cref="ICameraRenderer"/>); the
+    /// frame's list of <see cref="For"/> is left as it is. Keep it and reuse it.
+    /// </summary>
+    public static DrawList Detached(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new DrawList(runtime);
+    }
+
     /// <summary>Fills the lists for the frame being drawn.</summary>
     public DrawList Collect()
     {
-        Camera = CameraRegistry.For(runtime).Main;
+        Fill(CameraRegistry.For(runtime).Main);
+        CanvasRegistry.For(runtime).CollectGraphics(graphics);
+        return this;
+    }
+
+    /// <summary>
+    /// Fills the lists with what <paramref name="camera"/> sees: its background, the renderers and the particles. The UI
+    /// is left out (canvases draw on the screen), so <see cref="Graphics"/> is empty.
+    /// </summary>
+    public DrawList CollectFor(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Fill(camera);
+        graphics.Clear();
+        return this;
+    }
+
+    private void Fill(Camera? camera)
+    {
+        Camera = camera;
         WorldView = Camera?.WorldView ?? default;
         Background = Camera?.backgroundColor ?? Color.black;
         CollectRenderers();
         CollectParticles();
-        CanvasRegistry.For(runtime).CollectGraphics(graphics);
-        return this;
     }
 
     private void CollectRenderers()

@@ -24,6 +24,10 @@ public class VantorixPluginTests
         // The plug-in survives the scene load, with its native bridge beside it.
         Assert.NotNull(game.Plugin.GetComponent<VantorixAds>());
         Assert.Equal([nameof(IMediationSdk.InitializeSdk)], game.Sdk.Calls.Select(c => c.Call));
+        Assert.Equal(AdsGame.InterstitialUnit, game.Sdk.Calls[0].AdUnitId);
+        // The mediation SDK's own component no longer starts it; the adapter does, with the interstitial unit.
+        var manager = game.Plugin.mopubManager!;
+        Assert.Equal((false, AdsGame.InterstitialUnit), (manager.autoInitializeOnStart, manager.adUnitId));
         Assert.Empty(game.Errors);
     }
 
@@ -38,6 +42,29 @@ public class VantorixPluginTests
         Assert.Empty(SettingsSDK.existsRewardedNetworksQueue);
         Assert.DoesNotContain(game.Sdk.Calls, c => c.Call == nameof(IMediationSdk.RequestRewardedVideo));
         Assert.Contains(game.Sdk.Calls, c => c.Call == nameof(IMediationSdk.RequestInterstitialAd) && c.AdUnitId == AdsGame.InterstitialUnit);
+        Assert.False(game.Plugin.IsRewardedVideoLoaded);
+    }
+
+    [Theory]
+    [InlineData("interstitial-missing", new AdNetwork[0], new[] { AdNetwork.Mopub })]
+    [InlineData("other-platform", new AdNetwork[0], new AdNetwork[0])]
+    [InlineData("unreadable", new AdNetwork[0], new AdNetwork[0])]
+    public void Identifiers_that_are_missing_for_this_platform_or_unreadable_leave_their_formats_out_and_the_start_up_goes_on(
+        string store, AdNetwork[] interstitial, AdNetwork[] rewarded)
+    {
+        var text = store switch
+        {
+            "interstitial-missing" => AdsGame.Store(interstitial: ""),
+            "other-platform" => AdsGame.Store().Replace("google_play", "appstore", StringComparison.Ordinal),
+            _ => "{\"platforms\":[{",
+        };
+        using var game = AdsGame.Start(store: text);
+
+        Assert.Equal(interstitial, SettingsSDK.existsInterstitialNetworksQueue);
+        Assert.Equal(rewarded, SettingsSDK.existsRewardedNetworksQueue);
+        // Only the interstitial side starts the mediation SDK.
+        Assert.DoesNotContain(game.Sdk.Calls, c => c.Call == nameof(IMediationSdk.InitializeSdk));
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.False(game.Plugin.IsRewardedVideoLoaded);
     }
 

@@ -60,7 +60,11 @@ public sealed class AdsGame : IDisposable
             Settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build(),
             ConfigureServices = runtime => PlatformStandIns.Register(runtime),
         };
-        options.Scenes.Add(new SceneDefinition("Sdk", _ => new GameObject("VantorixPlugin").AddComponent<VantorixPlugin>()));
+        options.Scenes.Add(new SceneDefinition("Sdk", _ =>
+        {
+            new GameObject("MoPubManager").AddComponent<MoPubManager>();
+            new GameObject("VantorixPlugin").AddComponent<VantorixPlugin>();
+        }));
         if (!sdkSceneOnly)
             options.Scenes.Add(new SceneDefinition("Game", _ => new GameObject("Game").AddComponent<Camera>()));
         var text = store ?? Store();
