@@ -21,21 +21,20 @@ public class SimpleTweenTests
         Assert.False(t.IsActive());
     }
 
-    [Fact]
-    public void Kill_half_way_leaves_the_value_and_never_calls_back()
+    [Theory]
+    [InlineData(false, 0.5f, 0)] // stands where it is and never calls back
+    [InlineData(true, 1f, 1)] // jumps to the end and calls back once
+    public void Kill_half_way(bool complete, float stands, int completes)
     {
         var completed = 0;
         var t = m.Float(box, 1f, 1f).OnComplete(() => completed++);
         m.FirstFrame();
         m.Frames(10);
-        t.Kill();
+        t.Kill(complete);
         Assert.Equal(0, m.ActiveCount);
-        var stood = box.X;
         m.Frames(30);
-        Assert.Equal(0.5f, stood, 4);
-        Assert.Equal(stood, box.X);
-        Assert.Equal(0, completed);
-        Assert.False(t.IsActive());
+        Assert.Equal(stands, box.X, 4);
+        Assert.Equal((completes, false), (completed, t.IsActive()));
     }
 
     [Fact]
@@ -250,18 +249,6 @@ public class SimpleTweenTests
         m.Float(box, 10f, 0f).OnComplete(() => completes++);
         m.FirstFrame();
         Assert.Equal((10f, 1), (box.X, completes));
-    }
-
-    [Fact]
-    public void Kill_with_complete_lands_on_the_end_and_calls_back_once()
-    {
-        var completes = 0;
-        var t = m.Float(box, 3f, 1f).OnComplete(() => completes++);
-        m.FirstFrame();
-        m.Frames(5);
-        t.Kill(complete: true);
-        m.Frames(30);
-        Assert.Equal((3f, 1, false), (box.X, completes, t.IsActive()));
     }
 
     [Fact]
