@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<LogEntry> logs = new();
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
+    private volatile bool closeRequested;
     private SceneDrawer? drawer;
     private bool windowOpen;
     private int appliedFrameRate = int.MinValue;
@@ -101,7 +102,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen && !Open())
             return;
-        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        while (!closeRequested && !Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
             if (window.MaxFrames > 0 && FramesRun == window.MaxFrames - 1 && !string.IsNullOrWhiteSpace(window.FinalScreenshot))
                 RequestScreenshot(window.FinalScreenshot);
@@ -110,6 +111,9 @@ public sealed class DesktopHost : IDisposable
                 break;
         }
     }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window does; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Runs one frame: window events, then the engine frame (which draws and presents).</summary>
     public void RunOneFrame()
