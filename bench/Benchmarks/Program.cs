@@ -1,8 +1,16 @@
 using BenchmarkDotNet.Running;
+using Benchmarks.PublisherServices;
 
 namespace Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // "load" is a load run with latency percentiles; anything else goes to BenchmarkDotNet.
+        if (args is ["load"])
+            return LoadRun.RunAsync().GetAwaiter().GetResult();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

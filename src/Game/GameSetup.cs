@@ -11,6 +11,7 @@ public static class GameSetup
     public static HostOptions Options(IConfiguration settings)
     {
         var options = new HostOptions { Settings = settings };
+        options.Scenes.Add(Flow.StartUpScenes.Sdk);
         options.Scenes.Add(Flow.StartUpScenes.Init);
         options.Scenes.Add(Menu.MenuScene.Definition);
         options.Scenes.Add(Level.LevelScene.Definition);

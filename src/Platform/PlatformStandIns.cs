@@ -6,12 +6,13 @@ using Platform.Android.NativeSdk;
 using Platform.Android.Referrer;
 using Platform.Android.RootCheck;
 using Platform.Android.Vibration;
+using Platform.Mediation;
 
 namespace Platform;
 
 /// <summary>
 /// Puts the desktop stand-ins of the publisher's Android plug-ins into a runtime's Java bridge, under their Java class
-/// names. Call it once per runtime before the first scene loads, best from <c>HostOptions.ConfigureServices</c>, so the
+/// names, and makes the test-ads SDK the runtime's mediation SDK. Call it once per runtime before the first scene loads, best from <c>HostOptions.ConfigureServices</c>, so the
 /// window shake runs before the host draws.
 /// </summary>
 public static class PlatformStandIns
@@ -35,6 +36,7 @@ public static class PlatformStandIns
         registry.Register(AndroidClassNames.VibroPlugin, set.VibroPlugin);
         registry.Register(AndroidClassNames.RootChecker, set.RootChecker);
         runtime.Services.Set(set);
+        TestAdsSdk.Register(runtime);
         return set;
     }
 }

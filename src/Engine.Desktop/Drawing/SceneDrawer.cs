@@ -1,25 +1,19 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws what the engine holds as data: the main camera's background, sprite renderers, text meshes and particles by
-/// sorting layer and order, then the UI canvases in their draw order. Screen-space UI uses engine pixels (origin bottom
-/// left), flipped here to raylib's top-left origin.
+/// Draws the engine's draw list with raylib: the background, sprite renderers and text meshes in their order,
+/// particles, then the UI in its draw order. Screen-space UI uses engine pixels (origin bottom left), flipped here to
+/// raylib's top-left origin.
 /// </summary>
 internal sealed class SceneDrawer
 {
     private readonly TextureCache textures;
     private readonly TextLayout text;
-    private readonly List<UIGraphicState> graphics = new();
-    private readonly List<Renderer> worldRenderers = new();
-    private static readonly Comparison<Renderer> ByLayerThenOrder = (a, b) =>
-    {
-        var c = a.sortingLayerValue.CompareTo(b.sortingLayerValue);
-        return c != 0 ? c : a.sortingOrder.CompareTo(b.sortingOrder);
-    };
 
     public SceneDrawer(FontLibrary fonts, TextureCache textures)
     {
@@ -29,46 +23,38 @@ internal sealed class SceneDrawer
 
     public TextLayout Text => text;
 
-    public void DrawScene(EngineRuntime runtime)
+    public void DrawScene(DrawList list)
     {
         text.BeginFrame();
-        var camera = Camera.main;
-        Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : Convert.ToRaylib(camera.backgroundColor));
-        if (camera is not null)
-            DrawWorld(runtime, camera);
-        DrawUi(runtime);
+        Raylib.ClearBackground(Convert.ToRaylib(list.Background));
+        if (list.Camera is not null)
+            DrawWorld(list, Raylib.GetScreenHeight());
+        DrawUi(list.Graphics);
     }
 
-    private void DrawWorld(EngineRuntime runtime, Camera camera)
+    /// <summary>Draws the list's world (renderers, then particles) onto a target <paramref name="screenH"/> pixels high.</summary>
+    public void DrawWorld(DrawList list, int screenH)
     {
-        worldRenderers.Clear();
-        // Read the registry without creating it, and by index: both keep the frame free of allocations.
-        if (runtime.Services.TryGet<RendererRegistry>(out var registry))
-        {
-            var all = registry.All;
-            for (var i = 0; i < all.Count; i++)
-            {
-                if (all[i].isActiveAndEnabled)
-                    worldRenderers.Add(all[i]);
-            }
-        }
-        worldRenderers.Sort(ByLayerThenOrder);
-        var screenH = Raylib.GetScreenHeight();
-        var view = camera.WorldView;
+        var view = list.WorldView;
         var pixelsPerUnit = screenH / Math.Max(0.0001f, view.height);
-        foreach (var r in worldRenderers)
+        var renderers = list.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             switch (r)
             {
                 case SpriteRenderer sr when sr.sprite is { } sprite:
                     DrawSprite(sr, sprite, view, pixelsPerUnit, screenH);
+                    break;
+                case RichTextMesh rich when !string.IsNullOrEmpty(rich.text):
+                    DrawRichText(rich, view, pixelsPerUnit, screenH);
                     break;
                 case TextMesh tm when !string.IsNullOrEmpty(tm.text):
                     DrawTextMesh(tm, view, pixelsPerUnit, screenH);
                     break;
             }
         }
-        DrawParticles(runtime, view, pixelsPerUnit, screenH);
+        DrawParticles(list.Particles, view, pixelsPerUnit, screenH);
     }
 
     private static Vector2 ToScreen(Vector3 world, Rect view, float ppu, int screenH) =>
@@ -112,12 +98,50 @@ internal sealed class SceneDrawer
         text.Draw(tm.text, anchored, size, tm.anchor, Convert.ToRaylib(tm.color), wrap: false);
     }
 
-    private static void DrawParticles(EngineRuntime runtime, Rect view, float ppu, int screenH)
+    private void DrawRichText(RichTextMesh rich, Rect view, float ppu, int screenH)
     {
-        // The simulation's list holds the enabled systems on active objects: no scene search per frame.
-        if (!runtime.Services.TryGet<ParticleSimulation>(out var simulation))
+        var p = ToScreen(rich.transform.position, view, ppu, screenH);
+        var size = Math.Max(1f, rich.lineHeight * ppu * rich.transform.lossyScale.Y);
+        var runs = rich.GetRuns();
+        if (runs.Count == 0)
             return;
-        var systems = simulation.Systems;
+        // Measure each line (its width and its tallest run), then place the block by the anchor as plain text is placed.
+        var lineCount = runs[^1].Line + 1;
+        Span<float> widths = lineCount <= 64 ? stackalloc float[lineCount] : new float[lineCount];
+        Span<float> heights = lineCount <= 64 ? stackalloc float[lineCount] : new float[lineCount];
+        widths.Clear();
+        heights.Fill(size * 1.15f * rich.lineSpacing);
+        foreach (var run in runs)
+        {
+            widths[run.Line] += text.Measure(run.Text, size * run.SizeScale).X;
+            heights[run.Line] = Math.Max(heights[run.Line], size * run.SizeScale * 1.15f * rich.lineSpacing);
+        }
+        var total = 0f;
+        foreach (var h in heights)
+            total += h;
+        var row = (int)rich.anchor / 3;
+        var column = (int)rich.anchor % 3;
+        var y = row switch { 0 => p.Y, 1 => p.Y - total / 2f, _ => p.Y - total };
+        var line = -1;
+        var x = 0f;
+        foreach (var run in runs)
+        {
+            while (line < run.Line)
+            {
+                if (line >= 0)
+                    y += heights[line];
+                line++;
+                x = column switch { 0 => p.X, 1 => p.X - widths[line] / 2f, _ => p.X - widths[line] };
+            }
+            var runSize = size * run.SizeScale;
+            // Runs of one line share its baseline area: a smaller run sits at the bottom of the line.
+            var top = y + heights[line] - runSize * 1.15f * rich.lineSpacing;
+            x += text.DrawRun(run.Text, new Vector2(x, top), runSize, Convert.ToRaylib(run.Color), run.Bold);
+        }
+    }
+
+    private static void DrawParticles(IReadOnlyList<ParticleSystem> systems, Rect view, float ppu, int screenH)
+    {
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
@@ -133,13 +157,13 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void DrawUi(EngineRuntime runtime)
+    private void DrawUi(IReadOnlyList<UIGraphicState> graphics)
     {
-        CanvasRegistry.For(runtime).CollectGraphics(graphics);
         var screenH = Raylib.GetScreenHeight();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var g in graphics)
+        for (var i = 0; i < graphics.Count; i++)
         {
+            var g = graphics[i];
             var alpha = g.group.alpha;
             if (alpha <= 0.001f)
                 continue;

@@ -132,6 +132,19 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>Draws one run of text with its top-left corner at <paramref name="at"/>; returns its width. Bold is drawn twice, a pixel apart.</summary>
+    public float DrawRun(string text, Vector2 at, float size, Raylib_cs.Color color, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0)
+            return 0f;
+        var spacing = Spacing(size);
+        var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        Raylib.DrawTextEx(fonts.Font, text, position, size, spacing, color);
+        if (bold)
+            Raylib.DrawTextEx(fonts.Font, text, position + Vector2.UnitX, size, spacing, color);
+        return measureWidth(text, size) + (bold ? 1f : 0f);
+    }
+
     /// <summary>The lines a text is drawn in (wrapped to <paramref name="width"/> when wrapping).</summary>
     internal string[] LinesOf(string text, float size, float width, bool wrap = true) =>
         LayoutOf(text, size, wrap ? width : 0f, wrap).Lines.Select(l => l.Text).ToArray();

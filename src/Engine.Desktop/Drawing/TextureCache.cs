@@ -53,17 +53,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Frees the GPU copies of textures that were destroyed.</summary>
     public void Sweep()
     {
-        foreach (var (texture, entry) in textures)
-        {
-            if (texture == null)
-            {
-                Raylib.UnloadTexture(entry.Gpu);
-                gone.Add(texture!);
-            }
-        }
-        foreach (var t in gone)
-            textures.Remove(t);
-        gone.Clear();
+        DestroyedEntries.Sweep(textures, gone, static entry => Raylib.UnloadTexture(entry.Gpu));
     }
 
     public void Dispose()

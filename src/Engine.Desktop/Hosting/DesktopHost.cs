@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Runs the game in a native window: the frame loop of <see cref="EngineRuntime"/> against the real clock, drawing
 /// through raylib, the mouse as the first finger (pointer id 0), Escape as the device back key, window focus as
-/// application focus and minimising as pause. F12 saves a screenshot.
+/// application focus and minimising as pause. F12 saves a screenshot. It reaches the engine only through the public
+/// host contract (<see cref="HostInput"/>, <see cref="DrawList"/>, <see cref="IGuiBackend"/>), described in src/Engine/README.md.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -14,11 +15,13 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLibrary fonts = new();
     private readonly TextureCache textures = new();
     private readonly List<string> screenshotRequests = new();
-    private readonly List<LogEntry> logs = new();
+    private readonly HostLog log;
+    private readonly HostInput sink;
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
     private volatile bool closeRequested;
     private SceneDrawer? drawer;
+    private RaylibCameraRenderer? cameraRenderer;
     private bool windowOpen;
     private int appliedFrameRate = int.MinValue;
 
@@ -29,15 +32,12 @@ public sealed class DesktopHost : IDisposable
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
         Runtime = new EngineRuntime(new SystemClock(), options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
         Runtime.Log.EchoToConsole = true;
-        Runtime.Log.MessageReceivedThreaded += (message, trace, type) =>
-        {
-            lock (logs)
-                logs.Add(new LogEntry(type, message, trace, null));
-        };
+        log = new HostLog(Runtime.Log);
         options.ConfigureServices?.Invoke(Runtime);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
-        Input = new DesktopInput(Runtime);
+        sink = HostInput.For(Runtime);
+        Input = new DesktopInput(sink);
     }
 
     /// <summary>The runtime this host drives.</summary>
@@ -47,14 +47,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopInput Input { get; }
 
     /// <summary>Every message logged so far.</summary>
-    public IReadOnlyList<LogEntry> Logs
-    {
-        get
-        {
-            lock (logs)
-                return logs.ToArray();
-        }
-    }
+    public IReadOnlyList<LogEntry> Logs => log.Entries;
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -88,6 +81,11 @@ public sealed class DesktopHost : IDisposable
         drawer = new SceneDrawer(fonts, textures);
         if (!Runtime.Services.TryGet<IGuiBackend>(out _))
             Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer.Text));
+        if (!Runtime.Services.TryGet<ICameraRenderer>(out _))
+        {
+            cameraRenderer = new RaylibCameraRenderer(Runtime, drawer);
+            Runtime.Services.Set<ICameraRenderer>(cameraRenderer);
+        }
         if (!Runtime.Services.TryGet<Engine.Audio.IAudioOutput>(out _))
             Runtime.Services.Set(AudioBackend.Create());
         UpdateScreenSize();
@@ -97,18 +95,19 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <summary>Runs frames until the window closes or the game quits.</summary>
     public void Run()
     {
         if (!windowOpen && !Open())
             return;
-        while (!closeRequested && !Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        while (!Runtime.QuitRequested)
         {
-            if (window.MaxFrames > 0 && FramesRun == window.MaxFrames - 1 && !string.IsNullOrWhiteSpace(window.FinalScreenshot))
-                RequestScreenshot(window.FinalScreenshot);
-            RunOneFrame();
-            if (window.MaxFrames > 0 && FramesRun >= window.MaxFrames)
+            if (closeRequested || Raylib.WindowShouldClose())
+            {
+                sink.Quit();
                 break;
+            }
+            RunOneFrame();
         }
     }
 
@@ -121,12 +120,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         ApplyFrameRate();
         UpdateScreenSize();
-        var focused = Raylib.IsWindowFocused();
-        if (focused != Runtime.IsFocused)
-            Runtime.SetFocus(focused);
-        var minimised = Raylib.IsWindowMinimized();
-        if (minimised != Runtime.IsPaused)
-            Runtime.SetPause(minimised);
+        sink.Focus(Raylib.IsWindowFocused());
+        sink.Pause(Raylib.IsWindowMinimized());
         Input.Poll();
         Runtime.RunFrame();
         FramesRun++;
@@ -144,17 +139,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(wanted);
     }
 
-    private void UpdateScreenSize()
-    {
-        var screen = Runtime.Services.GetOrAdd(() => new ScreenState());
-        screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-    }
+    private void UpdateScreenSize() => sink.ScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void BeginFrame()
     {
         Raylib.BeginDrawing();
-        drawer!.DrawScene(Runtime);
+        drawer!.DrawScene(DrawList.For(Runtime).Collect());
     }
 
     private void EndFrame()
@@ -181,6 +171,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         textures.Sweep();
+        cameraRenderer?.Sweep();
     }
 
     private string DefaultScreenshotPath()
@@ -199,6 +190,7 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             AudioBackend.Close();
+            cameraRenderer?.Dispose();
             textures.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

@@ -23,12 +23,6 @@ public sealed class DesktopOptions
     /// <summary>Folder screenshots taken with the screenshot key go to (the data folder when empty).</summary>
     public string? ScreenshotFolder { get; set; }
 
-    /// <summary>Stop after this many frames (0 = run until closed); used by smoke runs.</summary>
-    public int MaxFrames { get; set; }
-
-    /// <summary>Save a screenshot of the last frame here when the run stops at <see cref="MaxFrames"/>.</summary>
-    public string? FinalScreenshot { get; set; }
-
     /// <summary>Reads the "Window" section over the defaults.</summary>
     public static DesktopOptions FromSettings(IConfiguration settings)
     {
@@ -40,8 +34,6 @@ public sealed class DesktopOptions
         o.Resizable = !bool.TryParse(s["Resizable"], out var r) || r;
         o.DefaultFrameRate = ReadInt(s["FrameRate"], o.DefaultFrameRate, 1, 1000);
         o.ScreenshotFolder = s["ScreenshotFolder"];
-        o.MaxFrames = ReadInt(s["MaxFrames"], 0, 0, int.MaxValue);
-        o.FinalScreenshot = s["FinalScreenshot"];
         return o;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -18,13 +19,10 @@ public sealed class DesktopInput
     private static readonly Vector3 Rest = new(0f, 0f, -1f);
     private static readonly Vector3 Jolt = new(2.5f, 1.5f, -1f);
 
-    private readonly EngineRuntime runtime;
+    private readonly HostInput sink;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
-    private bool mouseHeld;
 
-    internal DesktopInput(EngineRuntime runtime) => this.runtime = runtime;
-
-    private InputState State => InputState.For(runtime);
+    internal DesktopInput(HostInput sink) => this.sink = sink;
 
     /// <summary>Reads the window's mouse and keyboard for this frame.</summary>
     internal void Poll()
@@ -45,16 +43,15 @@ public sealed class DesktopInput
         }
         if (Raylib.IsKeyPressed(ShakeKey))
             Shake();
-        FeedScroll(Raylib.GetMouseWheelMove());
+        // The wheel scrolls the GUI's content the way a finger drags it.
+        sink.Scroll(new Vector2(0f, -Raylib.GetMouseWheelMove() * 20f));
     }
 
     /// <summary>The mouse moved to a window position (origin top left).</summary>
     public void FeedMouseMove(Vector2 window)
     {
         lastMouse = window;
-        var screen = ToScreen(window);
-        State.QueuePointer(PointerAction.Move, 0, screen);
-        Gui(window, pressed: false, released: false);
+        sink.PointerMove(0, ToScreen(window));
     }
 
     /// <summary>The left button went down or up at a window position (origin top left).</summary>
@@ -62,36 +59,29 @@ public sealed class DesktopInput
     {
         lastMouse = window;
         var screen = ToScreen(window);
-        State.QueuePointer(down ? PointerAction.Down : PointerAction.Up, 0, screen);
-        State.QueueKey(KeyCode.Mouse0, down);
-        mouseHeld = down;
-        Gui(window, pressed: down, released: !down);
+        if (down)
+        {
+            sink.PointerDown(0, screen);
+            sink.KeyDown(KeyCode.Mouse0);
+        }
+        else
+        {
+            sink.PointerUp(0, screen);
+            sink.KeyUp(KeyCode.Mouse0);
+        }
     }
 
     /// <summary>A key went down or up.</summary>
-    public void FeedKey(KeyCode key, bool down) => State.QueueKey(key, down);
+    public void FeedKey(KeyCode key, bool down)
+    {
+        if (down)
+            sink.KeyDown(key);
+        else
+            sink.KeyUp(key);
+    }
 
     /// <summary>A sudden jolt of the accelerometer for one frame, then rest.</summary>
-    public void Shake()
-    {
-        State.QueueAcceleration(Jolt);
-        State.Queue(new InputEvent(InputEventKind.Acceleration, KeyCode.None, default, 0, Rest), 1);
-    }
-
-    private void FeedScroll(float wheel)
-    {
-        if (wheel == 0f)
-            return;
-        var gui = GuiState.For(runtime);
-        var snapshot = gui.Input;
-        snapshot.scroll = new Vector2(0f, -wheel * 20f);
-        snapshot.pressed = false;
-        snapshot.released = false;
-        gui.SetInput(snapshot);
-    }
-
-    private void Gui(Vector2 window, bool pressed, bool released) =>
-        GuiState.For(runtime).SetInput(new GuiInput { position = window, held = mouseHeld, pressed = pressed, released = released });
+    public void Shake() => sink.Jolt(Jolt, Rest);
 
     private static Vector2 ToScreen(Vector2 window) => new(window.X, Screen.height - window.Y);
 

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The runtime's application facts, read once from the settings: identifier ("App:Identifier"), version ("App:Version"),
-/// platform ("App:Platform", else the real desktop OS) and the data folder ("Data:Path", else the per-user data folder).
+/// platform ("App:Platform", else the real desktop OS), the packed data folder ("App:DataPath") and the player's data folder ("Data:Path", else the per-user data folder).
 /// </summary>
 internal sealed class AppInfo
 {
@@ -21,6 +21,9 @@ internal sealed class AppInfo
         Identifier = ReadIdentifier(settings["App:Identifier"]);
         Version = string.IsNullOrWhiteSpace(settings["App:Version"]) ? DefaultVersion : settings["App:Version"]!.Trim();
         Platform = ReadPlatform(settings["App:Platform"]);
+        AssetsPath = string.IsNullOrWhiteSpace(settings["App:DataPath"])
+            ? Path.Combine(AppContext.BaseDirectory, "Assets")
+            : Path.GetFullPath(settings["App:DataPath"]!.Trim());
         DataPath = DataFolder.Resolve(settings["Data:Path"], Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ProductName, Identifier);
     }
@@ -30,6 +33,9 @@ internal sealed class AppInfo
     public string Version { get; }
 
     public RuntimePlatform Platform { get; }
+
+    /// <summary>The folder of the game's packed data files ("App:DataPath", else "Assets" beside the binaries).</summary>
+    public string AssetsPath { get; }
 
     /// <summary>The data folder; it may not exist yet (see <see cref="EnsureDataPath"/>).</summary>
     public string DataPath { get; }

@@ -24,6 +24,9 @@ public static class Application
         set => Runtime.AppState.targetFrameRate = value;
     }
 
+    /// <summary>The folder of the game's packed data files: the setting "App:DataPath", else "Assets" beside the binaries.</summary>
+    public static string dataPath => AppInfo.Of(Runtime).AssetsPath;
+
     /// <summary>The folder for the player's data: the setting "Data:Path", else $XDG_DATA_HOME (or ~/.local/share)/StudioShell/identifier.</summary>
     public static string persistentDataPath
     {

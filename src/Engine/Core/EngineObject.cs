@@ -29,8 +29,10 @@ public abstract class EngineObject
     /// <summary>True when the object has not been destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.destroyed;
 
+    /// <summary>True when the object exists and has not been destroyed.</summary>
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
+    /// <summary>True for the same live object, or when neither is alive (a destroyed object equals null).</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aLive = IsAlive(a);
@@ -40,12 +42,16 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of ==.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <inheritdoc />
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && destroyed;
 
+    /// <inheritdoc />
     public override int GetHashCode() => instanceId;
 
+    /// <inheritdoc />
     public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of this frame (or after <paramref name="delay"/> seconds of scaled time).</summary>
@@ -81,7 +87,7 @@ public abstract class EngineObject
     /// <summary>
     /// Clones an object; a component clones its whole scene object and returns the matching component. A copy that lands
     /// active runs Awake and OnEnable before this returns (inside a scene's build, when the build ends); Start follows
-    /// in step 3 of the next frame.
+    /// in the update step of the next frame.
     /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiate(original, null, false);
 

@@ -3,20 +3,9 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Base of scripted components. The engine calls the overridden hooks at these moments:
-/// <list type="bullet">
-/// <item><c>Awake</c> once, when the component is added to (or cloned into) an object that is active in the hierarchy,
-/// otherwise at the object's first activation; it runs even when the component is disabled.</item>
-/// <item><c>OnEnable</c> each time the component becomes enabled on an active object (right after Awake the first time);
-/// <c>OnDisable</c> when that ends (disabled, object deactivated, or destroyed).</item>
-/// <item><c>Start</c> once, in step 3 of the first frame in which the component is enabled, before its first <c>Update</c>.</item>
-/// <item>Each frame, in this order: input; <c>FixedUpdate</c> for each 0.02 s fixed step that scaled time allows;
-/// <c>Start</c> then <c>Update</c>; routines; tweens then <c>LateUpdate</c>; drawing and <c>OnGUI</c>;
-/// end-of-frame routines; removal of destroyed objects (<c>OnDisable</c>, <c>OnDestroy</c>); pending scene loads.</item>
-/// <item><c>OnApplicationFocus</c>, <c>OnApplicationPause</c> and <c>OnApplicationQuit</c> when the host reports them.</item>
-/// </list>
-/// An exception thrown by one hook or routine is logged and does not stop the others.
-/// Routines run their first step inside <see cref="StartCoroutine"/>; they end when the component is destroyed or its object deactivated.
+/// Base of scripted components: override the hooks the component needs. When each hook runs, and the order of one
+/// frame, is the frame contract in src/Engine/README.md. An exception thrown by one hook or routine is logged and does
+/// not stop the others.
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
@@ -28,50 +17,62 @@ public abstract class MonoBehaviour : Behaviour
 
     internal BehaviourHooks Hooks => hooks ??= BehaviourHooks.For(GetType());
 
+    /// <summary>Once, when the component is added to (or cloned into) an object active in the hierarchy, else at the object's first activation; also when the component is disabled.</summary>
     protected virtual void Awake()
     {
     }
 
+    /// <summary>Each time the component becomes enabled on an active object (right after <see cref="Awake"/> the first time).</summary>
     protected virtual void OnEnable()
     {
     }
 
+    /// <summary>Once, in the update step of the first frame in which the component is enabled, before its first <see cref="Update"/>.</summary>
     protected virtual void Start()
     {
     }
 
+    /// <summary>Every frame the component is enabled, in the update step.</summary>
     protected virtual void Update()
     {
     }
 
+    /// <summary>For each 0.02 s fixed step that scaled time allows, while the component is enabled.</summary>
     protected virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Every frame the component is enabled, after the tweens of the frame.</summary>
     protected virtual void LateUpdate()
     {
     }
 
+    /// <summary>Every frame the component is enabled, in the immediate-mode GUI pass after the scene is drawn; draw with <see cref="GUI"/> and <see cref="GUILayout"/>.</summary>
     protected virtual void OnGUI()
     {
     }
 
+    /// <summary>When the component stops being enabled on an active object: disabled, object deactivated, or destroyed.</summary>
     protected virtual void OnDisable()
     {
     }
 
+    /// <summary>Once, when the component (or its object) is removed: in the destroy step of the frame it was destroyed in, at once for an immediate destroy.</summary>
     protected virtual void OnDestroy()
     {
     }
 
+    /// <summary>When the game gains (<paramref name="hasFocus"/> true) or loses the focus, as the host reports it.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus)
     {
     }
 
+    /// <summary>When the game is paused (<paramref name="pauseStatus"/> true: sent to the background, minimised) or resumed.</summary>
     protected virtual void OnApplicationPause(bool pauseStatus)
     {
     }
 
+    /// <summary>When the game quits, on every component (enabled or not), before the scenes unload.</summary>
     protected virtual void OnApplicationQuit()
     {
     }
@@ -83,6 +84,14 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>Called when a renderer on this object leaves the view of every enabled camera.</summary>
     protected virtual void OnBecameInvisible()
+    {
+    }
+
+    /// <summary>
+    /// Called when a designer changes a field of the component while editing the scene. The running game never calls
+    /// it; an editing tool (or a test) does, through <see cref="EditorCalls.Validate(MonoBehaviour)"/>.
+    /// </summary>
+    protected virtual void OnValidate()
     {
     }
 
@@ -100,6 +109,7 @@ public abstract class MonoBehaviour : Behaviour
     internal void InvokeQuit() => OnApplicationQuit();
     internal void InvokeBecameVisible() => OnBecameVisible();
     internal void InvokeBecameInvisible() => OnBecameInvisible();
+    internal void InvokeValidate() => OnValidate();
 
     /// <summary>
     /// Starts a routine on this component; its first step runs before this returns. It ends when the object is

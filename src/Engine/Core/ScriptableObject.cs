@@ -19,22 +19,27 @@ public abstract class ScriptableObject : EngineObject
         return asset;
     }
 
+    /// <summary>Once, when the asset is created or loaded.</summary>
     protected virtual void Awake()
     {
     }
 
+    /// <summary>When the asset is created or loaded, after Awake.</summary>
     protected virtual void OnEnable()
     {
     }
 
+    /// <summary>When the asset goes away (destroyed, or the game quits).</summary>
     protected virtual void OnDisable()
     {
     }
 
+    /// <summary>When the asset is destroyed.</summary>
     protected virtual void OnDestroy()
     {
     }
 
+    /// <summary>When the game quits.</summary>
     protected virtual void OnApplicationQuit()
     {
     }

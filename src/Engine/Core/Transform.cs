@@ -138,6 +138,31 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Rotates by Euler angles (degrees) about the local axes.</summary>
     public void Rotate(Vector3 eulers) => localRotation *= EulerAngles.ToQuaternion(eulers);
 
+    /// <summary>
+    /// Turns the object so its forward (+Z) points at <paramref name="worldPosition"/> and its up lies towards
+    /// <paramref name="worldUp"/>. Looking at its own position changes nothing.
+    /// </summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var direction = worldPosition - position;
+        if (direction.LengthSquared() < 1e-12f)
+            return;
+        rotation = LookRotation.From(direction, worldUp);
+    }
+
+    /// <summary>Turns the object to look at a world point, with world +Y as up.</summary>
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+
+    /// <summary>Turns the object to look at another object's position.</summary>
+    public void LookAt(Transform target, Vector3 worldUp)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        LookAt(target.position, worldUp);
+    }
+
+    /// <summary>Turns the object to look at another object's position, with world +Y as up.</summary>
+    public void LookAt(Transform target) => LookAt(target, Vector3.UnitY);
+
     /// <summary>Sets parent; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -247,6 +272,7 @@ public class Transform : Component, IEnumerable<Transform>
             children[^1].SetParent(null, true);
     }
 
+    /// <summary>The direct children, in order (a copy: the loop may reparent them).</summary>
     public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

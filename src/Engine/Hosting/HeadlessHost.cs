@@ -2,15 +2,14 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, one frame at a time, against a hand-stepped clock. Tests set focus, step frames
-/// or seconds and assert; everything the frame loop does happens inside the step calls, in the order of
-/// <see cref="EngineRuntime"/>: input queued since the last step, fixed steps, Start then Update, routines, tweens then
-/// LateUpdate, drawing and OnGUI, end-of-frame routines, removal of destroyed objects, scene loads. Start-up hooks and
+/// or seconds and assert; everything the frame loop does happens inside the step calls, in the steps of the frame
+/// contract (src/Engine/README.md), input queued since the last step first. Start-up hooks and
 /// the first scene run once, in <see cref="Start"/> (or the first step); after <see cref="Quit"/> the step calls do nothing.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
     private readonly HostOptions options;
-    private readonly List<LogEntry> logs = new();
+    private readonly HostLog log;
 
     /// <summary>Creates the host and its runtime on the calling thread; call <see cref="Start"/> to run the start-up.</summary>
     public HeadlessHost(HostOptions? options = null)
@@ -19,11 +18,7 @@ public sealed partial class HeadlessHost : IDisposable
         Clock = new ManualClock();
         Runtime = new EngineRuntime(Clock, this.options.Scenes, this.options.Resources, this.options.HookAssemblies, this.options.Settings);
         Runtime.Log.EchoToConsole = this.options.EchoLogToConsole;
-        Runtime.Log.MessageReceivedThreaded += (message, trace, type) =>
-        {
-            lock (logs)
-                logs.Add(new LogEntry(type, message, trace, null));
-        };
+        log = new HostLog(Runtime.Log);
         ConfigureWebAndNative();
         this.options.ConfigureServices?.Invoke(Runtime);
     }
@@ -35,21 +30,10 @@ public sealed partial class HeadlessHost : IDisposable
     public EngineRuntime Runtime { get; }
 
     /// <summary>Every message logged so far.</summary>
-    public IReadOnlyList<LogEntry> Logs
-    {
-        get
-        {
-            lock (logs)
-                return logs.ToArray();
-        }
-    }
+    public IReadOnlyList<LogEntry> Logs => log.Entries;
 
     /// <summary>Forgets the messages logged so far.</summary>
-    public void ClearLogs()
-    {
-        lock (logs)
-            logs.Clear();
-    }
+    public void ClearLogs() => log.Clear();
 
     /// <summary>Runs the start-up hooks and loads the first scene of the build list.</summary>
     public HeadlessHost Start()

@@ -48,15 +48,15 @@ public sealed class InputState : IFrameSystem
     /// <summary>Where pointer 0 (the mouse or the first finger) was last reported.</summary>
     public Vector2 pointerPosition { get; private set; }
 
-    /// <summary>Queues a key going down or coming up for the next frame.</summary>
-    public void QueueKey(KeyCode key, bool pressed) => Queue(new InputEvent(pressed ? InputEventKind.KeyDown : InputEventKind.KeyUp, key, default, 0, default), 0);
+    /// <summary>Queues a key going down or coming up for the next frame (hosts go through <see cref="Hosting.HostInput"/>).</summary>
+    internal void QueueKey(KeyCode key, bool pressed) => Queue(new InputEvent(pressed ? InputEventKind.KeyDown : InputEventKind.KeyUp, key, default, 0, default), 0);
 
     /// <summary>Queues a pointer report for the next frame.</summary>
-    public void QueuePointer(PointerAction action, int pointerId, Vector2 position) =>
+    internal void QueuePointer(PointerAction action, int pointerId, Vector2 position) =>
         Queue(new InputEvent(InputEventKind.Pointer, KeyCode.None, action, pointerId, new Vector3(position, 0f)), 0);
 
     /// <summary>Queues an accelerometer reading (in g) for the next frame.</summary>
-    public void QueueAcceleration(Vector3 value) => Queue(new InputEvent(InputEventKind.Acceleration, KeyCode.None, default, 0, value), 0);
+    internal void QueueAcceleration(Vector3 value) => Queue(new InputEvent(InputEventKind.Acceleration, KeyCode.None, default, 0, value), 0);
 
     /// <summary>Queues a report for the frame after <paramref name="framesLater"/> more frames (0: the next frame).</summary>
     internal void Queue(InputEvent e, int framesLater) => queue.Add((e, framesLater));

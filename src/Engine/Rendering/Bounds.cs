@@ -48,10 +48,16 @@ public struct Bounds : IEquatable<Bounds>
         extents = (hi - lo) / 2f;
     }
 
+    /// <summary>True when both hold the same value.</summary>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+    /// <summary>True when the values differ.</summary>
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+    /// <inheritdoc />
     public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);
+    /// <inheritdoc />
     public override readonly string ToString() => $"Center: {center}, Extents: {extents}";
 }

@@ -33,10 +33,34 @@ public class Camera : Behaviour
     /// <summary>The number of enabled cameras on active objects.</summary>
     public static int allCamerasCount => EngineRuntime.Current is { } runtime ? CameraRegistry.For(runtime).All.Count : 0;
 
+    /// <summary>
+    /// The texture the camera renders into instead of the screen (null: the screen). Its size then stands for the
+    /// screen in <see cref="pixelRect"/>, <see cref="aspect"/> and the conversions.
+    /// </summary>
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>
+    /// Renders the camera once, now, into <see cref="targetTexture"/> through the host's camera renderer (the
+    /// engine's software one when the host has none). Without a target texture nothing is drawn and an error is logged.
+    /// </summary>
+    public void Render()
+    {
+        var target = targetTexture;
+        if (target is null)
+        {
+            Debug.LogError($"Camera '{name}' has no target texture to render into.");
+            return;
+        }
+        var renderer = gameObject.runtime.Services.GetOrAdd<Hosting.ICameraRenderer>(static () => new Hosting.SoftwareCameraRenderer());
+        renderer.Render(this, target);
+    }
+
     private Vector2 ScreenSize
     {
         get
         {
+            if (targetTexture is { } target && target != null)
+                return new Vector2(target.width, target.height);
             var screen = gameObject.runtime.Services.GetOrAdd(static () => new ScreenState());
             return new Vector2(screen.Width, screen.Height);
         }

@@ -42,10 +42,16 @@ public readonly struct SortingLayer : IEquatable<SortingLayer>
     /// <summary>Whether a layer has this id.</summary>
     public static bool IsValid(int id) => List.Find(id) is not null;
 
+    /// <inheritdoc />
     public bool Equals(SortingLayer other) => id == other.id;
+    /// <inheritdoc />
     public override bool Equals(object? obj) => obj is SortingLayer other && Equals(other);
+    /// <inheritdoc />
     public override int GetHashCode() => id;
+    /// <summary>True when both hold the same value.</summary>
     public static bool operator ==(SortingLayer a, SortingLayer b) => a.Equals(b);
+    /// <summary>True when the values differ.</summary>
     public static bool operator !=(SortingLayer a, SortingLayer b) => !a.Equals(b);
+    /// <inheritdoc />
     public override string ToString() => $"{name} ({id})";
 }

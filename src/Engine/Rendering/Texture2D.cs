@@ -15,6 +15,18 @@ public sealed class Texture2D : EngineObject
         pixels = new Color32[width * height];
     }
 
+    /// <summary>Creates a texture of a size and format; textures here never have mip levels, so <paramref name="mipChain"/> must be false to mean what it says.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain = false)
+        : this(width, height)
+    {
+        this.format = format;
+        if (mipChain)
+            Debug.LogWarning("Texture2D: mip levels are not kept; the texture has one level.");
+    }
+
+    /// <summary>The format it was created with.</summary>
+    public TextureFormat format { get; } = TextureFormat.RGBA32;
+
     /// <summary>Width in pixels.</summary>
     public int width { get; }
 
@@ -55,4 +67,46 @@ public sealed class Texture2D : EngineObject
 
     /// <summary>The pixels, row by row from the bottom.</summary>
     public ReadOnlySpan<Color32> GetPixels32() => pixels;
+
+    /// <summary>
+    /// Copies the rectangle <paramref name="source"/> (pixels, origin bottom left) of <see cref="RenderTexture.active"/>
+    /// into this texture with its lower-left corner at (<paramref name="destX"/>, <paramref name="destY"/>). Parts outside
+    /// either image are skipped. Without an active target nothing is copied and an error is logged.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var target = RenderTexture.active;
+        if (target is null)
+        {
+            Debug.LogError("ReadPixels: no render texture is active; set RenderTexture.active first.");
+            return;
+        }
+        var from = target.GetPixels32();
+        var x0 = (int)MathF.Floor(source.x);
+        var y0 = (int)MathF.Floor(source.y);
+        var w = (int)source.width;
+        var h = (int)source.height;
+        for (var y = 0; y < h; y++)
+        {
+            var sy = y0 + y;
+            var dy = destY + y;
+            if (sy < 0 || sy >= target.height || dy < 0 || dy >= height)
+                continue;
+            for (var x = 0; x < w; x++)
+            {
+                var sx = x0 + x;
+                var dx = destX + x;
+                if (sx < 0 || sx >= target.width || dx < 0 || dx >= width)
+                    continue;
+                var p = from[sy * target.width + sx];
+                if (format == TextureFormat.RGB24)
+                    p.a = 255;
+                pixels[dy * width + dx] = p;
+            }
+        }
+        version++;
+    }
+
+    /// <summary>Marks the pixels as changed, so a host uploads them again.</summary>
+    public void Apply() => version++;
 }

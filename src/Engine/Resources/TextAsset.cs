@@ -21,5 +21,6 @@ public sealed class TextAsset : EngineObject
     /// <summary>The raw content.</summary>
     public byte[] bytes => (byte[])data.Clone();
 
+    /// <inheritdoc />
     public override string ToString() => text;
 }

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A running routine. Yield it from another routine to wait until it ends: the waiting routine resumes in the routine
-/// step (4) of the first later frame in which this one has ended (or was stopped, or its component went away).
+/// step of the first later frame in which this one has ended (or was stopped, or its component went away).
 /// </summary>
 public sealed class Coroutine : YieldInstruction
 {

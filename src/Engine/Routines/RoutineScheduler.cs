@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Runs routines. Waits for the next frame, for seconds (scaled or real), for operations and custom conditions
-/// resume in the routine step (4) of a later frame; end-of-frame waits resume in step 7; fixed-step waits right
+/// resume in the routine step of a later frame; end-of-frame waits resume in the end-of-frame step; fixed-step waits right
 /// after the next fixed step. A routine resumed while a list is being walked joins that list for the next pass.
 /// </summary>
 internal sealed class RoutineScheduler
@@ -154,10 +154,10 @@ internal sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Step 4.</summary>
+    /// <summary>The routine step.</summary>
     public void RunFrameWaits() => frame.Walk(this, checkReady: true);
 
-    /// <summary>Step 7.</summary>
+    /// <summary>The end-of-frame step.</summary>
     public void RunEndOfFrame() => endOfFrame.Walk(this, checkReady: false);
 
     /// <summary>Right after each fixed step.</summary>

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Waits a number of seconds of scaled game time: the routine resumes in the routine step (4) of the first later frame
+/// Waits a number of seconds of scaled game time: the routine resumes in the routine step of the first later frame
 /// whose scaled time has reached the end of the wait, so a wait of 0 lasts one frame. Stands still while the time scale
 /// is 0. One instance may be shared.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Waits a number of seconds of real time, whatever the time scale: the routine resumes in the routine step (4) of the
+/// Waits a number of seconds of real time, whatever the time scale: the routine resumes in the routine step of the
 /// first later frame that starts once the seconds have passed. One instance may be shared.
 /// </summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Destroys objects: queued ones at the end of the frame (step 8), immediate ones at once.</summary>
+/// <summary>Destroys objects: queued ones at the end of the frame (the destroy step), immediate ones at once.</summary>
 internal sealed class Destruction
 {
     private readonly EngineRuntime runtime;
@@ -22,7 +22,7 @@ internal sealed class Destruction
         queue.Add(obj);
     }
 
-    /// <summary>Step 8: removes what was destroyed during the frame; destroys asked for by those hooks go in the same pass.</summary>
+    /// <summary>The destroy step: removes what was destroyed during the frame; destroys asked for by those hooks go in the same pass.</summary>
     public void RunEndOfFrame()
     {
         if (delayed.Count > 0)

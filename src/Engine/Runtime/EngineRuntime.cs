@@ -5,11 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// One running game: its scenes, objects, time, routines, resources and services. A host owns it and drives
-/// <see cref="RunFrame"/>; every engine call on the host's thread reaches it through <see cref="Current"/>.
-/// <para>One frame, in order: (1) input; (2) fixed steps, each followed by the routines waiting for it;
-/// (3) Start for components not yet started, then Update; (4) routines; (5) tweens, then LateUpdate;
-/// (6) drawing and OnGUI; (7) end-of-frame routines; (8) removal of destroyed objects; (9) pending scene loads
-/// and other asynchronous operations.</para>
+/// <see cref="RunFrame"/>; every engine call on the host's thread reaches it through <see cref="Running"/>. The steps
+/// of a frame and what a host must call are the frame contract in src/Engine/README.md.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -71,6 +68,12 @@ public sealed class EngineRuntime
 
     /// <summary>The runtime's log.</summary>
     public LogHub Log { get; }
+
+    /// <summary>
+    /// The device's calendar clock (date, time of day, time zone), as opposed to the frame clock: the system's unless a
+    /// host or a test sets another, so code that asks for "today" can be checked on any day.
+    /// </summary>
+    public TimeProvider DeviceClock { get; set; } = TimeProvider.System;
 
     /// <summary>The game's settings.</summary>
     public IConfiguration Settings { get; }
@@ -160,18 +163,18 @@ public sealed class EngineRuntime
         }
     }
 
-    /// <summary>Runs one frame against the clock's current reading.</summary>
+    /// <summary>Runs one frame against the clock's current reading, in the steps of src/Engine/README.md.</summary>
     public void RunFrame()
     {
         MakeCurrent();
         var time = TimeState;
         time.BeginFrame(ReadRealTime());
 
-        // 1. input
+        // input step
         Log.DrainOtherThreads();
         RunSystems(FrameStage.Input);
 
-        // 2. fixed steps; a component's Start still comes before its first FixedUpdate
+        // fixed steps; a component's Start still comes before its first FixedUpdate
         var step = (double)time.fixedDeltaTime;
         if (time.fixedTime + step <= time.time + 1e-9)
             Lifecycle.RunStarts();
@@ -190,30 +193,30 @@ public sealed class EngineRuntime
             }
         }
 
-        // 3. Start, then Update
+        // update step: Start, then Update
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
 
-        // 4. routines
+        // routine step
         time.SyncReal(ReadRealTime());
         Routines.RunFrameWaits();
 
-        // 5. tweens, then LateUpdate
+        // tween step: tweens, then LateUpdate
         RunSystems(FrameStage.Tweens);
         Lifecycle.RunLateUpdates();
 
-        // 6. drawing
+        // draw step
         RunSystems(FrameStage.Draw);
         Lifecycle.RunGui();
         RunSystems(FrameStage.AfterDraw);
 
-        // 7. end of frame
+        // end-of-frame step
         Routines.RunEndOfFrame();
 
-        // 8. destroyed objects
+        // destroy step
         Destruction.RunEndOfFrame();
 
-        // 9. scene loads and other operations
+        // load step: scene loads and other operations
         Scenes.CompletePendingLoads();
         Operations.Complete();
     }

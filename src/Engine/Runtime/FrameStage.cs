@@ -1,17 +1,17 @@
 namespace Engine;
 
-/// <summary>Points in the frame where hosts and libraries hook their own work.</summary>
+/// <summary>Points in the frame where hosts and libraries hook their own work (the frame: src/Engine/README.md).</summary>
 public enum FrameStage
 {
-    /// <summary>Step 1: input is read.</summary>
+    /// <summary>The input step: queued input applies.</summary>
     Input = 0,
 
-    /// <summary>Step 5, before LateUpdate: tweens.</summary>
+    /// <summary>The tween step, before LateUpdate.</summary>
     Tweens = 1,
 
-    /// <summary>Step 6: drawing of the scene, before the immediate-mode GUI pass.</summary>
+    /// <summary>The draw step, before the immediate-mode GUI pass: the host draws the scene.</summary>
     Draw = 2,
 
-    /// <summary>Step 6: after the immediate-mode GUI pass (the host presents the frame here).</summary>
+    /// <summary>The draw step, after the immediate-mode GUI pass: the host presents the frame.</summary>
     AfterDraw = 3,
 }

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Asynchronous operations that finish at the end of a later frame (step 9).</summary>
+/// <summary>Asynchronous operations that finish at the end of a later frame (its load step).</summary>
 internal sealed class PendingOperations
 {
     private readonly EngineRuntime runtime;

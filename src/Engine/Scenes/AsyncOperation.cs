@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Work that finishes on a later frame, at the end of it (step 9); a routine that yields it resumes in the routine step
-/// (4) of the frame after that.
+/// Work that finishes on a later frame, in its load step; a routine that yields it resumes in the routine step
+/// of the frame after that (steps: src/Engine/README.md).
 /// </summary>
 public class AsyncOperation : YieldInstruction
 {

@@ -29,5 +29,6 @@ public sealed class Scene
     /// <summary>True for a scene that is loaded.</summary>
     public bool IsValid() => isLoaded;
 
+    /// <inheritdoc />
     public override string ToString() => $"{name} (#{buildIndex})";
 }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Loads scenes from the build list. A synchronous load completes at the end of the frame that asked for it
-/// (step 9); an asynchronous one completes on a later frame. Both raise <see cref="sceneLoaded"/> after the new
+/// (the load step of the frame, see src/Engine/README.md); an asynchronous one completes on a later frame. Both raise <see cref="sceneLoaded"/> after the new
 /// scene's objects have run Awake and OnEnable.
 /// </summary>
 public static class SceneManager

@@ -177,7 +177,7 @@ internal sealed class SceneRegistry
         return op;
     }
 
-    /// <summary>Step 9: synchronous loads complete now; asynchronous ones once a frame has passed since the request.</summary>
+    /// <summary>The load step: synchronous loads complete now; asynchronous ones once a frame has passed since the request.</summary>
     public void CompletePendingLoads()
     {
         if (requests.Count == 0)

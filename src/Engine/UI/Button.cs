@@ -34,5 +34,6 @@ public class Button : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPo
         onClick.Invoke();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable() => isPressed = false;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
@@ -20,6 +21,9 @@ internal static class GameLauncher
 {
     public const int CannotRun = 2;
     public const int DataFolderInUse = 3;
+
+    /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
+    public const string FramesSetting = "Headless:Frames";
 
     /// <summary>The switch that runs the game without a window.</summary>
     public const string HeadlessSwitch = "--headless";
@@ -92,11 +96,12 @@ internal static class GameLauncher
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
         var window = DesktopOptions.FromSettings(options.Settings);
+        var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         host.Start();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var frames = 0;
-        while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (window.MaxFrames == 0 || frames < window.MaxFrames))
+        while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
             var now = clock.Elapsed.TotalSeconds;

@@ -26,8 +26,7 @@ internal static class SettingsSchema
         Flag("Window:Resizable", true),
         Whole("Window:FrameRate", 1, 1000, 30),
         FilePath("Window:ScreenshotFolder"),
-        Whole("Window:MaxFrames", 0, int.MaxValue, 0),
-        FilePath("Window:FinalScreenshot"),
+        Whole("Headless:Frames", 0, int.MaxValue, 0),
 
         Url("Services:TimeServer"),
         Url("Services:CurrencyServer"),

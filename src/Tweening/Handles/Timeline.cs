@@ -151,9 +151,14 @@ public readonly struct Timeline : IEquatable<Timeline>
     /// <summary>Resumes a paused or rewound timeline.</summary>
     public Timeline Play() => new(core.Play());
 
+    /// <inheritdoc />
     public bool Equals(Timeline other) => core.SameAs(other.core);
+    /// <inheritdoc />
     public override bool Equals(object? obj) => obj is Timeline t && Equals(t);
+    /// <inheritdoc />
     public override int GetHashCode() => core.Hash();
+    /// <summary>True when both hold the same value.</summary>
     public static bool operator ==(Timeline a, Timeline b) => a.Equals(b);
+    /// <summary>True when the values differ.</summary>
     public static bool operator !=(Timeline a, Timeline b) => !a.Equals(b);
 }

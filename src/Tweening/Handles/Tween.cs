@@ -97,9 +97,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Resumes a paused tween.</summary>
     public Tween Play() => new(core.Play());
 
+    /// <inheritdoc />
     public bool Equals(Tween other) => core.SameAs(other.core);
+    /// <inheritdoc />
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
+    /// <inheritdoc />
     public override int GetHashCode() => core.Hash();
+    /// <summary>True when both hold the same value.</summary>
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+    /// <summary>True when the values differ.</summary>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }

@@ -13,7 +13,7 @@ public class DesktopOptionsTests
     public void Missing_settings_give_the_defaults()
     {
         var o = Read();
-        Assert.Equal((1280, 720, "StudioShell", true, 30, 0), (o.Width, o.Height, o.Title, o.Resizable, o.DefaultFrameRate, o.MaxFrames));
+        Assert.Equal((1280, 720, "StudioShell", true, 30), (o.Width, o.Height, o.Title, o.Resizable, o.DefaultFrameRate));
     }
 
     [Theory]

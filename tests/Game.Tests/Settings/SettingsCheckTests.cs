@@ -96,7 +96,7 @@ public class SettingsCheckTests
     }
 
     // Each run stops after a frame should it start the game after all, rather than run on.
-    private const string OneFrame = "--Window:MaxFrames=1";
+    private const string OneFrame = "--" + GameLauncher.FramesSetting + "=1";
 
     [Theory]
     [InlineData("--Window:Width")]

@@ -90,22 +90,6 @@ public sealed class SampleWindowTests(VirtualDisplay display) : WindowTest(displ
         text.color = Engine.Color.white;
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunOneFrame();
-        Assert.True(done(), "the condition was not reached in time");
-    }
-
-    private Screenshot Capture(DesktopHost host, string name)
-    {
-        var path = Path.Combine(Folder, name);
-        host.RequestScreenshot(path);
-        host.RunOneFrame();
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return new Screenshot(path);
-    }
-
     private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual)
     {
         static int B(float v) => (int)MathF.Round(v * 255f);

@@ -117,6 +117,27 @@ public class LocalizatorTests
         Assert.Equal(expected, Localizator.Translate("mIxed Case", caseType, Language.English));
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", "")]
+    [InlineData("a", "A")]
+    [InlineData("aB", "Ab")]
+    [InlineData("oK", "Ok")]
+    [InlineData("hELLO wORLD", "Hello world")]
+    public void FirstLetterToUpper_raises_the_first_letter_and_lowers_the_rest(string? text, string? expected)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(expected, Localizator.FirstLetterToUpper(text));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void Case_changes_follow_the_current_culture()
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Engine.UI;
 using Vantorix.Localization;
@@ -73,6 +74,46 @@ public class LocalizeImageTests
         Localizator.ChangeLanguage(Language.Russian);
 
         Assert.Same(picture.English, image.sprite);
+        Assert.DoesNotContain(game.Host.Logs, l => l.Type is LogType.Error or LogType.Exception);
+    }
+
+    // Lists of different lengths, as a template edited by hand can hold them.
+    private static LocalizeImage Unpaired(Language[] languages, Sprite?[] sprites)
+    {
+        var go = new GameObject("picture", typeof(RectTransform));
+        go.SetActive(false);
+        var localized = go.AddComponent<LocalizeImage>();
+        typeof(LocalizeImage).GetField("mLanguagesInternal", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(localized, languages);
+        typeof(LocalizeImage).GetField("mSpritesInternal", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(localized, sprites);
+        localized.DefaultSprite = Picture("default");
+        go.SetActive(true);
+        return localized;
+    }
+
+    [Theory]
+    [InlineData("English", "en")]
+    [InlineData("Russian", "default")] // its picture is missing
+    public void More_languages_than_pictures_show_the_default_for_the_ones_without(string device, string expected)
+    {
+        using var game = With(File, device);
+        var localized = Unpaired([Language.English, Language.Russian], [Picture("en")]);
+
+        Assert.Equal(expected, localized.GetComponent<Image>()!.sprite!.name);
+        localized.RemoveLanguage(Language.English);
+        Assert.Equal([Language.Russian], localized.Languages);
+        Assert.Equal([null], localized.Sprites);
+        Assert.DoesNotContain(game.Host.Logs, l => l.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Theory]
+    [InlineData("Russian", "ru")]
+    [InlineData("English", "default")]
+    public void More_pictures_than_languages_use_only_the_paired_ones(string device, string expected)
+    {
+        using var game = With(File, device);
+        var localized = Unpaired([Language.Russian], [Picture("ru"), Picture("stray")]);
+
+        Assert.Equal(expected, localized.GetComponent<Image>()!.sprite!.name);
         Assert.DoesNotContain(game.Host.Logs, l => l.Type is LogType.Error or LogType.Exception);
     }
 

@@ -20,6 +20,18 @@ public class TranslationTableTests
         Assert.Equal(["Play", "Играть"], row.val);
     }
 
+    [Theory]
+    [InlineData("key\tEnglish\t\tRussian\nplay\tPlay\t\tИграть", new[] { Language.English, Language.Unknown, Language.Russian })]
+    [InlineData("key\tEnglish\tGerman\tRussian\nplay\tPlay\t\tИграть", new[] { Language.English, Language.German, Language.Russian })]
+    [InlineData("key\tEnglish\tGerman\tRussian\nplay\tPlay\t \tИграть", new[] { Language.English, Language.German, Language.Russian })]
+    public void An_empty_middle_cell_keeps_the_columns_after_it(string file, Language[] languages)
+    {
+        var table = TranslationTable.Parse(file);
+        Assert.Equal(languages, table.Languages);
+        Assert.Equal(["Play", "", "Играть"], Assert.Single(table.Rows).val);
+        Assert.Equal(2, table.IndexOf(Language.Russian));
+    }
+
     [Fact]
     public void A_byte_order_mark_in_the_file_is_dropped()
     {

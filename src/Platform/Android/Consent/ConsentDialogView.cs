@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Platform.Overlay;
 
 namespace Platform.Android.Consent;
 
@@ -28,7 +29,7 @@ public sealed class ConsentDialogView : MonoBehaviour
     public const string DeclineLabel = "Decline";
 
     /// <summary>The layout's design size; the canvas scales it to the window.</summary>
-    public static readonly Vector2 ReferenceResolution = new(800, 600);
+    public static readonly Vector2 ReferenceResolution = OverlayUi.ReferenceResolution;
 
     private Action<bool>? onAnswer;
     private bool answered;
@@ -52,47 +53,27 @@ public sealed class ConsentDialogView : MonoBehaviour
     public Rect DeclineButtonScreenRect => ScreenRect(DeclineButton);
 
     /// <summary>Builds the dialog on a new overlay canvas above everything else; <paramref name="onAnswer"/> hears the first click.</summary>
-    public static ConsentDialogView Create(string policyUrl, Action<bool> onAnswer)
+    public static ConsentDialogView Create(string policyUrl, Action<bool> onAnswer) => Create(TitleText, BodyText, policyUrl, onAnswer);
+
+    /// <summary>Builds a dialog with its own title and text (the mediation SDK asks in its own words).</summary>
+    public static ConsentDialogView Create(string title, string body, string policyUrl, Action<bool> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
-        var root = new GameObject(ObjectName, typeof(RectTransform));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = short.MaxValue;
-        canvas.referenceResolution = ReferenceResolution;
-        canvas.matchWidthOrHeight = 0.5f;
-        // The start-up may change scenes while the dialog waits; it must outlive that to answer.
-        DontDestroyOnLoad(root);
+        var root = OverlayUi.CreateRoot(ObjectName, new Color(0f, 0f, 0f, 0.6f));
 
-        var shade = Add<Image>(root.transform, "Shade", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        shade.color = new Color(0f, 0f, 0f, 0.6f);
-
-        var panel = Add<Image>(root.transform, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(-290, -180), new(290, 180));
+        var panel = OverlayUi.Add<Image>(root.transform, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(-290, -180), new(290, 180));
         panel.color = new Color(0.97f, 0.97f, 0.96f, 1f);
 
-        var title = Add<Text>(panel.transform, "Title", new(0, 1), new(1, 1), new(24, -72), new(-24, -20));
-        title.text = TitleText;
-        title.fontSize = 30;
-        title.alignment = TextAnchor.MiddleCenter;
-        title.color = new Color(0.12f, 0.13f, 0.16f, 1f);
-
-        var body = Add<Text>(panel.transform, "Body", new(0, 1), new(1, 1), new(32, -200), new(-32, -84));
-        body.text = BodyText;
-        body.fontSize = 19;
-        body.alignment = TextAnchor.UpperCenter;
-        body.color = new Color(0.2f, 0.21f, 0.24f, 1f);
-
-        var policy = Add<Text>(panel.transform, "Policy", new(0, 1), new(1, 1), new(32, -244), new(-32, -208));
-        policy.text = policyUrl ?? string.Empty;
-        policy.fontSize = 17;
-        policy.alignment = TextAnchor.MiddleCenter;
-        policy.color = new Color(0.1f, 0.35f, 0.8f, 1f);
-        policy.raycastTarget = false;
+        OverlayUi.AddText(panel.transform, "Title", title, 30, new Color(0.12f, 0.13f, 0.16f, 1f), new(0, 1), new(1, 1), new(24, -72), new(-24, -20));
+        OverlayUi.AddText(panel.transform, "Body", body, 19, new Color(0.2f, 0.21f, 0.24f, 1f), new(0, 1), new(1, 1), new(32, -200), new(-32, -84), TextAnchor.UpperCenter);
+        var policy = OverlayUi.AddText(panel.transform, "Policy", policyUrl ?? string.Empty, 17, new Color(0.1f, 0.35f, 0.8f, 1f), new(0, 1), new(1, 1), new(32, -244), new(-32, -208));
 
         var view = root.AddComponent<ConsentDialogView>();
         view.onAnswer = onAnswer;
         view.PolicyText = policy;
-        view.DeclineButton = AddButton(panel.transform, "DeclineButton", DeclineLabel, new(40, 28), new Color(0.55f, 0.57f, 0.6f, 1f));
-        view.AcceptButton = AddButton(panel.transform, "AcceptButton", AcceptLabel, new(320, 28), new Color(0.18f, 0.6f, 0.32f, 1f));
+        var size = new Vector2(220, 60);
+        view.DeclineButton = OverlayUi.AddButton(panel.transform, "DeclineButton", DeclineLabel, new(40, 28), size, new Color(0.55f, 0.57f, 0.6f, 1f));
+        view.AcceptButton = OverlayUi.AddButton(panel.transform, "AcceptButton", AcceptLabel, new(320, 28), size, new Color(0.18f, 0.6f, 0.32f, 1f));
         view.DeclineButton.onClick.AddListener(() => view.Answer(false));
         view.AcceptButton.onClick.AddListener(() => view.Answer(true));
         return view;
@@ -108,36 +89,5 @@ public sealed class ConsentDialogView : MonoBehaviour
         Destroy(gameObject);
     }
 
-    private static Button AddButton(Transform panel, string name, string label, Vector2 min, Color color)
-    {
-        var image = Add<Image>(panel, name, Vector2.Zero, Vector2.Zero, min, min + new Vector2(220, 60));
-        image.color = color;
-        var text = Add<Text>(image.transform, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        text.text = label;
-        text.fontSize = 24;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
-        text.raycastTarget = false;
-        return image.gameObject.AddComponent<Button>();
-    }
-
-    private static T Add<T>(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) where T : Component
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.offsetMin = offsetMin;
-        rt.offsetMax = offsetMax;
-        return go.AddComponent<T>();
-    }
-
-    private static Rect ScreenRect(Component element)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)element.transform).GetWorldCorners(corners);
-        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
-    }
+    private static Rect ScreenRect(Component element) => OverlayUi.ScreenRect(element);
 }

@@ -9,7 +9,8 @@ namespace Platform.Android.Consent;
 /// exactly once, with the native message {"showPersonalized","isEuUser","userAge"} (all texts): at once when a choice
 /// from an earlier run is stored or the setting "Consent:AutoAnswer" is "accept"/"decline", otherwise when the user
 /// clicks a button of the dialog it opens in the window (the click is stored for later runs). EU membership comes from
-/// "Consent:IsEuUser"; the age is the one set through <c>setUserAge</c>, else "Consent:UserAge", else 18.
+/// "Consent:IsEuUser"; a <c>show</c> while the dialog is open is answered by the same click, so every <c>show</c> gets
+/// exactly one answer. The age is the one set through <c>setUserAge</c>, else "Consent:UserAge", else 18.
 /// </summary>
 public sealed class PolicyDialogStandIn : JavaStaticClass
 {
@@ -18,6 +19,9 @@ public sealed class PolicyDialogStandIn : JavaStaticClass
     private string? objectName;
     private string? methodName;
     private ConsentDialogView? open;
+
+    // Shows that came while the dialog was on screen; its one click answers each of them.
+    private int waitingShows;
 
     /// <summary>Creates the stand-in reading <paramref name="settings"/> at each <c>show</c>.</summary>
     public PolicyDialogStandIn(IConfiguration settings)
@@ -55,7 +59,10 @@ public sealed class PolicyDialogStandIn : JavaStaticClass
         if (objectName is null || methodName is null)
             throw new JavaException("java.lang.IllegalStateException: PolicyDialog.init must be called before show");
         if (open != null)
-            return; // the dialog already on screen gives this show's answer
+        {
+            waitingShows++;
+            return;
+        }
 
         if (ConsentStore.Load() is { } stored)
         {
@@ -76,11 +83,15 @@ public sealed class PolicyDialogStandIn : JavaStaticClass
                 Debug.LogWarning($"Setting {StandInSettings.ConsentAutoAnswerKey} must be \"accept\" or \"decline\", got \"{other}\"; the consent dialog is shown.");
                 break;
         }
+        waitingShows = 1;
         open = ConsentDialogView.Create(policyUrl, accepted =>
         {
             open = null;
             ConsentStore.Save(accepted);
-            Send(accepted);
+            var answers = waitingShows;
+            waitingShows = 0;
+            for (var i = 0; i < answers; i++)
+                Send(accepted);
         });
     }
 

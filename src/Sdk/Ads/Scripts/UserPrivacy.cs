@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Native;
-using Newtonsoft.Json.Linq;
+using System.Text.Json.Nodes;
 
 namespace Vantorix;
 
@@ -50,10 +50,10 @@ public sealed class UserPrivacy
     /// </summary>
     public void ParseDialogData(string message)
     {
-        JObject answer;
+        JsonObject answer;
         try
         {
-            if (message is null || PlainJson.Parse(message) is not JObject parsed)
+            if (message is null || PlainJson.Parse(message) is not JsonObject parsed)
                 return;
             answer = parsed;
         }
@@ -84,14 +84,5 @@ public sealed class UserPrivacy
     {
     }
 
-    private static bool TryText(JObject answer, string key, out string text)
-    {
-        if (answer.TryGetValue(key, StringComparison.Ordinal, out var value) && value is JValue { Type: JTokenType.String, Value: string s })
-        {
-            text = s;
-            return true;
-        }
-        text = string.Empty;
-        return false;
-    }
+    private static bool TryText(JsonObject answer, string key, out string text) => PlainJson.TryGetText(answer, key, out text);
 }

@@ -5,7 +5,7 @@ namespace Vantorix;
 
 /// <summary>
 /// The SDK's price converter to US dollars, used by purchase tracking. Before the first scene loads it asks the
-/// currency server once for the rates of yesterday by the device's local clock; a failed request is not repeated in
+/// currency server once for the rates of yesterday by the device's local clock (<see cref="EngineRuntime.DeviceClock"/>); a failed request is not repeated in
 /// this run, so every conversion then gives 0. Currency codes are upper-cased before the lookup.
 /// </summary>
 public static class CurrencyConverter
@@ -24,7 +24,7 @@ public static class CurrencyConverter
     [StartupHook(StartupStage.BeforeFirstSceneLoad)]
     public static void Init()
     {
-        var date = DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var date = EngineRuntime.Running.DeviceClock.GetLocalNow().AddDays(-1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         Debug.Log("LOADING: CurrencyConverter for date " + date);
         var url = CurrencyEndpoint.BuildUrl(date);
         if (url is not null)

@@ -1,5 +1,4 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using System.Text.Json.Nodes;
 
 namespace Vantorix;
 
@@ -52,33 +51,23 @@ public class CurrencyRates
     {
         if (string.IsNullOrWhiteSpace(body))
             return null;
-        JToken root;
+        JsonNode? root;
         try
         {
-            root = JToken.Parse(body, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
+            root = PlainJson.Parse(body);
         }
-        catch (JsonException)
+        catch (FormatException)
         {
             return null;
         }
-        if (root is not JObject answer || answer["rates"] is not JObject rates)
+        if (root is not JsonObject answer || answer["rates"] is not JsonObject rates)
             return null;
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var entry in rates.Properties())
+        foreach (var (code, node) in rates)
         {
-            if (entry.Value.Type is not (JTokenType.Integer or JTokenType.Float))
-                continue;
-            double rate;
-            try
-            {
-                rate = entry.Value.Value<double>();
-            }
-            catch (Exception e) when (e is InvalidCastException or OverflowException or FormatException)
-            {
-                continue;
-            }
-            if (double.IsFinite(rate) && rate > 0)
-                values[entry.Name] = rate;
+            if (node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number
+                && v.TryGetValue<double>(out var rate) && double.IsFinite(rate) && rate > 0)
+                values[code] = rate;
         }
         return values;
     }

@@ -11,12 +11,10 @@ namespace CoreScripts.Saves;
 /// <summary>
 /// Resolves the "$type" names of stored text through an allow-list: the save record types and their subtypes, lists
 /// and arrays of those or of plain values, nothing else. Stored text is outside input, so no other type is ever built,
-/// and no assembly is loaded on its behalf.
+/// and no assembly is loaded on its behalf. Its caches belong to one running game (see <see cref="SaveRecordJson"/>).
 /// </summary>
 internal sealed class SaveRecordBinder : ISerializationBinder
 {
-    public static readonly SaveRecordBinder Instance = new();
-
     private const string ListPrefix = "System.Collections.Generic.List`1[[";
 
     private static readonly Type[] RecordRoots =

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine.Desktop;
+
 namespace Game.Tests.Window.Support;
 
 /// <summary>Base of the window tests: the shared display and a scratch folder removed afterwards.</summary>
@@ -13,6 +16,35 @@ public abstract class WindowTest : IDisposable
     protected VirtualDisplay Display { get; }
 
     protected string Folder { get; }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>.</summary>
+    protected static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+            host.RunOneFrame();
+        Assert.True(done(), "the condition was not reached in time");
+    }
+
+    /// <summary>Saves a screenshot of the next frame into the scratch folder and reads it back.</summary>
+    protected Screenshot Capture(DesktopHost host, string name)
+    {
+        var path = Path.Combine(Folder, name);
+        host.RequestScreenshot(path);
+        host.RunOneFrame();
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return new Screenshot(path);
+    }
+
+    /// <summary>A click of the first mouse button at a window pixel (origin top left), through the window's input.</summary>
+    protected static void Click(DesktopHost host, Vector2 window)
+    {
+        host.Input.FeedMouseMove(window);
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(true, window);
+        host.RunOneFrame();
+        host.Input.FeedMouseButton(false, window);
+        host.RunOneFrame();
+    }
 
     public void Dispose()
     {

@@ -102,7 +102,7 @@ public class PolicyDialogStandInTests
     }
 
     [Fact]
-    public void A_second_show_while_the_dialog_is_open_keeps_one_dialog_and_one_answer()
+    public void A_second_show_while_the_dialog_is_open_keeps_one_dialog_and_the_click_answers_each_show_once()
     {
         using var data = new TempFolder();
         using var game = StandInHost.Start(data.Path, (StandInSettings.ConsentAutoAnswerKey, "maybe"));
@@ -112,9 +112,17 @@ public class PolicyDialogStandInTests
 
         Assert.Single(Engine.EngineObject.FindObjectsOfType<ConsentDialogView>());
         Assert.Contains(game.Host.Logs, l => l.Type == LogType.Warning && l.Message.Contains("\"maybe\""));
-        game.Host.Tap(ConsentDialogView.Find()!.AcceptButtonScreenRect.center);
+        var accept = ConsentDialogView.Find()!.AcceptButtonScreenRect.center;
+        game.Host.Tap(accept);
         game.Host.StepFrames(2);
-        Assert.Single(game.Receiver.answers);
+        game.Host.Tap(accept);
+        game.Host.StepFrames(2);
+        Assert.Equal([Accepted, Accepted], game.Receiver.answers);
+
+        // The dialog is gone; a later show is answered from the stored choice, once.
+        game.ShowConsent();
+        game.Host.StepFrames(2);
+        Assert.Equal([Accepted, Accepted, Accepted], game.Receiver.answers);
     }
 
     [Theory]

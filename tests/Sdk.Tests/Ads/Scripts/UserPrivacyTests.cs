@@ -42,6 +42,34 @@ public class UserPrivacyTests
         Assert.Equal((personalised, eu, 18), (record.canShowPersonalizedAds, record.isEuUser, record.userAge));
     }
 
+    public static TheoryData<string, string, bool, bool> AnswersOverKnownOnes()
+    {
+        var data = new TheoryData<string, string, bool, bool>();
+        foreach (var key in new[] { "showPersonalized", "isEuUser" })
+        {
+            foreach (var known in new[] { false, true })
+            {
+                foreach (var answer in new[] { "", "0", "1" })
+                    data.Add(key, answer, known, answer.Length == 0 ? known : answer == "1");
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnswersOverKnownOnes))]
+    public void An_answer_sets_its_field_and_an_empty_one_keeps_what_was_known(string key, string answer, bool known, bool expected)
+    {
+        using var host = SdkHost.Start();
+        var record = new UserPrivacy { canShowPersonalizedAds = known, isEuUser = known, userAge = 18 };
+        var personalised = key == "showPersonalized" ? answer : "";
+        var eu = key == "isEuUser" ? answer : "";
+
+        record.ParseDialogData($$"""{"showPersonalized":"{{personalised}}","isEuUser":"{{eu}}","userAge":""}""");
+
+        Assert.Equal(key == "showPersonalized" ? (expected, known) : (known, expected), (record.canShowPersonalizedAds, record.isEuUser));
+    }
+
     [Fact]
     public void A_previously_allowed_consent_is_withdrawn_by_a_zero()
     {
@@ -55,6 +83,7 @@ public class UserPrivacyTests
 
     [Theory]
     [InlineData("25", 25)]
+    [InlineData("1", 1)]
     [InlineData("0", -1)]
     [InlineData("-3", -1)]
     [InlineData("abc", -1)]
@@ -69,6 +98,7 @@ public class UserPrivacyTests
 
     [Theory]
     [InlineData(0, false)]
+    [InlineData(1, true)]
     [InlineData(12, true)]
     public void Init_opens_the_dialog_with_the_object_method_and_policy_address(int forcedAge, bool setsAge)
     {

@@ -45,6 +45,19 @@ public class EventTests
     }
 
     [Fact]
+    public void Events_of_three_arguments_reach_every_listener_in_order_with_their_arguments()
+    {
+        var e = new EventConcrete<int, string, bool>();
+        var heard = new List<string>();
+        e.AddListener((a, b, c) => heard.Add($"first {a} {b} {c}"));
+        e.AddListener((a, b, c) => heard.Add($"second {a} {b} {c}"));
+
+        e.Invoke(3, "x", false);
+
+        Assert.Equal(["first 3 x False", "second 3 x False"], heard);
+    }
+
+    [Fact]
     public void Events_of_four_arguments_pass_them_in_order()
     {
         var e = new EventConcrete<int, string, bool, double>();

@@ -62,4 +62,19 @@ public class ExtensionsVectorTests
         Assert.Equal(10f, new Vector3(1, -2, 0).GetManhattanDistance(new Vector3(-2, 2, -3)));
         Assert.Equal(1.5f, new Color(0, 0, 0, 1).GetManhattanDistance(new Color(0.5f, 0, 0.5f, 0.5f)), 5);
     }
+
+    // No zero component on either side, and mixed signs: a sign slip in any term changes the sum.
+    [Theory]
+    [InlineData(1f, -2f, 3f, 4f, 5f, -6f, 10f, 19f)]
+    [InlineData(-1.5f, 2f, -0.5f, -1f, -3f, 2f, 5.5f, 8f)]
+    public void Manhattan_distance_adds_every_components_difference(float ax, float ay, float az, float bx, float by, float bz, float flat, float full)
+    {
+        Vector3 a = new(ax, ay, az), b = new(bx, by, bz);
+        Assert.Equal((full, full), (a.GetManhattanDistance(b), b.GetManhattanDistance(a)));
+        Vector2 a2 = new(ax, ay), b2 = new(bx, by);
+        Assert.Equal((flat, flat), (a2.GetManhattanDistance(b2), b2.GetManhattanDistance(a2)));
+        Color c = new(0.2f, 0.4f, 0.9f, 1f), d = new(0.5f, 0.1f, 0.6f, 0.25f);
+        Assert.Equal(1.65f, c.GetManhattanDistance(d), 5);
+        Assert.Equal(1.65f, d.GetManhattanDistance(c), 5);
+    }
 }

@@ -11,16 +11,12 @@ public class CurrencyConverterTests
     {
         using var host = Create();
         host.Web.Respond(AnyRequest, 200, Rates);
-        var before = Yesterday();
         host.Start();
-        var after = Yesterday();
 
         var request = host.Web.Requests.Single();
-        var date = request.Url.Substring((Server + "/currency/").Length, 10);
-        Assert.Contains(date, new[] { before, after });
-        Assert.Equal($"{Server}/currency/{date}/?access_key=5c07b9e2d16f48a3b0e9c7d4f2a18e60&base=EUR", request.Url);
+        Assert.Equal($"{Server}/currency/{Yesterday}/?access_key=5c07b9e2d16f48a3b0e9c7d4f2a18e60&base=EUR", request.Url);
         Assert.Equal(("GET", 20), (request.Method, request.TimeoutSeconds));
-        Assert.Contains(host.Logs, l => l.Type == LogType.Log && l.Message == "LOADING: CurrencyConverter for date " + date);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Log && l.Message == "LOADING: CurrencyConverter for date " + Yesterday);
 
         // Nothing converts until the answer is in.
         Assert.Null(CurrencyConverter.currencyValues);

@@ -22,10 +22,16 @@ public static class CurrencyHosts
         options.Scenes.Add(new SceneDefinition("Empty", _ => { }));
         if (withHooks)
             options.HookAssemblies.Add(typeof(CurrencyConverter).Assembly);
-        return new HeadlessHost(options);
+        var host = new HeadlessHost(options);
+        host.Runtime.DeviceClock = Device;
+        return host;
     }
 
-    public static string Yesterday() => DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The device clock of the hosts: 2025-01-03 00:30 in a zone two hours ahead of UTC (still 2025-01-02 in UTC).</summary>
+    public static readonly DeviceClock Device = new(new DateTimeOffset(2025, 1, 2, 22, 30, 0, TimeSpan.Zero), TimeSpan.FromHours(2));
+
+    /// <summary>Yesterday by the device's local date.</summary>
+    public const string Yesterday = "2025-01-02";
 
     public static WWWLoaderResult Success(string body) => new(WWWLoaderResultStatus.Success, body);
 }

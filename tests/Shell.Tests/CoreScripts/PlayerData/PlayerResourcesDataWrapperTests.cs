@@ -42,6 +42,7 @@ public class PlayerResourcesDataWrapperTests
     [InlineData(10, 0, 4, TypeMoney.Coin, true, true, true, 6, 0, "remove 4 Coin|changed Coin")]
     [InlineData(2, 2, 3, TypeMoney.Free, true, false, true, 2, 2, "remove 3 Free|changed Free")]
     [InlineData(0, 4, 5, TypeMoney.Diamond, true, false, false, 0, 4, "")]
+    [InlineData(0, 9, 4, TypeMoney.Diamond, true, true, true, 0, 5, "remove 4 Diamond|changed Diamond")]
     public void RemoveMoney_refuses_too_much_unless_hard_and_clamps_hard_removal_at_zero(double coins, ulong diamonds, double count,
         TypeMoney type, bool visual, bool hard, bool expectedResult, double expectedCoins, ulong expectedDiamonds, string expectedEvents)
     {
@@ -52,6 +53,24 @@ public class PlayerResourcesDataWrapperTests
         Assert.Equal(expectedCoins, wrapper.Coins, 6);
         Assert.Equal(expectedDiamonds, wrapper.Diamonds);
         Assert.Equal(expectedEvents, string.Join("|", events));
+    }
+
+    [Theory]
+    [InlineData(TypeMoney.Coin, 4, true, 1)]
+    [InlineData(TypeMoney.Coin, 5, true, 0)]
+    [InlineData(TypeMoney.Coin, 6, false, 5)]
+    [InlineData(TypeMoney.Diamond, 4, true, 1)]
+    [InlineData(TypeMoney.Diamond, 5, true, 0)]
+    [InlineData(TypeMoney.Diamond, 6, false, 5)]
+    public void A_purchase_below_at_or_above_what_the_player_has(TypeMoney currency, double price, bool bought, double left)
+    {
+        var wrapper = Wrapper(5, 5, out _);
+        var cost = new PriceData(price, currency);
+
+        Assert.Equal(bought, wrapper.IsEnoughtMoney(cost));
+        Assert.Equal(bought, wrapper.RemoveMoney(cost, visual: false, hardRemove: false));
+        var (spent, other) = currency == TypeMoney.Coin ? (wrapper.Coins, (double)wrapper.Diamonds) : (wrapper.Diamonds, wrapper.Coins);
+        Assert.Equal((left, 5.0), (spent, other));
     }
 
     [Fact]
@@ -102,6 +121,12 @@ public class PlayerResourcesDataWrapperTests
         // The doubling step does not look at the sign.
         wrapper.AddCoins(-5);
         Assert.Equal(35, wrapper.GetCoinsInMoneyBox);
+
+        // Working time only grows, also when the box holds coins.
+        wrapper.AddTimeOfWorking(12);
+        wrapper.AddTimeOfWorking(-3);
+        wrapper.AddTimeOfWorking(0.5);
+        Assert.Equal((12.5, 12.5), (wrapper.GetTimeOfWorkingMoneyBox, box.TimeOfWorkingMoneyBox));
 
         wrapper.SetMoneyBoxAsAvailable();
         wrapper.AddTimeOfWorking(-3);

@@ -104,6 +104,17 @@ public class SPlayerPrefsTests
     }
 
     [Theory]
+    [InlineData(true, "True")]
+    [InlineData(false, "False")]
+    public void SetBool_stores_its_text_and_reads_back_over_the_opposite_default(bool value, string text)
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetBool("Vibro", value);
+        Assert.Equal(text, SPlayerPrefs.GetString("Vibro", ""));
+        Assert.Equal(value, SPlayerPrefs.GetBool("Vibro", !value));
+    }
+
+    [Theory]
     [InlineData("not base64 at all!")]
     [InlineData("AAAA")]
     [InlineData("AAAAAAAAAAA=")]

@@ -71,6 +71,59 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void Keeping_an_unreadable_record_aside_may_fail_without_stopping_the_start_and_the_copy_lands_with_the_next_save()
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", "{\"SaveCount\":");
+        var stored = PlayerPrefs.GetString(StoredName);
+        var manager = new SaveManagerBase();
+        // The temp file of the atomic write held exclusively by another handle makes the flush fail.
+        using (new FileStream(Path.Combine(saves.Folder, "preferences.dat.tmp"), FileMode.Create, FileAccess.Write, FileShare.None))
+            manager.Load();
+
+        Assert.Equal((5ul, 0u), (manager.SaveData.ResourcesData.Diamonds, manager.SaveData.SaveCount));
+        Assert.Contains(saves.Errors, e => e.Message.Contains("keeping it aside failed"));
+        manager.Save(false);
+        saves.Restart();
+        Assert.Equal(stored, SPlayerPrefs.GetString("Data.unreadable", ""));
+        Assert.Equal(1u, SaveController.LoadPrefData<SaveData>("Data")!.SaveCount);
+    }
+
+    [Fact]
+    public void A_loaded_record_is_kept_whole_with_every_part_and_a_games_own_progress_type()
+    {
+        using var saves = new SaveHost();
+        var record = new SaveData { SaveCount = 6, FirstSaveSynchronized = 100, LastSaveSynchronized = 200 };
+        record.ResourcesData.Diamonds = 42;
+        record.ResourcesData.Money = 7.5;
+        record.ResourcesData.NoAds = true;
+        record.ResourcesData.MoneyBox.CoinsInMoneyBox = 30;
+        record.ResourcesData.MoneyBox.TimeOfWorkingMoneyBox = 90;
+        record.ProgressData = new LevelProgress { Level = 12 };
+        record.StatisticData.Session = 9;
+        record.StatisticData.DateOfFirtsStart = 300;
+        record.TimersData.Timers.Add(new global::TimeManagement.Core.Saves.TimerObject { TimeEnd = 55 });
+        SaveController.SavePrefData("Data", record);
+
+        var manager = new SaveManagerBase();
+        manager.Load();
+
+        var loaded = manager.SaveData;
+        Assert.Equal((6u, 100.0, 200.0), (loaded.SaveCount, loaded.FirstSaveSynchronized, loaded.LastSaveSynchronized));
+        Assert.Equal((42ul, 7.5, true, 30.0, 90.0),
+            (loaded.ResourcesData.Diamonds, loaded.ResourcesData.Money, loaded.ResourcesData.NoAds, loaded.ResourcesData.MoneyBox.CoinsInMoneyBox, loaded.ResourcesData.MoneyBox.TimeOfWorkingMoneyBox));
+        Assert.Equal(12, Assert.IsType<LevelProgress>(loaded.ProgressData).Level);
+        Assert.Equal((9, 300.0), (loaded.StatisticData.Session, loaded.StatisticData.DateOfFirtsStart));
+        Assert.Equal(55, Assert.Single(loaded.TimersData.Timers).TimeEnd);
+        Assert.DoesNotContain(saves.Host.Logs, l => l.Message.Contains("empty parts"));
+    }
+
+    public class LevelProgress : global::CoreScripts.PlayerData.SaveModels.PlayerDatas.PlayerProgressData
+    {
+        public int Level;
+    }
+
+    [Fact]
     public void A_stored_value_that_does_not_decrypt_is_kept_aside_as_it_was()
     {
         using var saves = new SaveHost();

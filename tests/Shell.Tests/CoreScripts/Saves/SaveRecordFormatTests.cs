@@ -96,6 +96,8 @@ public class SaveRecordFormatTests
         "{\"$type\":\"" + SaveDataType + "\",\"TimersData\":{\"Timers\":{\"$type\":\"System.Collections.Generic.List`1[[System.Collections.Generic.List`1[[System.Int32, Evil]], Evil]], System.Private.CoreLib\",\"$values\":[]}}}",
         // not a record at all
         "null", "[]", "\"text\"", "{\"SaveCount\":-1}", "{\"SaveCount\":1e40}", "{\"SaveCount\":1} trailing", "{\"SaveCount\":",
+        // a second value after the record, also behind a comment
+        "{\"SaveCount\":1} {}", "{\"SaveCount\":1} 5", "{\"SaveCount\":1} /* note */ {\"SaveCount\":2}",
         // nesting far past any record
         "{\"$type\":\"" + SaveDataType + "\",\"ProgressData\":" + new string('[', 5000) + new string(']', 5000) + "}",
     };
@@ -103,6 +105,64 @@ public class SaveRecordFormatTests
     private static string Loose(string payload) =>
         "{\"$type\":\"" + SaveDataType + "\",\"TimersData\":{\"Timers\":{\"$values\":[{\"$type\":\"" + typeof(LooseTimer).FullName +
         ", Shell.Tests\",\"Payload\":" + payload + "}]}}}";
+
+    private const string CoreLib = "System.Private.CoreLib";
+    private const string ListOf = "System.Collections.Generic.List`1[[";
+
+    // What an open member of a stored timer may hold: collections of records, enums and plain values, nothing else.
+    public static TheoryData<string, string, Type?> CollectionNames => new()
+    {
+        { ListOf + "System.Int32, " + CoreLib + "]], " + CoreLib, "[1,2]", typeof(List<int>) },
+        { ListOf + "System.Int32, mscorlib]], mscorlib", "[1,2]", typeof(List<int>) },
+        { "System.Int32[], mscorlib", "[1,2]", typeof(int[]) },
+        { "System.String[], " + CoreLib, "[\"a\"]", typeof(string[]) },
+        { ListOf + "TimeManagement.Core.TypeTimer, Shell]], " + CoreLib, "[1]", typeof(List<TypeTimer>) },
+        { ListOf + "CoreScripts.PlayerData.SaveModels.MoneyBoxData, Shell]], " + CoreLib, "[{}]", typeof(List<MoneyBoxData>) },
+        { ListOf + typeof(FarmTimer).FullName + ", Shell.Tests]], " + CoreLib, "[{}]", typeof(List<FarmTimer>) },
+        { ListOf + typeof(Gadget).FullName + ", Shell.Tests]], " + CoreLib, "[{}]", null },
+        { typeof(Gadget).FullName + "[], Shell.Tests", "[{}]", null },
+        { ListOf + "System.Diagnostics.Process, System.Diagnostics.Process]], " + CoreLib, "[]", null },
+        { "System.Object[], " + CoreLib, "[{}]", null },
+        { ListOf + "System.Object, " + CoreLib + "]], " + CoreLib, "[1]", null },
+        { ListOf + "System.Int32, Evil]], " + CoreLib, "[1]", null },
+        { "TimeManagement.Core.Saves.TimerObject[], mscorlib", "[{}]", null },
+        { "System.Collections.Generic.Dictionary`2[[System.String, " + CoreLib + "],[System.Int32, " + CoreLib + "]], " + CoreLib, "[]", null },
+        { ListOf + ListOf + "System.Int32, " + CoreLib + "]], " + CoreLib + "]], " + CoreLib, "[[1]]", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CollectionNames))]
+    public void A_collection_is_loaded_only_when_its_elements_are_save_types(string typeName, string values, Type? loaded)
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data", Loose("{\"$type\":\"" + typeName + "\",\"$values\":" + values + "}"));
+        Gadget.Built = 0;
+
+        var record = SaveController.LoadPrefData<SaveData>("Data");
+
+        if (loaded is null)
+            Assert.Null(record);
+        else
+            Assert.IsType(loaded, Assert.IsType<LooseTimer>(Assert.Single(record!.TimersData.Timers)).Payload);
+        Assert.Equal(0, Gadget.Built);
+    }
+
+    [Fact]
+    public void A_record_that_names_the_old_core_library_loads_whole()
+    {
+        using var saves = new SaveHost();
+        SPlayerPrefs.SetString("Data",
+            "{\"$type\":\"" + SaveDataType + "\",\"SaveCount\":3,\"TimersData\":{\"$type\":\"TimeManagement.Core.Saves.TimersData, Shell\"," +
+            "\"Timers\":{\"$type\":\"" + ListOf + "TimeManagement.Core.Saves.TimerObject, Shell]], mscorlib\",\"$values\":[" +
+            "{\"$type\":\"TimeManagement.Core.Saves.TimerObject, Shell\",\"TypeTimer\":1,\"TimeEnd\":9.0," +
+            "\"TimerProperties\":{\"$type\":\"System.Int32[], mscorlib\",\"$values\":[3,-4]}}]}}} /* written by an earlier build */");
+
+        var record = SaveController.LoadPrefData<SaveData>("Data")!;
+
+        var timer = Assert.Single(record.TimersData.Timers);
+        Assert.Equal((3u, TypeTimer.X2Coins, 9.0), (record.SaveCount, timer.TypeTimer, timer.TimeEnd));
+        Assert.Equal([3, -4], timer.TimerProperties!);
+    }
 
     [Fact]
     public void An_open_member_still_takes_record_types()

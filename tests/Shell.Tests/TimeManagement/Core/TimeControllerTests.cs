@@ -123,6 +123,23 @@ public class TimeControllerTests
     }
 
     [Fact]
+    public void A_second_Init_makes_no_second_controller_or_clock()
+    {
+        using var saves = new SaveHost();
+        var controller = Start(saves, 1000);
+
+        TimeController.Init(new TimersDataWrapper(new TimersData()));
+        saves.Host.Step();
+
+        Assert.Same(controller, TimeController.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<TimeController>());
+        Assert.Single(EngineObject.FindObjectsOfType<TimeSynchronizer>());
+        // Still the first run's timers.
+        controller.CreateTimer<TimerObject>(TypeTimer.X2Coins, 5);
+        Assert.Single(Store.GetSaveManager!.SaveData.TimersData.Timers);
+    }
+
+    [Fact]
     public void Destroy_removes_the_controller_and_its_object_and_allows_a_new_one()
     {
         using var saves = new SaveHost();

@@ -15,6 +15,15 @@ public class TimeSynchronizerTests
         Store.Init();
     }
 
+    // A run whose time server answers at the first frame.
+    private static SaveHost SynchronisingGame()
+    {
+        var saves = new SaveHost();
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
+        StartPlayerData();
+        return saves;
+    }
+
     private static int Requests(SaveHost saves) => saves.Web.Requests.Count(r => r.Url == SaveHost.TimestampUrl);
 
     [Fact]
@@ -140,9 +149,7 @@ public class TimeSynchronizerTests
     [Fact]
     public void Handlers_wait_for_synchronisation_or_run_at_once_and_permanent_ones_run_at_every_one()
     {
-        using var saves = new SaveHost();
-        saves.Web.Respond(SaveHost.TimestampUrl, 200, "1700000000");
-        StartPlayerData();
+        using var saves = SynchronisingGame();
         var calls = new List<string>();
         TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("before"), false);
 
@@ -156,6 +163,41 @@ public class TimeSynchronizerTests
         saves.Host.SetFocus(true);
         saves.Host.Step();
         Assert.Equal(["before", "once", "permanent", "before", "permanent"], calls);
+    }
+
+    [Fact]
+    public void Before_synchronising_the_clock_counts_on_from_the_last_saves_time()
+    {
+        using var saves = new SaveHost();
+        saves.Web.Hang(SaveHost.TimestampUrl);
+        StartPlayerData();
+        Store.GetSyncTimeOfLastSave = 1_650_000_000;
+        Store.Save(false);
+
+        saves.Restart();
+        saves.Web.Hang(SaveHost.TimestampUrl);
+        StartPlayerData();
+
+        Assert.Equal(1_650_000_000, Clock.CurrentTime);
+        saves.Host.StepSeconds(2);
+        Assert.Equal(1_650_000_002, Clock.CurrentTime);
+        Assert.False(Clock.IsTimeSyncronized);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_run()
+    {
+        using var saves = SynchronisingGame();
+        var calls = new List<string>();
+        TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("first"), true);
+        TimeController.AddHandlerOnSynchronizedTime(() => throw new InvalidOperationException("handler failed"), true);
+        TimeController.AddHandlerOnSynchronizedTime(() => calls.Add("third"), true);
+
+        saves.Host.Step();
+
+        Assert.Equal(["first", "third"], calls);
+        Assert.Single(saves.Errors, e => e.Message.Contains("handler failed"));
+        Assert.True(Clock.IsTimeSyncronized);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Newtonsoft.Json.Linq;
+using System.Text.Json.Nodes;
 using Vantorix;
 
 namespace IDCheckerInternalVantorix;
@@ -37,17 +37,17 @@ public sealed partial class BundleData
     };
 
     /// <summary>Builds an entry; raises <see cref="FormatException"/> when "platform" or the "params" key is missing.</summary>
-    internal static BundleData FromJson(JObject entry)
+    internal static BundleData FromJson(JsonObject entry)
     {
-        if (!entry.TryGetValue("platform", StringComparison.Ordinal, out var platform))
+        if (!entry.TryGetPropertyValue("platform", out var platform))
             throw new FormatException("A platform entry of the identifier store has no \"platform\".");
-        if (!entry.TryGetValue("params", StringComparison.Ordinal, out var tokens))
+        if (!entry.TryGetPropertyValue("params", out var tokens))
             throw new FormatException("A platform entry of the identifier store has no \"params\".");
         var data = new BundleData
         {
-            Bundle = entry.TryGetValue("bundle", StringComparison.Ordinal, out var bundle) ? PlainJson.ToText(PlainJson.ToValue(bundle)).Trim(' ') : string.Empty,
+            Bundle = entry.TryGetPropertyValue("bundle", out var bundle) ? PlainJson.ToText(PlainJson.ToValue(bundle)).Trim(' ') : string.Empty,
             PlatformName = PlainJson.ToText(PlainJson.ToValue(platform)).Trim(' '),
-            Tokens = tokens is JObject map ? PlainJson.ToDictionary(map) : null,
+            Tokens = tokens is JsonObject map ? PlainJson.ToDictionary(map) : null,
         };
         data.PlatformType = ParsePlatform(data.PlatformName);
         return data;

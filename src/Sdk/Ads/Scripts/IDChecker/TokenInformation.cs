@@ -1,5 +1,5 @@
+using System.Text.Json.Nodes;
 using Engine;
-using Newtonsoft.Json.Linq;
 using Vantorix;
 using Vantorix.IDChecker;
 
@@ -57,13 +57,13 @@ public sealed class TokenInformation
         var info = new TokenInformation
         {
             JSON = json,
-            Params = root["params"] is JObject map ? PlainJson.ToDictionary(map) : new Dictionary<string, object?>(StringComparer.Ordinal),
+            Params = root["params"] is JsonObject map ? PlainJson.ToDictionary(map) : new Dictionary<string, object?>(StringComparer.Ordinal),
         };
-        if (root["platforms"] is not JArray platforms)
+        if (root["platforms"] is not JsonArray platforms)
             throw new FormatException("The identifier store has no \"platforms\" array.");
         foreach (var element in platforms)
         {
-            if (element is not JObject entry)
+            if (element is not JsonObject entry)
                 throw new FormatException("A platform entry of the identifier store is not an object.");
             info.Data.Add(BundleData.FromJson(entry));
         }

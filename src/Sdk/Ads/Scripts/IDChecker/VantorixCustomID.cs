@@ -1,6 +1,5 @@
 using Engine;
 using IDCheckerInternalVantorix;
-using Newtonsoft.Json.Linq;
 using Vantorix;
 
 namespace VantorixSDK;
@@ -83,7 +82,7 @@ public sealed class VantorixCustomID : ScriptableObject
             return jsonDictionary = new Dictionary<string, object?>(StringComparer.Ordinal);
         try
         {
-            return jsonDictionary = PlainJson.Parse(JsonString) is JObject obj ? PlainJson.ToDictionary(obj) : null;
+            return jsonDictionary = PlainJson.Parse(JsonString) is System.Text.Json.Nodes.JsonObject obj ? PlainJson.ToDictionary(obj) : null;
         }
         catch (FormatException)
         {

@@ -4,7 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Microsoft.Extensions.Configuration;
-using Newtonsoft.Json.Linq;
 using Vantorix;
 
 namespace IDCheckerInternalVantorix;
@@ -91,7 +90,7 @@ public sealed class Request : IDisposable
         {
             var form = new FormUrlEncodedContent([new("bundle", bundle), new("appData", appData ?? string.Empty)]);
             var (_, body) = Send(HttpMethod.Post, ValidatePath, bundle, form);
-            return PlainJson.Parse(body) is JObject answer && answer["result"] is JValue { Type: JTokenType.Boolean, Value: true };
+            return PlainJson.Parse(body) is System.Text.Json.Nodes.JsonObject answer && PlainJson.ToValue(answer["result"]) is true;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or FormatException)
         {

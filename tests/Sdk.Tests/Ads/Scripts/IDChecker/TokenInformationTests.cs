@@ -86,6 +86,7 @@ public class TokenInformationTests
     [InlineData("""{"platforms":[],}""")]
     [InlineData("""{"platforms":[{"platform":"google_play","params":{"amplitude":NaN}}]}""")]
     [InlineData("""{"platforms":[{"platform":"google_play","params":{"amplitude":new Date(1)}}]}""")]
+    [InlineData("""{"platforms":[{"platform":"google_play","params":{"amplitude":"a","amplitude":"b"}}]}""")]
     public void Parsing_fails_with_a_format_error_for_broken_stores(string json)
     {
         using var host = SdkHost.Start();

@@ -25,6 +25,18 @@ public class VantorixCustomIDTests
         Assert.Equal("ios", VantorixCustomID.KochavaIOSKey);
     }
 
+    [Fact]
+    public void Each_of_the_eight_keys_reads_its_own_entry()
+    {
+        using var host = With("""
+            {"Kochava":"kv","Facebook":"fb","AppsFlyer":"af","AppsFlyerDev":"afd","Tenjin":"tj",
+             "Kochava_Android":"kva","Kochava_IOS":"kvi","Kochava_Editor":"kve","":"blank"}
+            """);
+        Assert.Equal(("kv", "fb", "af", "afd", "tj", "kva", "kvi", "kve"),
+            (VantorixCustomID.kochavaKey, VantorixCustomID.facebookKey, VantorixCustomID.appsFlyerKey, VantorixCustomID.appsFlyerKeyDev,
+             VantorixCustomID.TenjinKey, VantorixCustomID.KochavaAndroidKey, VantorixCustomID.KochavaIOSKey, VantorixCustomID.KochavaEditorKey));
+    }
+
     [Theory]
     [InlineData("[1,2]", false)]
     [InlineData("{broken", false)]

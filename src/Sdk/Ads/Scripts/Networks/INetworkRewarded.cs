@@ -1,0 +1,20 @@
+namespace Vantorix;
+
+/// <summary>A network's rewarded side, as the rewarded waterfall drives it.</summary>
+public interface INetworkRewarded
+{
+    /// <summary>Prepares the network; it calls <paramref name="onComplete"/> when a reward is earned and <paramref name="onClose"/> when an ad closes, from any thread.</summary>
+    void OnInitRewarded(Action onComplete, Action onClose);
+
+    /// <summary>Starts loading; the network reloads by itself afterwards.</summary>
+    void OnBeginLoadRewarded();
+
+    /// <summary>Whether a rewarded video is ready to show.</summary>
+    bool IsRewardedReady();
+
+    /// <summary>Shows the ready rewarded video.</summary>
+    void ShowRewarded();
+
+    /// <summary>Whether the network serves rewarded videos in this build.</summary>
+    bool IsRewardedEnabled();
+}
