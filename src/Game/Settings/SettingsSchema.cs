@@ -58,6 +58,17 @@ internal static class SettingsSchema
         Whole("Consent:UserAge", 1, 150, 18),
         Text("InstallReferrer:Text"),
 
+        Flag("Diagnostics:Console", true),
+        Flag("Diagnostics:ConsoleOpenOnStart", false),
+        Flag("Diagnostics:FrameTime", false),
+
+        // The test-ads stand-in checks its own values (one warning and its default each).
+        .. new[]
+        {
+            "Mode", "LoadDelaySeconds", "FailRate", "TimeoutRate", "TimeoutSeconds", "ExpireRate", "ExpireAfterSeconds", "Seed",
+            "RewardedSeconds", "InterstitialSeconds", "Revenue", "Currency", "NetworkName", "ConsentRequired", "ConsentAnswer",
+        }.Select(key => Text(Platform.Mediation.TestAdsSettings.Section + ":" + key)),
+
         Url("Vantorix:AppData:Address"),
         Text("Vantorix:AppData:SigningConstant", secret: true),
     ];

@@ -16,7 +16,7 @@ public sealed class QuitSignalTests(VirtualDisplay display) : WindowTest(display
     private const int SigInt = 2;
     private const int SigTerm = 15;
     private const string Device = "signal-test-device";
-    private const string StartUpDone = "LOADING SCENE 1";
+    private const string StartUpDone = "LOADING SCENE ";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [Theory]
@@ -32,14 +32,14 @@ public sealed class QuitSignalTests(VirtualDisplay display) : WindowTest(display
         var output = new List<string>();
         try
         {
-            // The start-up scene (build index 1) logs this once the save is loaded and the autosaver made; its first timed save is 3 s away.
+            // Only the start-up scene logs this, once the save is loaded and the autosaver made; its first timed save is 3 s away.
             while (await ReadLine(game) is { } line)
             {
                 output.Add(line);
-                if (line == StartUpDone)
+                if (line.StartsWith(StartUpDone, StringComparison.Ordinal))
                     break;
             }
-            Assert.Contains(StartUpDone, output);
+            Assert.Contains(output, l => l.StartsWith(StartUpDone, StringComparison.Ordinal));
             Assert.Equal(0, Kill(game.Id, signal));
             using (var exited = new CancellationTokenSource(Patience))
                 await game.WaitForExitAsync(exited.Token);
