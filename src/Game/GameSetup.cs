@@ -21,6 +21,7 @@ public static class GameSetup
             options.Resources.AddFile("translations", translations);
         IDCheckerInternalVantorix.VantorixIDSettings.AddTo(options.Resources, Path.Combine(assets, "VantorixIDSettings.json"));
         SoundAndMusicTools.SoundControllerAsset.SoundAndMusicSettings.AddTo(options.Resources, Path.Combine(assets, "SoundAndMusicSettings.json"));
+        PopupContent.GamePopups.AddTo(options.Resources, assets);
         // The phone's plug-ins are desktop stand-ins, registered before any scene runs.
         options.ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime);
         // Start-up hooks run in this order of assemblies: the SDK, then the shell, then the game.

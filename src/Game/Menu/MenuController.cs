@@ -105,7 +105,6 @@ public sealed class MenuController : MonoBehaviour
             return;
         var progress = FarmPlayer.Progress;
         var resources = FarmPlayer.Resources;
-        SetText(view.Coins, GameHelper.FormatPrice(resources.Coins, true));
         SetText(view.Diamonds, resources.Diamonds.ToString(CultureInfo.InvariantCulture));
         SetText(view.MoneyBoxCoins, GameHelper.FormatPrice(FarmPlayer.MoneyBox.GetCoinsInMoneyBox, true));
         var left = FarmPlayer.BoostLeft;
@@ -114,6 +113,8 @@ public sealed class MenuController : MonoBehaviour
             view.BoostPrice.SetActive(left <= 0);
         if (!all)
             return;
+        var buyable = Skins.All.Count(s => !progress.OwnedSkins.Contains(s.Index) && s.UnlockLevel <= progress.Level && s.Price <= resources.Coins);
+        view.SkinsBadge.AddPriority(Tools.UINotificationPriority.Low, buyable);
         SetText(view.PlayLevel, (Localizator.Translate("level", Localizator.GetLanguage()) ?? "Level") + " " + progress.Level.ToString(CultureInfo.InvariantCulture));
         foreach (var card in view.FarmCards)
         {

@@ -2,6 +2,7 @@ using Engine;
 using Game.Content;
 using Game.Flow;
 using Game.Scenery;
+using Tools;
 
 namespace Game.Menu;
 
@@ -13,9 +14,19 @@ public static class MenuScene
 
     private static void Build(Scene scene)
     {
-        Landscape.Build(Farms.At(FarmPlayer.IsReady ? FarmPlayer.Progress.Farm : 0), withField: false);
+        var camera = Landscape.Build(Farms.At(FarmPlayer.IsReady ? FarmPlayer.Progress.Farm : 0), withField: false);
+        // Vertical swipes lower the camera over the fields and back up to the sky.
+        camera.gameObject.AddComponent<CameraMove>().minY = -2.5f;
+        var coin = Landscape.Sprite("Lucky Coin", null, "coin", new System.Numerics.Vector3(5.1f, 2.5f, 0), 1.3f, 5);
+        coin.gameObject.AddComponent<Tools.RotationWhileVisible>().speed = 3f;
         var controller = new GameObject("Menu").AddComponent<MenuController>();
-        controller.Attach(MenuView.Build(controller.Actions()));
+        var view = MenuView.Build(controller.Actions());
+        controller.Attach(view);
+        // Swipes anywhere on the menu's free space pan the camera.
+        var pad = Game.Ui.UiKit.Fill("Swipe Pad", view.Canvas);
+        pad.SetAsFirstSibling();
+        Game.Ui.UiKit.Image(pad, "white", Engine.Color.clear, raycast: true);
+        pad.gameObject.AddComponent<Helpers.Detectors.SwipeDetector>();
         MenuFlow.Attach(controller);
         // The first game scene of a run counts the session and lets the loading overlay go.
         if (!GameRun.Current.SessionStarted)

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Art;
 using Game.Content;
 using Game.Ui;
+using Tools;
 
 namespace Game.Menu;
 
@@ -40,6 +41,9 @@ public sealed class MenuView
     /// <summary>The baskets button (its badge hangs on it).</summary>
     public RectTransform SkinsButton { get; private set; } = null!;
 
+    /// <summary>The badge counting the baskets the player can buy now.</summary>
+    public UINotification SkinsBadge { get; private set; } = null!;
+
     /// <summary>One card per farm.</summary>
     public List<FarmCard> FarmCards { get; } = new();
 
@@ -67,6 +71,7 @@ public sealed class MenuView
         view.CoinIcon = UiKit.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56));
         UiKit.Image(view.CoinIcon, "coin");
         view.Coins = UiKit.Label(UiKit.Rect("Text", coins, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(140, 56)), "", 32);
+        view.Coins.gameObject.AddComponent<UserInterface.MoneyViewer>().moneyText = view.Coins;
         var gems = UiKit.Panel("Diamonds", c, topLeft, new Vector2(370, -48), new Vector2(200, 72));
         UiKit.Image(UiKit.Rect("Icon", gems, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56)), "diamond");
         view.Diamonds = UiKit.Label(UiKit.Rect("Text", gems, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(120, 56)), "", 32);
@@ -74,10 +79,8 @@ public sealed class MenuView
         UiKit.Button("Settings", c, topRight, new Vector2(-64, -48), new Vector2(84, 76), Palette.Orange, actions.Settings, "icon_pause");
         UiKit.Button("Language", c, topRight, new Vector2(-160, -48), new Vector2(84, 76), Palette.Blue, actions.Language, "icon_globe");
 
-        var title = UiKit.Rect("Title", c, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 90));
-        UiKit.Localized(title, "game_title", 64, Palette.Cream);
-        UiKit.Localized(UiKit.Rect("Shadow", title, new Vector2(0.5f, 0.5f), new Vector2(3, -4), new Vector2(760, 90)), "game_title", 64, Palette.Ink)
-            .rectTransform.SetAsFirstSibling();
+        UiKit.Localized(UiKit.Rect("Title Shadow", c, new Vector2(0.5f, 1f), new Vector2(3, -134), new Vector2(760, 90)), "game_title", 64, Palette.Ink);
+        UiKit.Localized(UiKit.Rect("Title", c, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 90)), "game_title", 64, Palette.Cream);
 
         for (var i = 0; i < Farms.All.Length; i++)
         {
@@ -102,6 +105,12 @@ public sealed class MenuView
 
         var play = UiKit.Button("Play", c, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 110), Palette.Green, actions.Play, "icon_play", "play", 40);
         view.PlayButton = (RectTransform)play.transform;
+        // The pulse reads its settings when enabled, so they are set while the button is inactive.
+        play.gameObject.SetActive(false);
+        var pulse = play.gameObject.AddComponent<Tools.Animations.PulseAnimation>();
+        pulse.koefEndScale = 1.06f;
+        pulse.koefSpeed = 0.7f;
+        play.gameObject.SetActive(true);
         view.PlayLevel = UiKit.Label(UiKit.Rect("Level", view.PlayButton, new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(240, 40)), "", 28, Palette.Cream);
 
         var box = UiKit.Panel("Money Box", c, new Vector2(0f, 0f), new Vector2(190, 110), new Vector2(320, 160));
@@ -110,17 +119,36 @@ public sealed class MenuView
         UiKit.Button("Open", box, new Vector2(0.5f, 0f), new Vector2(-5, 38), new Vector2(130, 56), Palette.Orange, actions.OpenMoneyBox, captionKey: "button_open", captionSize: 24);
         UiKit.Button("Open x2", box, new Vector2(0.5f, 0f), new Vector2(100, 38), new Vector2(90, 56), Palette.Purple, actions.OpenMoneyBoxWithAd, captionKey: "x2", captionSize: 26);
 
-        var boost = UiKit.Button("Boost", c, topRight, new Vector2(-350, -48), new Vector2(250, 76), Palette.Purple, actions.BuyBoost, "icon_clock");
-        view.BoostLabel = UiKit.Label(UiKit.Rect("Label", boost.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(110, 60)), "", 30, Color.white);
+        var boost = UiKit.Button("Boost", c, topRight, new Vector2(-350, -48), new Vector2(250, 76), Palette.Purple, actions.BuyBoost);
+        UiKit.Image(UiKit.Rect("Icon", boost.transform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(54, 54)), "icon_clock");
+        view.BoostLabel = UiKit.Label(UiKit.Rect("Label", boost.transform, new Vector2(0.5f, 0.5f), new Vector2(-4, 0), new Vector2(110, 60)), "", 30, Color.white);
         view.BoostPrice = UiKit.Rect("Price", boost.transform, new Vector2(1f, 0.5f), new Vector2(-46, 0), new Vector2(70, 50)).gameObject;
         UiKit.Label(UiKit.Rect("Amount", view.BoostPrice.transform, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(30, 44)), FarmPlayer.BoostPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color.white);
         UiKit.Image(UiKit.Rect("Diamond", view.BoostPrice.transform, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(40, 40)), "diamond");
 
         var skins = UiKit.Button("Skins", c, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(230, 96), Palette.Wood, actions.OpenSkins, "basket_wicker", "skins_title", 28);
         view.SkinsButton = (RectTransform)skins.transform;
+        view.SkinsBadge = Badge(view.SkinsButton);
 
         view.SkinsPanel = BuildSkinsPanel(c, actions, view.SkinRows);
         return view;
+    }
+
+    private static UINotification Badge(RectTransform owner)
+    {
+        var badge = UiKit.Rect("Badge", owner, new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(44, 44));
+        var low = UiKit.Fill("Low", badge);
+        UiKit.Image(low, "round", Palette.Red);
+        var high = UiKit.Fill("High", badge);
+        UiKit.Image(high, "round", Palette.Gold);
+        var text = UiKit.Label(UiKit.Fill("Count", badge, 4), "", 26, Color.white);
+        var notification = badge.gameObject.AddComponent<UINotification>();
+        notification.lowPriorityNotification = low.gameObject;
+        notification.hightPriorityNotification = high.gameObject;
+        notification.textOfNotification = text;
+        low.gameObject.SetActive(false);
+        high.gameObject.SetActive(false);
+        return notification;
     }
 
     private static RectTransform BuildSkinsPanel(RectTransform canvas, MenuActions actions, List<SkinRow> rows)

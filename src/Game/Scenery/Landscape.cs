@@ -27,8 +27,9 @@ public static class Landscape
             var hill = Sprite("Hill", null, "hill", new Vector3(-7f + i * 7f, 0.9f, 0), 3.2f, -12);
             hill.color = Color.Lerp(farm.Field, Palette.GrassDark, 0.2f * (i % 2));
         }
-        var grassHeight = withField ? 6.4f : 4.4f;
-        Block("Grass", new Vector3(0, -5f + grassHeight / 2, 0), new Vector2(24, grassHeight), farm.Field, -10);
+        // The grass reaches well below the screen, so a camera lowered by a swipe still stands on it.
+        var grassTop = withField ? 1.4f : -0.6f;
+        Block("Grass", new Vector3(0, (grassTop - 10f) / 2, 0), new Vector2(24, grassTop + 10f), farm.Field, -10);
         Sprite("Tree", null, "tree", new Vector3(-7.6f, -0.2f, 0), 1.5f, -9);
         Sprite("Tree", null, "tree", new Vector3(7.7f, 0.2f, 0), 1.3f, -9);
         return camera;

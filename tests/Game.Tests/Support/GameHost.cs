@@ -11,6 +11,7 @@ namespace Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public const string TimeServer = "http://time.test";
+    public const string CurrencyServer = "http://rates.test";
     public const long ServerSeconds = 1_800_000_000;
 
     private readonly Dictionary<string, string?> extra;
@@ -49,7 +50,7 @@ public sealed class GameHost : IDisposable
             ["Data:Path"] = Folder,
             ["Device:UniqueId"] = "farm-test-device",
             ["Services:TimeServer"] = TimeServer,
-            ["Services:CurrencyServer"] = "http://rates.test",
+            ["Services:CurrencyServer"] = CurrencyServer,
             ["Consent:AutoAnswer"] = "accept",
         };
         foreach (var (k, v) in extra)

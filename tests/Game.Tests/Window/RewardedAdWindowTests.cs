@@ -27,9 +27,14 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
     {
         public int coins;
         public int closes;
+        public int offers;
         public Text label = null!;
 
-        public void Offer() => AdsWrapper.ShowReward(() => coins += 10, () => closes++);
+        public void Offer()
+        {
+            offers++;
+            AdsWrapper.ShowReward(() => coins += 10, () => closes++);
+        }
 
         protected override void Update() => label.text = "Coins: " + coins.ToString(CultureInfo.InvariantCulture);
     }
@@ -130,6 +135,7 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
 
         // A click on the game's button under the ad reaches nothing.
         Click(host, ButtonPoint());
+        Assert.Equal(1, offer.offers);
         Click(host, WindowPoint(view.CloseButtonScreenRect));
         RunUntil(host, () => offer.closes == 1, maxFrames: 60);
         Assert.Equal(0, offer.coins);

@@ -1,0 +1,39 @@
+using Engine.UI;
+using PopupSystemAsset.Core.Scripts;
+
+namespace Popups.NewSkinPopup;
+
+/// <summary>The new-skin popup: the skin's preview; yes closes and opens the skins screen.</summary>
+public class NewSkinPopup : BasePopup
+{
+    /// <summary>Where the preview is shown (template).</summary>
+    public Image? PreviewImage;
+
+    private INewSkinPopupData? data;
+    private Action? getAction;
+
+    /// <summary>Shows the preview and keeps the action of yes.</summary>
+    public void SetData(INewSkinPopupData data)
+    {
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+        if (PreviewImage != null)
+            PreviewImage.sprite = data.SkinPreview;
+        getAction = data.OpenSkinScreenAction;
+    }
+
+    protected override void Initializing()
+    {
+    }
+
+    protected override void OnPressYes()
+    {
+        Close();
+        getAction?.Invoke();
+    }
+
+    protected override void OnPressNo() => Close();
+
+    protected override void Disposing()
+    {
+    }
+}
