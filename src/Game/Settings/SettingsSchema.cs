@@ -30,12 +30,15 @@ internal static class SettingsSchema
 
         Url("Services:TimeServer"),
         Url("Services:CurrencyServer"),
+        Url(Platform.Analytics.AnalyticsClientSettings.EndpointKey),
+        Text(Platform.Analytics.AnalyticsClientSettings.MaxQueuedEventsKey),
 
         Whole(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.PortKey, 0, 65535, 0),
         Text(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.CurrencyAccessKeyKey, secret: true),
         FilePath(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.RatesFileKey),
         FilePath(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.AppDataFileKey),
         Text(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.AppDataSigningConstantKey, secret: true),
+        FilePath(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.DataFolderKey),
 
         Text("Device:Language"),
         Text("Device:UniqueId"),
