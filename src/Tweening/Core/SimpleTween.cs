@@ -60,7 +60,16 @@ internal sealed class SimpleTween : TweenNode
                 break;
             }
             case ValueKind.AxisAddRotation:
+                endValue = givenValue;
+                break;
             case ValueKind.Punch:
+                // A punch on a value another punch is still swinging starts from that punch's rest value, not from
+                // mid-swing (repeated taps would otherwise leave a button shrunk), and takes over from it.
+                if (manager.RunningPunchOf(this) is { } earlier)
+                {
+                    startValue = earlier.startValue;
+                    earlier.Kill();
+                }
                 endValue = givenValue;
                 break;
             default:

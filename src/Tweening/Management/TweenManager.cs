@@ -368,6 +368,20 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         return n;
     }
 
+    /// <summary>Another punch, started and not yet done, that writes the same value as <paramref name="punch"/>.</summary>
+    internal SimpleTween? RunningPunchOf(SimpleTween punch)
+    {
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (active[i] is SimpleTween { kind: ValueKind.Punch, captured: true, killed: false, complete: false } other
+                && !ReferenceEquals(other, punch)
+                && ReferenceEquals(other.accessTarget, punch.accessTarget)
+                && Equals(other.setter, punch.setter))
+                return other;
+        }
+        return null;
+    }
+
     /// <summary>Kills every tween and timeline without completing them.</summary>
     public void KillAll()
     {
