@@ -22,6 +22,11 @@ internal sealed class SimpleTween : TweenNode
     private int vibrato;
     private float elasticity;
 
+    /// <summary>Whether this is a punch, started and not yet done, that writes the same value as <paramref name="other"/>.</summary>
+    internal bool IsRunningPunchLike(SimpleTween other) =>
+        kind == ValueKind.Punch && HasCaptured && IsAlive && !IsComplete && !ReferenceEquals(this, other)
+        && ReferenceEquals(accessTarget, other.accessTarget) && Equals(setter, other.setter);
+
     internal SimpleTween(TweenManager manager)
         : base(manager)
     {

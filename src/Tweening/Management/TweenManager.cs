@@ -351,10 +351,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     {
         for (var i = 0; i < active.Count; i++)
         {
-            if (active[i] is SimpleTween { kind: ValueKind.Punch, captured: true, killed: false, complete: false } other
-                && !ReferenceEquals(other, punch)
-                && ReferenceEquals(other.accessTarget, punch.accessTarget)
-                && Equals(other.setter, punch.setter))
+            if (active[i] is SimpleTween other && other.IsRunningPunchLike(punch))
                 return other;
         }
         return null;
