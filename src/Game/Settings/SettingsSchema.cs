@@ -27,6 +27,7 @@ internal static class SettingsSchema
         Whole("Window:FrameRate", 1, 1000, 30),
         FilePath("Window:ScreenshotFolder"),
         Whole("Headless:Frames", 0, int.MaxValue, 0),
+        Text("Screen:LowResolutionScale"), // checked where it is read
 
         Url("Services:TimeServer"),
         Url("Services:CurrencyServer"),
