@@ -7,9 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // "load" is a load run with latency percentiles; anything else goes to BenchmarkDotNet.
+        // "load" and "analytics-load" are load runs with latency percentiles; anything else goes to BenchmarkDotNet.
         if (args is ["load"])
             return LoadRun.RunAsync().GetAwaiter().GetResult();
+        if (args is ["analytics-load"])
+            return IntakeLoadRun.RunAsync().GetAwaiter().GetResult();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -20,7 +20,7 @@ public static class GameSetup
         if (File.Exists(translations))
             options.Resources.AddFile("translations", translations);
         IDCheckerInternalVantorix.VantorixIDSettings.AddTo(options.Resources, Path.Combine(assets, "VantorixIDSettings.json"));
-        SoundAndMusicTools.SoundControllerAsset.SoundAndMusicSettings.AddTo(options.Resources, Path.Combine(assets, "SoundAndMusicSettings.json"));
+        SoundAndMusicTools.SoundAndMusicContent.AddTo(options.Resources, assets);
         PopupContent.GamePopups.AddTo(options.Resources, assets);
         // The phone's plug-ins are desktop stand-ins, registered before any scene runs.
         options.ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime);

@@ -9,6 +9,8 @@ return args switch
 {
     ["prefs-loop", var dataDir] => PrefsLoop(dataDir),
     ["save-loop", var dataDir] => CrashProbe.SaveLoop.Run(dataDir),
+    ["analytics-loop", var dataDir, var endpoint, var tag] => CrashProbe.AnalyticsLoop.Run(dataDir, endpoint, tag),
+    ["analytics-drain", var dataDir, var endpoint] => CrashProbe.AnalyticsLoop.Drain(dataDir, endpoint),
     _ => Usage(),
 };
 

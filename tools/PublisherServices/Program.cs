@@ -2,16 +2,17 @@ using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
-// Stand-alone: settings from PUBLISHERSERVICES_* variables, then --port / --access-key / --rates-file switches.
+// Stand-alone: settings from PUBLISHERSERVICES_* variables, then --port / --access-key / --rates-file / --data-folder switches.
 const int StandAlonePort = 5080;
 
 if (args.Any(arg => arg is "--help" or "-h" or "-?"))
 {
     Console.WriteLine($"""
-        Usage: PublisherServices [--port N] [--access-key KEY] [--rates-file PATH]
+        Usage: PublisherServices [--port N] [--access-key KEY] [--rates-file PATH] [--data-folder PATH]
           --port        loopback port, 0 for any free port (default {StandAlonePort})
           --access-key  currency access key clients must send (default: the game's built-in key)
           --rates-file  currency rates JSON file (default: Data/currency-rates.json beside the server)
+          --data-folder folder of the analytics database (default: $XDG_DATA_HOME or ~/.local/share, then StudioShell/publisher-services)
         Environment: {PublisherServerSettings.EnvironmentPrefix}PORT, {PublisherServerSettings.EnvironmentPrefix}CURRENCYACCESSKEY, {PublisherServerSettings.EnvironmentPrefix}RATESFILE.
         """);
     return 0;

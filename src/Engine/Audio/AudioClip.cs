@@ -74,7 +74,10 @@ public sealed class AudioClip : EngineObject
         return true;
     }
 
-    /// <summary>Reads a WAV file (PCM 8 or 16 bit, or 32-bit float); on bad bytes logs the reason and returns null.</summary>
+    /// <summary>
+    /// Reads a WAV file (PCM of 8, 16, 24 or 32 bits, float of 32 or 64 bits, 1 to 8 channels, plain or extensible
+    /// header; no samples gives an empty clip); on bad bytes logs the reason and returns null.
+    /// </summary>
     public static AudioClip? FromWav(byte[] bytes, string name = "wav")
     {
         if (TryFromWav(bytes, name, out var clip, out var error))
@@ -89,12 +92,8 @@ public sealed class AudioClip : EngineObject
         clip = null;
         if (!WavDecoder.TryDecode(bytes, out var format, out var pcm, out error))
             return false;
+        // A file with a data chunk but no samples is a valid, silent clip of length 0.
         var frames = pcm.Length / format.BlockAlign;
-        if (frames == 0)
-        {
-            error = "the file holds no samples";
-            return false;
-        }
         var made = new AudioClip(name ?? string.Empty, frames, format.Channels, format.SampleRate);
         WavDecoder.Convert(format, pcm, made.data);
         clip = made;

@@ -8,6 +8,9 @@ internal static class WavDecoder
 {
     private const int Extensible = 0xFFFE;
 
+    // Bytes 2..15 of every KSDATAFORMAT_SUBTYPE GUID: xxxxxxxx-0000-0010-8000-00AA00389B71.
+    private static ReadOnlySpan<byte> SubFormatTail => [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
+
     public static bool TryDecode(byte[]? bytes, out WavFormat format, out ReadOnlyMemory<byte> pcm, out string error)
     {
         format = default;
@@ -84,12 +87,18 @@ internal static class WavDecoder
         int bits = BinaryPrimitives.ReadUInt16LittleEndian(chunk[14..]);
         if (encoding == Extensible)
         {
-            if (chunk.Length < 26)
+            if (chunk.Length < 40)
             {
                 error = "the extensible format chunk is too short";
                 return false;
             }
-            // The first two bytes of the sub-format GUID carry the plain format code.
+            // The sub-format GUID is the plain format code followed by a fixed tail; any other GUID names a
+            // format (ambisonics, vendor codecs) whose samples cannot be read as plain PCM or float.
+            if (!chunk.Slice(26, 14).SequenceEqual(SubFormatTail))
+            {
+                error = "unsupported extensible sub-format";
+                return false;
+            }
             encoding = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
         }
         if (channels is < 1 or > 8)
@@ -102,10 +111,10 @@ internal static class WavDecoder
             error = $"unsupported sample rate {rate}";
             return false;
         }
-        var supported = (encoding == WavFormat.Pcm && bits is 8 or 16) || (encoding == WavFormat.Float && bits == 32);
+        var supported = (encoding == WavFormat.Pcm && bits is 8 or 16 or 24 or 32) || (encoding == WavFormat.Float && bits is 32 or 64);
         if (!supported)
         {
-            error = $"unsupported sample format (code {encoding}, {bits} bits); PCM 8/16-bit and 32-bit float are read";
+            error = $"unsupported sample format (code {encoding}, {bits} bits); PCM of 8, 16, 24 or 32 bits and float of 32 or 64 bits are read";
             return false;
         }
         if (blockAlign != channels * bits / 8)
@@ -119,6 +128,10 @@ internal static class WavDecoder
     }
 
     /// <summary>Converts whole frames of <paramref name="pcm"/> into floats; a trailing partial frame is dropped.</summary>
+    /// <remarks>
+    /// Integer samples are scaled by 2^-(bits-1), 8-bit ones being unsigned around 128, as audio tools read them; float
+    /// samples are clamped to -1..1 and a non-finite one becomes silence.
+    /// </remarks>
     public static void Convert(WavFormat format, ReadOnlyMemory<byte> pcm, float[] target)
     {
         var src = pcm.Span;
@@ -133,13 +146,29 @@ internal static class WavDecoder
                 for (var i = 0; i < n; i++)
                     target[i] = BinaryPrimitives.ReadInt16LittleEndian(src[(i * 2)..]) / 32768f;
                 break;
-            default:
+            case 24:
                 for (var i = 0; i < n; i++)
                 {
-                    var v = BinaryPrimitives.ReadSingleLittleEndian(src[(i * 4)..]);
-                    target[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+                    var at = i * 3;
+                    // The top byte carries the sign: shift it into place and back.
+                    var v = (src[at] << 8 | src[at + 1] << 16 | src[at + 2] << 24) >> 8;
+                    target[i] = v / 8388608f;
                 }
+                break;
+            case 32 when format.Encoding == WavFormat.Pcm:
+                for (var i = 0; i < n; i++)
+                    target[i] = BinaryPrimitives.ReadInt32LittleEndian(src[(i * 4)..]) / 2147483648f;
+                break;
+            case 32:
+                for (var i = 0; i < n; i++)
+                    target[i] = Clamp(BinaryPrimitives.ReadSingleLittleEndian(src[(i * 4)..]));
+                break;
+            default:
+                for (var i = 0; i < n; i++)
+                    target[i] = Clamp((float)BinaryPrimitives.ReadDoubleLittleEndian(src[(i * 8)..]));
                 break;
         }
     }
+
+    private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 }

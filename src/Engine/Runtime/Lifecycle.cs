@@ -55,7 +55,14 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs the hooks of what changed.</summary>
-    public void RefreshActive(GameObject go) => RefreshActive([go]);
+    public void RefreshActive(GameObject go)
+    {
+        // A move that leaves the object as active as it was (pooled objects lent and returned) changes nothing below
+        // it either: its children take their flag from it. Skip the walk and its lists.
+        if (!go.destroyed && ShouldBeActive(go) == go.activeInHierarchyValue)
+            return;
+        RefreshActive([go]);
+    }
 
     /// <summary>
     /// Sets the active flags of every object below the roots first, then runs the hooks, so a hook sees the whole
@@ -94,13 +101,18 @@ internal sealed class Lifecycle
         }
     }
 
+    private static bool ShouldBeActive(GameObject go)
+    {
+        var parent = go.transform.parent;
+        return !go.isAsset && !go.deferred && go.activeSelf && go.scene is not null
+               && (parent is null || parent.gameObject.activeInHierarchyValue);
+    }
+
     private static void UpdateFlags(GameObject go, List<GameObject> changed)
     {
         if (go.destroyed)
             return;
-        var parent = go.transform.parent;
-        var should = !go.isAsset && !go.deferred && go.activeSelf && go.scene is not null
-                     && (parent is null || parent.gameObject.activeInHierarchyValue);
+        var should = ShouldBeActive(go);
         if (should != go.activeInHierarchyValue)
         {
             go.activeInHierarchyValue = should;

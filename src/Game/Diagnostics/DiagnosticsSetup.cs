@@ -12,8 +12,11 @@ public static class DiagnosticsSetup
     /// <summary>The object holding the aids.</summary>
     public const string ObjectName = "Diagnostics";
 
-    /// <summary>Adds the aids after the first scene has loaded ("Diagnostics:Console", "Diagnostics:ConsoleOpenOnStart", "Diagnostics:FrameTime").</summary>
-    [StartupHook(StartupStage.AfterFirstSceneLoad)]
+    /// <summary>
+    /// Adds the aids before the first scene loads, so the console hears the start-up chain ("Diagnostics:Console",
+    /// "Diagnostics:ConsoleOpenOnStart", "Diagnostics:FrameTime").
+    /// </summary>
+    [StartupHook(StartupStage.BeforeFirstSceneLoad)]
     public static void AddToGame()
     {
         var settings = EngineRuntime.Running.Settings;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tweening;
+using Game.Audio;
 using Game.Content;
 using Game.Flow;
 
@@ -14,8 +15,13 @@ public static class LevelFlow
         level.Won += coins =>
         {
             FarmPlayer.WinLevel(coins);
+            GameSounds.Win();
             Tweens.DelayedCall(1f, GameScenes.ToLevel).SetLink(level.gameObject);
         };
-        level.TimeUp += level.ShowTimeUp;
+        level.TimeUp += () =>
+        {
+            GameSounds.Fail();
+            level.ShowTimeUp();
+        };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
+using Game.Audio;
 using Game.Content;
 using Game.Flow;
 using Game.Scenery;
@@ -15,6 +16,7 @@ public static class LevelScene
 
     private static void Build(Scene scene)
     {
+        GameSounds.PlaceMusic();
         var progress = FarmPlayer.Progress;
         var farm = Farms.At(progress.Farm);
         var plan = LevelPlan.For(progress.Level, farm);

@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Configuration;
+using Platform.Analytics;
+using PublisherServices.Analytics;
 using PublisherServices.Hosting;
 using TimeManagement.Core;
 using Vantorix;
@@ -6,9 +8,10 @@ using Vantorix;
 namespace Game.Services;
 
 /// <summary>
-/// Points the game's time and currency clients at the publisher services. When the settings name an outside host for
-/// both ("Services:TimeServer", "Services:CurrencyServer"), nothing starts; otherwise the server runs in this process
-/// on a free loopback port (section "PublisherServices") and the empty host settings are filled with its address.
+/// Points the game's time, currency and analytics clients at the publisher services. When the settings name an outside
+/// host for each ("Services:TimeServer", "Services:CurrencyServer", "Analytics:Endpoint"), nothing starts; otherwise the
+/// server runs in this process on a free loopback port (section "PublisherServices") and the empty settings are filled
+/// with its address.
 /// Dispose it when the game exits, after the engine has stopped.
 /// </summary>
 public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
@@ -35,7 +38,8 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
         ArgumentNullException.ThrowIfNull(settings);
         var needTime = string.IsNullOrWhiteSpace(settings[TimeSynchronizer.TimeServerSetting]);
         var needCurrency = string.IsNullOrWhiteSpace(settings[CurrencyEndpoint.ServerSetting]);
-        if (!needTime && !needCurrency)
+        var needAnalytics = string.IsNullOrWhiteSpace(settings[AnalyticsClientSettings.EndpointKey]);
+        if (!needTime && !needCurrency && !needAnalytics)
             return new PublisherServicesBootstrap(settings, null);
 
         var section = settings.GetSection(PublisherServerSettings.SectionName);
@@ -44,6 +48,10 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
         var clientKey = settings[CurrencyEndpoint.AccessKeySetting];
         if (string.IsNullOrWhiteSpace(section[PublisherServerSettings.CurrencyAccessKeyKey]) && !string.IsNullOrWhiteSpace(clientKey))
             options.CurrencyAccessKey = clientKey.Trim();
+        // The intake's database sits beside the player's data when the game names its data folder.
+        var dataPath = settings["Data:Path"];
+        if (string.IsNullOrWhiteSpace(section[PublisherServerSettings.DataFolderKey]) && !string.IsNullOrWhiteSpace(dataPath))
+            options.DataFolder = Path.Combine(dataPath.Trim(), "publisher-services");
         configure?.Invoke(options);
 
         var server = new PublisherServer(options);
@@ -63,6 +71,8 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
             filled[TimeSynchronizer.TimeServerSetting] = address;
         if (needCurrency)
             filled[CurrencyEndpoint.ServerSetting] = address;
+        if (needAnalytics)
+            filled[AnalyticsClientSettings.EndpointKey] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString();
         var effective = new ConfigurationBuilder().AddConfiguration(settings).AddInMemoryCollection(filled).Build();
         return new PublisherServicesBootstrap(effective, server);
     }

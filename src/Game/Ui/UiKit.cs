@@ -93,6 +93,7 @@ public static class UiKit
         var face = Fill("Face", rect);
         Image(face, "round", color, raycast: true);
         var button = rect.gameObject.AddComponent<Button>();
+        rect.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         if (icon is not null)
         {
             var iconSize = MathF.Min(size.Y - 16, 64);

@@ -25,7 +25,9 @@ public sealed class TestAdView : MonoBehaviour
     /// <summary>Colour of an interstitial's card.</summary>
     public static readonly Color InterstitialColor = new(0.1f, 0.55f, 0.6f, 1f);
 
+    private double startedAt;
     private double endsAt;
+    private RectTransform progress = null!;
     private bool finished;
     private bool closed;
     private Action? onFinished;
@@ -72,7 +74,13 @@ public sealed class TestAdView : MonoBehaviour
         view.AdUnitId = adUnitId;
         view.onFinished = onFinished;
         view.onClosed = onClosed;
-        view.endsAt = Time.unscaledTime + Math.Max(0, seconds);
+        view.startedAt = Time.unscaledTime;
+        view.endsAt = view.startedAt + Math.Max(0, seconds);
+        var track = OverlayUi.Add<Image>(card.transform, "ProgressTrack", new(0, 0), new(1, 0), new(40, 70), new(-40, 84));
+        track.color = new Color(0f, 0f, 0f, 0.35f);
+        var fill = OverlayUi.Add<Image>(track.transform, "Progress", Vector2.Zero, new(0, 1), Vector2.Zero, Vector2.Zero);
+        fill.color = new Color(1f, 0.9f, 0.35f, 1f);
+        view.progress = (RectTransform)fill.transform;
         view.CountdownText = OverlayUi.AddText(card.transform, "Countdown", string.Empty, 30, Color.white, new(0, 0), new(1, 0), new(24, 110), new(-24, 170));
         view.CloseButton = OverlayUi.AddButton(card.transform, "CloseButton", CloseLabel, new(480, 380), new(160, 60), new Color(0.12f, 0.12f, 0.15f, 1f));
         view.CloseButton.onClick.AddListener(view.Close);
@@ -86,7 +94,10 @@ public sealed class TestAdView : MonoBehaviour
     // Real seconds: the game may stop its own clock while an ad covers it.
     private void ShowCountdown()
     {
-        var left = endsAt - Time.unscaledTime;
+        var now = Time.unscaledTime;
+        var left = endsAt - now;
+        var played = endsAt > startedAt ? Math.Clamp((now - startedAt) / (endsAt - startedAt), 0, 1) : 1;
+        progress.anchorMax = new Vector2((float)played, 1);
         if (left > 0)
         {
             var seconds = ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture);

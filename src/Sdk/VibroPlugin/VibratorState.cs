@@ -5,6 +5,5 @@ internal sealed class VibratorState
 {
     public Vibrator? instance;
 
-    public static VibratorState Current => Engine.EngineRuntime.Current?.Services.GetOrAdd(() => new VibratorState())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    public static VibratorState Current => Engine.EngineRuntime.Running.Services.GetOrAdd(() => new VibratorState());
 }

@@ -45,8 +45,12 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     public static TweenManager For(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<TweenManager>(out var existing))
-            return existing;
+        return runtime.Services.TryGet<TweenManager>(out var existing) ? existing : Create(runtime);
+    }
+
+    // Apart from For: a lambda capturing the runtime there would allocate its closure on every lookup.
+    private static TweenManager Create(EngineRuntime runtime)
+    {
         var made = new TweenManager(e => runtime.Log.LogException(e, null));
         runtime.Services.Set(made);
         runtime.AddSystem(FrameStage.Tweens, made);

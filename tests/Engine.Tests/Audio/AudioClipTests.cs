@@ -17,21 +17,54 @@ public class AudioClipTests
 
     [Theory]
     [InlineData(1, 8, false)]
+    [InlineData(1, 24, false)]
+    [InlineData(1, 32, false)]
     [InlineData(3, 32, false)]
+    [InlineData(3, 64, false)]
     [InlineData(1, 16, true)]
+    [InlineData(1, 24, true)]
     [InlineData(3, 32, true)]
+    [InlineData(3, 64, true)]
     public void Other_supported_encodings_decode_to_the_same_values(int format, int bits, bool extensible)
     {
-        // Two mono samples: silence and half scale.
+        // Three mono samples: silence, half scale and negative full scale.
         byte[] data = (format, bits) switch
         {
-            (1, 8) => [128, 192],
-            (1, 16) => WavBytes.Pcm16(0, 16384),
-            _ => BitConverter.GetBytes(0f).Concat(BitConverter.GetBytes(0.5f)).ToArray(),
+            (1, 8) => [128, 192, 0],
+            (1, 16) => WavBytes.Pcm16(0, 16384, -32768),
+            (1, 24) => [0, 0, 0, 0, 0, 0x40, 0, 0, 0x80],
+            (1, 32) => [.. BitConverter.GetBytes(0), .. BitConverter.GetBytes(1 << 30), .. BitConverter.GetBytes(int.MinValue)],
+            (3, 64) => [.. BitConverter.GetBytes(0d), .. BitConverter.GetBytes(0.5d), .. BitConverter.GetBytes(-1d)],
+            _ => [.. BitConverter.GetBytes(0f), .. BitConverter.GetBytes(0.5f), .. BitConverter.GetBytes(-1f)],
         };
         var bytes = WavBytes.Build(format, 1, 44100, bits, data, extensible: extensible);
         Assert.True(AudioClip.TryFromWav(bytes, "x", out var clip, out var error), error);
-        Assert.Equal(new[] { 0f, 0.5f }, clip!.Data.ToArray());
+        Assert.Equal(new[] { 0f, 0.5f, -1f }, clip!.Data.ToArray());
+    }
+
+    [Fact]
+    public void Every_24_bit_value_keeps_its_sign_and_size()
+    {
+        int[] values = [1, -1, 0x7FFFFF, -0x800000, 0x123456, -0x123456];
+        var data = values.SelectMany(v => BitConverter.GetBytes(v)[..3]).ToArray();
+        Assert.True(AudioClip.TryFromWav(WavBytes.Build(1, 1, 8000, 24, data), "x", out var clip, out var error), error);
+        Assert.Equal(values.Select(v => v / 8388608f).ToArray(), clip!.Data.ToArray());
+    }
+
+    [Fact]
+    public void A_file_without_samples_is_an_empty_clip_that_plays_and_ends_at_once()
+    {
+        using var host = Hosts.Started();
+        var bytes = WavBytes.Build(1, 2, 22050, 16, []);
+        Assert.True(AudioClip.TryFromWav(bytes, "empty", out var clip, out var error), error);
+        Assert.Equal((0, 2, 22050, 0f), (clip!.samples, clip.channels, clip.frequency, clip.length));
+
+        var source = new GameObject("S").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+        host.Step();
+        Assert.False(source.isPlaying);
+        Assert.DoesNotContain(host.Logs, l => l.Type is LogType.Error or LogType.Exception);
     }
 
     public static TheoryData<string, byte[], string> BadFiles => new()
@@ -40,11 +73,15 @@ public class AudioClipTests
         { "not riff", "JUNKJUNKJUNKJUNK"u8.ToArray(), "RIFF/WAVE" },
         { "truncated data", WavBytes.Build(1, 1, 8000, 16, WavBytes.Pcm16(1, 2), dataSize: 4000), "truncated" },
         { "cut in the middle", WavBytes.Build(1, 1, 8000, 16, WavBytes.Pcm16(1, 2, 3, 4))[..50], "truncated" },
-        { "24-bit", WavBytes.Build(1, 1, 8000, 24, new byte[6]), "unsupported sample format" },
+        { "12-bit", WavBytes.Build(1, 1, 8000, 12, new byte[6], blockAlign: 2), "unsupported sample format" },
+        { "64-bit integer", WavBytes.Build(1, 1, 8000, 64, new byte[16]), "unsupported sample format" },
+        { "16-bit float", WavBytes.Build(3, 1, 8000, 16, new byte[4]), "unsupported sample format" },
+        { "compressed", WavBytes.Build(2, 1, 8000, 4, new byte[4], blockAlign: 256), "unsupported sample format" },
+        { "foreign extensible", WavBytes.Build(1, 1, 8000, 16, new byte[4], extensible: true, foreignSubFormat: true), "sub-format" },
+        { "nine channels", WavBytes.Build(1, 9, 8000, 16, new byte[18]), "channel count" },
         { "no channels", WavBytes.Build(1, 0, 8000, 16, new byte[4], blockAlign: 2), "channel count" },
         { "zero rate", WavBytes.Build(1, 1, 0, 16, new byte[4]), "sample rate" },
         { "wrong block size", WavBytes.Build(1, 2, 8000, 16, new byte[8], blockAlign: 3), "block size" },
-        { "no samples", WavBytes.Build(1, 1, 8000, 16, []), "no samples" },
         { "header only", "RIFF\0\0\0\0WAVE"u8.ToArray(), "no format chunk" },
     };
 

@@ -6,7 +6,7 @@ namespace Engine.Tests.Audio;
 internal static class WavBytes
 {
     public static byte[] Build(int format, int channels, int rate, int bits, byte[] data, int? blockAlign = null, uint? dataSize = null,
-        bool extensible = false)
+        bool extensible = false, bool foreignSubFormat = false)
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
@@ -31,7 +31,10 @@ internal static class WavBytes
             w.Write((ushort)bits);
             w.Write(0);
             w.Write((ushort)format);
-            w.Write(new byte[14]);
+            byte[] tail = [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
+            if (foreignSubFormat)
+                tail[13] ^= 0xFF;
+            w.Write(tail);
         }
         w.Write(Encoding.ASCII.GetBytes("data"));
         w.Write(dataSize ?? (uint)data.Length);

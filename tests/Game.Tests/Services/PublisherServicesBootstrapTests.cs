@@ -10,13 +10,40 @@ public class PublisherServicesBootstrapTests
         new ConfigurationBuilder().AddInMemoryCollection(values.ToDictionary(v => v.Key, v => v.Value)).Build();
 
     [Fact]
-    public void Outside_hosts_for_both_clients_start_nothing()
+    public void Outside_hosts_for_every_client_start_nothing()
     {
-        var settings = Settings(("Services:TimeServer", "http://time.example"), ("Services:CurrencyServer", "https://rates.example"));
+        var settings = Settings(("Services:TimeServer", "http://time.example"), ("Services:CurrencyServer", "https://rates.example"),
+            ("Analytics:Endpoint", "https://analytics.example/2/httpapi"));
         using var services = PublisherServicesBootstrap.Start(settings, _ => { });
         Assert.Null(services.Server);
         Assert.Equal("http://time.example", services.Settings["Services:TimeServer"]);
         Assert.Equal("https://rates.example", services.Settings["Services:CurrencyServer"]);
+        Assert.Equal("https://analytics.example/2/httpapi", services.Settings["Analytics:Endpoint"]);
+    }
+
+    [Fact]
+    public async Task An_empty_analytics_endpoint_points_at_the_embedded_intake_whose_database_sits_in_the_game_data_folder()
+    {
+        var data = Directory.CreateTempSubdirectory("bootstrap-data-").FullName;
+        try
+        {
+            var settings = Settings(("Services:TimeServer", "http://time.example"), ("Services:CurrencyServer", "https://rates.example"),
+                ("Data:Path", data));
+            await using (var services = PublisherServicesBootstrap.Start(settings, _ => { }))
+            {
+                var endpoint = new Uri(services.Settings["Analytics:Endpoint"]!);
+                Assert.Equal(new Uri(services.Server!.BaseAddress, "2/httpapi"), endpoint);
+                using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+                using var answer = await http.PostAsync(endpoint, new StringContent(
+                    """{"api_key":"k","events":[{"event_type":"Session_Start","device_id":"device-1"}]}""", System.Text.Encoding.UTF8, "application/json"));
+                Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            }
+            Assert.True(File.Exists(Path.Combine(data, "publisher-services", "analytics.db")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

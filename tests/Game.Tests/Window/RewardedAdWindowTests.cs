@@ -46,11 +46,11 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
             ["Data:Path"] = Path.Combine(Folder, "data"),
             ["Consent:AutoAnswer"] = "accept",
             ["TestAds:LoadDelaySeconds"] = "0.2",
-            ["TestAds:RewardedSeconds"] = "2",
+            ["TestAds:RewardedSeconds"] = "4",
         }).Build();
         var options = new HostOptions { Settings = settings, ConfigureServices = runtime => Platform.PlatformStandIns.Register(runtime) };
         options.Resources.AddAsset<VantorixIDSettings>(VantorixIDSettings.VantorixSettingsAssetName, a => a.JsonString =
-            """{"params":{},"platforms":[{"platform":"google_play","params":{"mopub_interstitial":"int-1","mopub_rewarded":"rew-1"}}]}""");
+            """{"params":{},"platforms":[{"platform":"google_play","params":{"mopub_interstitial":"int-1","mopub_rewarded":"rew-1","amplitude":"amp-1"}}]}""");
         options.Scenes.Add(new SceneDefinition("Sdk", _ => new GameObject("VantorixPlugin").AddComponent<VantorixPlugin>()));
         options.Scenes.Add(new SceneDefinition("Game", _ => BuildGame()));
         var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
@@ -122,7 +122,8 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
         RunUntil(host, () => TestAdView.Find() is not null, maxFrames: 60);
         var view = TestAdView.Find()!;
         var first = view.CountdownText.text;
-        Assert.Equal("Reward in 2 s", first);
+        Assert.Equal("Reward in 4 s", first);
+        RunUntil(host, () => view.CountdownText.text == "Reward in 3 s", maxFrames: 1000);
         using (var shot = Capture(host, "ads-rewarded-countdown.png"))
         {
             var card = shot.At(640, 360);
@@ -131,7 +132,6 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
             Assert.True(corner.R + corner.G + corner.B < 60, $"the game shows through the ad: {corner.R},{corner.G},{corner.B}");
         }
         Publish("ads-rewarded-countdown.png");
-        RunUntil(host, () => view.CountdownText.text == "Reward in 1 s", maxFrames: 120);
 
         // A click on the game's button under the ad reaches nothing.
         Click(host, ButtonPoint());
@@ -144,7 +144,7 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display) : WindowTest(d
         // Second ad: watched to the end, then closed.
         RunUntil(host, () => AdsWrapper.IsRewardAvailable, maxFrames: 120);
         Click(host, ButtonPoint());
-        RunUntil(host, () => TestAdView.Find() is { Finished: true }, maxFrames: 240);
+        RunUntil(host, () => TestAdView.Find() is { Finished: true }, maxFrames: 3000);
         view = TestAdView.Find()!;
         using (Capture(host, "ads-rewarded-earned.png"))
             Assert.StartsWith("Reward earned", view.CountdownText.text, StringComparison.Ordinal);

@@ -26,7 +26,7 @@ public class PublisherServerTests
     }
 
     [Theory]
-    [InlineData("/")]
+    [InlineData("/index.html")]
     [InlineData("/timestamp")]
     [InlineData("/timestamp.php/extra")]
     [InlineData("/api/getApps/com.example")]

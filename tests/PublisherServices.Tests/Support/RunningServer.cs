@@ -8,8 +8,9 @@ public sealed class RunningServer : IAsyncDisposable
 {
     public const string Key = PublisherServerOptions.DefaultCurrencyAccessKey;
 
-    private RunningServer(PublisherServer server, FixedClock clock, LogCapture log)
+    private RunningServer(PublisherServer server, FixedClock clock, LogCapture log, string dataFolder)
     {
+        DataFolder = dataFolder;
         Server = server;
         Clock = clock;
         Log = log;
@@ -24,17 +25,21 @@ public sealed class RunningServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    /// The server's own data folder, a temporary one removed at dispose.
+    public string DataFolder { get; }
+
     public static async Task<RunningServer> StartAsync(
         Action<PublisherServerOptions>? configure = null,
         IEnumerable<IPublisherEndpoint>? extraEndpoints = null)
     {
         var clock = FixedClock.AtUnixSeconds(1_700_000_000);
         var log = new LogCapture();
-        var options = new PublisherServerOptions { Port = 0, Clock = clock, Log = log.Write };
+        var dataFolder = Directory.CreateTempSubdirectory("publisher-services-").FullName;
+        var options = new PublisherServerOptions { Port = 0, Clock = clock, Log = log.Write, DataFolder = dataFolder };
         configure?.Invoke(options);
         var server = new PublisherServer(options, extraEndpoints);
         await server.StartAsync();
-        return new RunningServer(server, clock, log);
+        return new RunningServer(server, clock, log, dataFolder);
     }
 
     public static string CurrencyPath(string date, string? key = Key) =>
@@ -44,5 +49,13 @@ public sealed class RunningServer : IAsyncDisposable
     {
         Client.Dispose();
         await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
     }
 }

@@ -7,12 +7,16 @@ namespace PublisherServices.Endpoints;
 public static class ErrorResponse
 {
     /// <summary>Sets the status and writes the error object as the whole response body.</summary>
-    public static async Task WriteAsync(HttpContext context, int statusCode, string type, string info)
+    public static Task WriteAsync(HttpContext context, int statusCode, string type, string info) =>
+        WriteAsync(context, statusCode, type, info, null);
+
+    /// <summary>The same, with more members written by <paramref name="extra"/> after "error" (details a client acts on).</summary>
+    public static async Task WriteAsync(HttpContext context, int statusCode, string type, string info, Action<Utf8JsonWriter>? extra)
     {
         var response = context.Response;
         response.StatusCode = statusCode;
         response.ContentType = "application/json; charset=utf-8";
-        var body = Body(statusCode, type, info);
+        var body = Body(statusCode, type, info, extra);
         response.ContentLength = body.Length;
         await response.Body.WriteAsync(body, context.RequestAborted);
     }
@@ -29,8 +33,8 @@ public static class ErrorResponse
         _ => ("request_failed", "The request could not be answered."),
     };
 
-    /// <summary>The error object's bytes.</summary>
-    public static byte[] Body(int statusCode, string type, string info)
+    /// <summary>The error object's bytes, with the members <paramref name="extra"/> writes after "error".</summary>
+    public static byte[] Body(int statusCode, string type, string info, Action<Utf8JsonWriter>? extra = null)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
@@ -42,6 +46,7 @@ public static class ErrorResponse
             writer.WriteString("type", type);
             writer.WriteString("info", info);
             writer.WriteEndObject();
+            extra?.Invoke(writer);
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();

@@ -94,7 +94,10 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 return;
             stopped = true;
             if (app is null)
+            {
+                DisposeEndpoints();
                 return;
+            }
             var running = app;
             await Task.Run(async () =>
             {
@@ -102,6 +105,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 await running.DisposeAsync();
             }, CancellationToken.None).ConfigureAwait(false);
             app = null;
+            DisposeEndpoints();
             SafeLog.Write(options.Log, "Publisher services stopped.");
         }
         finally
@@ -115,6 +119,15 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
 
     /// <summary>Stops the server if it is running, blocking until it has.</summary>
     public void Dispose() => StopAsync().GetAwaiter().GetResult();
+
+    /// <summary>The endpoint of type <typeparamref name="T"/> this server serves, or null.</summary>
+    public T? Endpoint<T>() where T : class, IPublisherEndpoint => endpoints.OfType<T>().FirstOrDefault();
+
+    private void DisposeEndpoints()
+    {
+        foreach (var endpoint in endpoints.OfType<IDisposable>())
+            endpoint.Dispose();
+    }
 
     private WebApplication Build()
     {

@@ -33,6 +33,24 @@ public sealed class PublisherServerOptions
     /// <summary>Receives one line per request and the server's own notices; called from many threads at once.</summary>
     public Action<string> Log { get; set; } = Console.WriteLine;
 
+    /// <summary>Folder of the server's own data (the analytics database); null or empty means the per-user data folder.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Limits of the analytics intake.</summary>
+    public Analytics.IntakeLimits AnalyticsLimits { get; set; } = new();
+
+    /// <summary>The data folder actually used: <see cref="DataFolder"/> made absolute, else $XDG_DATA_HOME (or ~/.local/share)/StudioShell/publisher-services.</summary>
+    public string ResolveDataFolder()
+    {
+        if (!string.IsNullOrWhiteSpace(DataFolder))
+            return Path.GetFullPath(DataFolder);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "StudioShell", "publisher-services");
+    }
+
     /// <summary>Path of the rates file shipped with the server.</summary>
     public static string ShippedRatesFile => Path.Combine(AppContext.BaseDirectory, "Data", "currency-rates.json");
 

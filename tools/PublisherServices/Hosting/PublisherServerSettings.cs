@@ -24,6 +24,9 @@ public static class PublisherServerSettings
     /// <summary>Key of the app-data signing constant.</summary>
     public const string AppDataSigningConstantKey = "AppDataSigningConstant";
 
+    /// <summary>Key of the server's data folder (the analytics database lives there).</summary>
+    public const string DataFolderKey = "DataFolder";
+
     /// <summary>Prefix of the environment variables the stand-alone server reads (PUBLISHERSERVICES_PORT, …).</summary>
     public const string EnvironmentPrefix = "PUBLISHERSERVICES_";
 
@@ -33,6 +36,7 @@ public static class PublisherServerSettings
         ["--port"] = PortKey,
         ["--access-key"] = CurrencyAccessKeyKey,
         ["--rates-file"] = RatesFileKey,
+        ["--data-folder"] = DataFolderKey,
     };
 
     /// <summary>
@@ -65,7 +69,8 @@ public static class PublisherServerSettings
             && (key.Equals(PortKey, StringComparison.OrdinalIgnoreCase)
                 || key.Equals(CurrencyAccessKeyKey, StringComparison.OrdinalIgnoreCase)
                 || key.Equals(RatesFileKey, StringComparison.OrdinalIgnoreCase)
-                || key.Equals(AppDataFileKey, StringComparison.OrdinalIgnoreCase)));
+                || key.Equals(AppDataFileKey, StringComparison.OrdinalIgnoreCase)
+                || key.Equals(DataFolderKey, StringComparison.OrdinalIgnoreCase)));
 
     /// <summary>
     /// Builds options from <paramref name="configuration"/>. A missing value keeps its default; a port that is not
@@ -96,6 +101,10 @@ public static class PublisherServerSettings
         var appData = configuration[AppDataFileKey];
         if (!string.IsNullOrWhiteSpace(appData))
             options.AppDataFile = appData.Trim();
+
+        var dataFolder = configuration[DataFolderKey];
+        if (!string.IsNullOrWhiteSpace(dataFolder))
+            options.DataFolder = dataFolder.Trim();
 
         var signing = configuration[AppDataSigningConstantKey];
         if (!string.IsNullOrEmpty(signing))

@@ -1,74 +1,24 @@
+using Vantorix.Analytics;
+
 namespace Vantorix;
 
 // The analytics side of the plug-in: attaching the analytics manager, starting analytics after advertising, the
 // impression revenue, and the facade's analytics forms. The forms check and convert their arguments (an empty target
 // array means Amplitude, text-value pairs become a dictionary, no pairs send nothing) and hand the call to the
-// analytics manager, which attaches here; until it does, nothing is sent.
+// analytics manager attached in the creation step.
 public partial class VantorixPlugin
 {
-#pragma warning disable CS0649 // set once the analytics manager attaches
-    private IAnalyticsSink? _analyticsManager;
-#pragma warning restore CS0649
+    private AnalyticsManager? _analyticsManager;
 
-    // The analytics manager's operations the plug-in forwards to, in the manager's shapes.
-    private interface IAnalyticsSink
-    {
-        void SetValues(bool allowPersonalized);
-        void SetOptOut(bool allowCollectData);
-        void SetUserProperties(Dictionary<string, object> dict);
-        void SetCustomerUserID(string id, AnalyticsNetwork targetNetwork);
-        void ImpressionLevelTrackRevenue(string item, double revenue, string currency, string title, string category);
-        void SendEvent(string name, Dictionary<string, object> dict, AnalyticsNetwork targetNetwork);
-        void SendEvent(string name, Dictionary<string, object> dict, AnalyticsNetwork[] targetNetworks);
-        void SendEvent(string p1, AnalyticsNetwork targetNetwork);
-        void SendEvent(string p1, AnalyticsNetwork[] targetNetworks);
-        void SendEvent(string p1, string p2, AnalyticsNetwork targetNetwork);
-        void SendEvent(string p1, string p2, AnalyticsNetwork[] targetNetworks);
-        void SendEvent(string p1, string p2, string p3, AnalyticsNetwork targetNetwork);
-        void SendEvent(string p1, string p2, string p3, AnalyticsNetwork[] targetNetworks);
-        void SendEvent(string p1, string p2, string p3, string p4, AnalyticsNetwork targetNetwork);
-        void SendEvent(string p1, string p2, string p3, string p4, AnalyticsNetwork[] targetNetworks);
-        void SendEvent(string p1, string p2, string p3, string p4, string p5, AnalyticsNetwork targetNetwork);
-        void SendEvent(string p1, string p2, string p3, string p4, string p5, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string name, Dictionary<string, object> dict, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string name, Dictionary<string, object> dict, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string p1, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string p1, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string p1, string p2, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string p1, string p2, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string p1, string p2, string p3, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string p1, string p2, string p3, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string p1, string p2, string p3, string p4, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string p1, string p2, string p3, string p4, AnalyticsNetwork[] targetNetworks);
-        void SendEventForced(string p1, string p2, string p3, string p4, string p5, AnalyticsNetwork targetNetwork);
-        void SendEventForced(string p1, string p2, string p3, string p4, string p5, AnalyticsNetwork[] targetNetworks);
-    }
+    /// <summary>The analytics manager on this object; null before the plug-in's creation step.</summary>
+    public AnalyticsManager? AnalyticsManager => _analyticsManager;
 
     // Creation step: the analytics manager of this object (attached when missing).
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A step on this plug-in's own object; the analytics manager attaches to it here.")]
-    private void AttachAnalyticsManager()
-    {
-    }
+    private void AttachAnalyticsManager() =>
+        _analyticsManager = GetComponent<AnalyticsManager>() ?? gameObject.AddComponent<AnalyticsManager>();
 
     // After advertising: the queue by consent (Vantorix always, the others only with consent), then the back-ends.
-    private void InitAnalytics()
-    {
-        initAnalyticsQueue();
-        _analyticsManager?.SetValues(VantorixLocator.UserPrivacyData.canShowPersonalizedAds);
-    }
-
-    private static void initAnalyticsQueue()
-    {
-        var consent = VantorixLocator.UserPrivacyData.canShowPersonalizedAds;
-        var networks = SettingsSDK.GetAnalyticsToInitList();
-        if (networks is null)
-            return;
-        foreach (var network in networks)
-        {
-            if (consent || network == AnalyticsNetwork.Vantorix)
-                SettingsSDK.AddToAnalyticsNetworkQueue(network);
-        }
-    }
+    private void InitAnalytics() => _analyticsManager?.StartAnalytics(VantorixLocator.UserPrivacyData.canShowPersonalizedAds);
 
     private void TrackImpressionRevenue(string networkName, double revenue, string currency, string title) =>
         _analyticsManager?.ImpressionLevelTrackRevenue(networkName, revenue, currency, title, "impression");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using CoreScripts.Saves;
 using Engine;
+using SoundAndMusicTools.TapSoundTool;
 
 namespace SoundAndMusicTools.SoundControllerAsset;
 
@@ -23,6 +24,12 @@ public sealed class SoundAndMusicSettings : ScriptableObject
 
     /// <summary>Preference key of the vibration switch.</summary>
     public const string VibroKey = "Vibro";
+
+    /// <summary>The template cloned to create the sound controller (the resource "SoundController" when registered).</summary>
+    public SoundController? PrefabOfSoundController;
+
+    /// <summary>The template cloned to create the tap-sound source (the resource "TapSourceSingleton" when registered).</summary>
+    public TapSourceSingleton? PrefabOfTapSourceSingleton;
 
     /// <summary>Default (and largest) sound volume.</summary>
     public float SoundVolumeMax = 1f;
@@ -53,6 +60,12 @@ public sealed class SoundAndMusicSettings : ScriptableObject
             return state.instance;
         }
     }
+
+    /// <summary>The sound controller's template, or none.</summary>
+    public static SoundController? GetPrefabOfSoundController => Instance.PrefabOfSoundController;
+
+    /// <summary>The tap-sound source's template, or none.</summary>
+    public static TapSourceSingleton? GetPrefabOfTapSourceSingleton => Instance.PrefabOfTapSourceSingleton;
 
     /// <summary>The default sound volume.</summary>
     public static float GetSoundVolumeMax => Instance.SoundVolumeMax;
@@ -111,13 +124,19 @@ public sealed class SoundAndMusicSettings : ScriptableObject
     /// <summary>Registers the asset in <paramref name="resources"/>, its values read from <paramref name="jsonFile"/> when first loaded.</summary>
     /// <remarks>
     /// The file is a JSON object with any of "SoundVolumeMax", "MusicVolumeMax" (numbers 0..1) and "VibroDefault" (a
-    /// bool); a missing file, a damaged file or a bad value is one warning and the default.
+    /// bool); a missing file, a damaged file or a bad value is one warning and the default. The templates are the
+    /// resources "SoundController" and "TapSourceSingleton", when registered.
     /// </remarks>
     public static ResourceRegistry AddTo(ResourceRegistry resources, string jsonFile)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentException.ThrowIfNullOrEmpty(jsonFile);
-        return resources.AddAsset<SoundAndMusicSettings>(ResourceName, asset => asset.ReadFrom(jsonFile));
+        return resources.AddAsset<SoundAndMusicSettings>(ResourceName, asset =>
+        {
+            asset.ReadFrom(jsonFile);
+            asset.PrefabOfSoundController = Resources.Load<SoundController>(SoundController.TemplateName);
+            asset.PrefabOfTapSourceSingleton = Resources.Load<TapSourceSingleton>(TapSourceSingleton.TemplateName);
+        });
     }
 
     private void ReadFrom(string jsonFile)

@@ -9,6 +9,5 @@ internal sealed class SoundAndMusicSettingsState
     public bool vibroReaded;
     public SoundAndMusicSettings? instance;
 
-    public static SoundAndMusicSettingsState Current => Engine.EngineRuntime.Current?.Services.GetOrAdd(() => new SoundAndMusicSettingsState())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    public static SoundAndMusicSettingsState Current => Engine.EngineRuntime.Running.Services.GetOrAdd(() => new SoundAndMusicSettingsState());
 }

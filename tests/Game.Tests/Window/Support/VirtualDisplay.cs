@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Game.Tests.Window.Support;
 
@@ -17,7 +16,7 @@ public sealed class VirtualDisplay : IDisposable
             Available = true;
             return;
         }
-        var binary = FindOnPath("Xvfb");
+        var binary = NativeEnvironment.FindOnPath("Xvfb");
         if (binary is null)
         {
             Reason = "Xvfb is not installed (apt-get install xvfb) and no DISPLAY is set.";
@@ -58,11 +57,6 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Reason { get; } = string.Empty;
 
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
-        .Select(dir => Path.Combine(dir, name))
-        .FirstOrDefault(File.Exists);
-
     public void Dispose()
     {
         if (xvfb is null)
@@ -78,18 +72,5 @@ public sealed class VirtualDisplay : IDisposable
         SetDisplay(null);
     }
 
-    // .NET keeps its own copy of the environment; the window library reads the process's, so set both.
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int NativeSetEnv(string name, string value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "unsetenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int NativeUnsetEnv(string name);
-
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        var failed = value is null ? NativeUnsetEnv("DISPLAY") : NativeSetEnv("DISPLAY", value, 1);
-        if (failed != 0)
-            throw new InvalidOperationException("Could not set DISPLAY for the window library.");
-    }
+    private static void SetDisplay(string? value) => NativeEnvironment.Set("DISPLAY", value);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace VantorixSDK;
@@ -216,10 +217,9 @@ public class ConsoleOnScreen : MonoBehaviour
         }
         scrollPosition = GUILayout.BeginScrollView(scrollPosition);
         var label = GUI.skin.label;
-        // Every line is one text line high, which is what lets the list skip the lines out of view.
-        var lineHeight = label.CalcSize(GUIContent.none).Y;
-        var pitch = lineHeight + GUILayoutUtility.spacing;
-        var lineOptions = OwnHeight(lineHeight);
+        // Every entry's height follows from its number of text lines, which is what lets the list skip what is out of view.
+        var oneLine = label.CalcSize(GUIContent.none).Y;
+        var textLine = oneLine - label.padding.vertical;
         var top = scrollPosition.Y;
         var bottom = top + viewHeight;
         var y = 0f;
@@ -228,6 +228,11 @@ public class ConsoleOnScreen : MonoBehaviour
         {
             if (!logTypeFilters.TryGetValue(log.type, out var shown) || !shown)
                 continue;
+            var message = log.GetTruncatedMessage();
+            var lines = LineCount(message);
+            var height = oneLine + (lines - 1) * textLine;
+            var pitch = height + GUILayoutUtility.spacing;
+            var options = HeightOption(lines, height);
             var rows = isCollapsed ? 1 : Math.Max(1, log.count);
             var first = Math.Clamp((int)((top - y) / pitch) - 1, 0, rows);
             var last = Math.Clamp((int)((bottom - y) / pitch) + 2, first, rows);
@@ -236,21 +241,21 @@ public class ConsoleOnScreen : MonoBehaviour
             if (last > first)
             {
                 GUI.contentColor = logTypeColors[log.type];
-                lineContent.text = log.GetTruncatedMessage();
+                lineContent.text = message;
             }
             if (isCollapsed && last > first)
             {
-                GUILayout.BeginHorizontal(lineOptions);
-                GUILayout.Label(lineContent, label, lineOptions);
+                GUILayout.BeginHorizontal(options);
+                GUILayout.Label(lineContent, label, options);
                 GUILayout.FlexibleSpace();
                 countContent.text = CountText(log.count);
-                GUILayout.Label(countContent, label, lineOptions);
+                GUILayout.Label(countContent, label, options);
                 GUILayout.EndHorizontal();
             }
             else
             {
                 for (var i = first; i < last; i++)
-                    GUILayout.Label(lineContent, label, lineOptions);
+                    GUILayout.Label(lineContent, label, options);
             }
             Skip(rows - last, pitch);
             y += rows * pitch;
@@ -258,7 +263,7 @@ public class ConsoleOnScreen : MonoBehaviour
         GUI.contentColor = colour;
         GUILayout.EndScrollView();
         scrollMaximum = GUILayoutUtility.lastScrollViewMaximum;
-        viewHeight = Math.Max(lineHeight, GUILayoutUtility.GetLastRect().height);
+        viewHeight = Math.Max(oneLine, GUILayoutUtility.GetLastRect().height);
     }
 
     // A space stands for lines the layout would have placed: each line is its height plus the gap before it.
@@ -268,18 +273,30 @@ public class ConsoleOnScreen : MonoBehaviour
             GUILayout.Space(lines * pitch - GUILayoutUtility.spacing);
     }
 
-    private GUILayoutOption[] heightOption = [];
-    private float heightOptionValue = float.NaN;
+    private readonly Dictionary<int, (float Height, GUILayoutOption[] Options)> heightOptions = new();
 
-    private GUILayoutOption[] OwnHeight(float height)
+    // One option array per line count, kept: the list allocates nothing from frame to frame.
+    private GUILayoutOption[] HeightOption(int lines, float height)
     {
-        if (height != heightOptionValue)
-        {
-            heightOptionValue = height;
-            heightOption = [GUILayout.Height(height)];
-        }
-        return heightOption;
+        if (heightOptions.TryGetValue(lines, out var known) && known.Height == height)
+            return known.Options;
+        var options = new[] { GUILayout.Height(height) };
+        heightOptions[lines] = (height, options);
+        return options;
     }
+
+    // Lines of a message, counted once per message text.
+    private static int LineCount(string message)
+    {
+        if (!LineCounts.TryGetValue(message, out var count))
+        {
+            count = new StrongBox<int>(1 + message.AsSpan().Count('\n'));
+            LineCounts.AddOrUpdate(message, count);
+        }
+        return count.Value;
+    }
+
+    private static readonly ConditionalWeakTable<string, StrongBox<int>> LineCounts = new();
 
     private void DrawToolbar()
     {

@@ -40,7 +40,7 @@ public sealed class AdsGame : IDisposable
 
     public static string Store(string interstitial = InterstitialUnit, string rewarded = RewardedUnit) =>
         "{\"params\":{},\"platforms\":[{\"bundle\":\"com.studio.shell\",\"platform\":\"google_play\",\"params\":{"
-        + "\"mopub_interstitial\":\"" + interstitial + "\",\"mopub_rewarded\":\"" + rewarded + "\"}}]}";
+        + "\"mopub_interstitial\":\"" + interstitial + "\",\"mopub_rewarded\":\"" + rewarded + "\",\"amplitude\":\"amp-test-key\"}}]}";
 
     /// <summary>Starts the game and steps until the consent answer has initialised the SDK (or a few frames passed).</summary>
     public static AdsGame Start(string consent = "accept", string? store = null, bool scripted = true, bool sdkSceneOnly = false,

@@ -230,6 +230,24 @@ public class ConsoleOnScreenTests
     }
 
     [Fact]
+    public void A_message_of_several_lines_takes_their_height_so_the_next_entry_is_drawn_below_it()
+    {
+        using var c = new ConsoleHost();
+        Debug.Log("first\nsecond\nthird");
+        Debug.Log("after");
+        Debug.Log("last");
+        c.Host.StepFrames(2);
+
+        var block = c.Gui.Texts("first\nsecond\nthird").Single().Rect;
+        var after = c.Gui.Texts("after").Single().Rect;
+        var last = c.Gui.Texts("last").Single().Rect;
+        var pitch = last.y - after.y;
+        Assert.True(block.height > 2.5f * after.height, $"block {block.height}, line {after.height}");
+        Assert.True(after.y >= block.yMax, $"the next entry overlaps: {after.y} < {block.yMax}");
+        Assert.Equal(pitch, after.y - block.y - (block.height - after.height), 3);
+    }
+
+    [Fact]
     public void The_toolbar_clears_the_list_and_its_level_toggles_filter_what_is_listed()
     {
         using var c = new ConsoleHost();

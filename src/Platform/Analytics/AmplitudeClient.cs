@@ -1,0 +1,352 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace Platform.Analytics;
+
+/// <summary>
+/// The analytics service's client: events are taken on the main thread without any disk or network work, written to
+/// the on-disk queue by a writer thread (committed within milliseconds, so a kill loses nothing accepted a second
+/// earlier) and sent in batches by one sender, one request at a time: when <see cref="AmplitudeClientOptions.FlushQueueSize"/>
+/// events wait, every <see cref="AmplitudeClientOptions.FlushInterval"/>, on <see cref="Flush"/> and on quit (dispose).
+/// Events left over from an earlier run are sent at start. Nothing is taken before <see cref="Init"/> or while opted out.
+/// </summary>
+public sealed class AmplitudeClient : IDisposable
+{
+    private readonly AmplitudeClientOptions options;
+    private readonly string deviceId;
+    private readonly string runPrefix = Guid.NewGuid().ToString("N");
+    private readonly ConcurrentQueue<AnalyticsEvent> incoming = new();
+    private readonly SemaphoreSlim writerWake = new(0);
+    private readonly SemaphoreSlim senderWake = new(0);
+    private readonly CancellationTokenSource stopSender = new();
+    private readonly object startLock = new();
+    // The writer opens (and, when damaged, replaces) the queue file first; the sender opens it after.
+    private readonly TaskCompletionSource<bool> queueOpened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Dictionary<string, object?> userProperties = new(StringComparer.Ordinal);
+    private Thread? writer;
+    private Task? sender;
+    private long sequence;
+    private long waitingOnDisk;
+    private volatile bool optOut;
+    private volatile bool stopping;
+    private volatile string apiKey = string.Empty;
+    private int writerSignalled;
+    private int inMemory;
+    private int droppedInMemory;
+    private int flushRequested;
+    private bool disposed;
+
+    /// <summary>Creates a client; nothing runs until <see cref="Init"/>.</summary>
+    public AmplitudeClient(AmplitudeClientOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        var id = options.DeviceId?.Trim() ?? string.Empty;
+        // The service wants identifiers of at least five characters.
+        deviceId = id.Length >= 5 ? id : ("device-" + id).PadRight(5, '0');
+    }
+
+    /// <summary>Raised on the writer thread after events reached the disk, with how many.</summary>
+    public event Action<int>? EventsStored;
+
+    /// <summary>Raised on the calling thread for each event taken (the desktop build shows them; tests read them).</summary>
+    public event Action<AnalyticsEvent>? EventAccepted;
+
+    /// <summary>Raised on the sender after each request.</summary>
+    public event Action<UploadReport>? BatchFinished;
+
+    /// <summary>Whether <see cref="Init"/> has run.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Whether events are refused (the user opted out).</summary>
+    public bool OptOut => optOut;
+
+    /// <summary>Whether each accepted event is logged.</summary>
+    public bool LoggingEnabled { get; private set; } = true;
+
+    /// <summary>The device identifier sent with every event.</summary>
+    public string DeviceId => deviceId;
+
+    /// <summary>The user identifier sent with later events, or null.</summary>
+    public string? UserId { get; set; }
+
+    /// <summary>Starts the client with the service's API key (its queue and sender start on their own threads).</summary>
+    public void Init(string apiKey)
+    {
+        ArgumentNullException.ThrowIfNull(apiKey);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        this.apiKey = apiKey;
+        lock (startLock)
+        {
+            if (IsInitialized)
+                return;
+            IsInitialized = true;
+            writer = new Thread(WriterLoop) { IsBackground = true, Name = "Analytics queue writer" };
+            writer.Start();
+            sender = Task.Run(() => SenderLoopAsync(stopSender.Token));
+        }
+    }
+
+    /// <summary>True refuses every later event until set false again.</summary>
+    public void SetOptOut(bool enabled) => optOut = enabled;
+
+    /// <summary>Switches the per-event log line on or off.</summary>
+    public void SetLogging(bool enabled) => LoggingEnabled = enabled;
+
+    /// <summary>Sets user properties sent with later events (entries merged over the current ones).</summary>
+    public void SetUserProperties(IDictionary<string, object>? properties)
+    {
+        if (properties is null || properties.Count == 0)
+            return;
+        var next = new Dictionary<string, object?>(userProperties, StringComparer.Ordinal);
+        foreach (var (key, value) in properties)
+            next[key] = value;
+        userProperties = next;
+    }
+
+    /// <summary>Sets one user property to a whole number (no change when it already holds it).</summary>
+    public void SetUserProperty(string name, int value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (userProperties.TryGetValue(name, out var current) && current is int held && held == value)
+            return;
+        userProperties = new Dictionary<string, object?>(userProperties, StringComparer.Ordinal) { [name] = value };
+    }
+
+    /// <summary>The user properties later events carry.</summary>
+    public IReadOnlyDictionary<string, object?> UserProperties => userProperties;
+
+    /// <summary>Logs an event by name.</summary>
+    public void LogEvent(string eventType) => LogEvent(eventType, null);
+
+    /// <summary>Logs an event with properties (copied now, so later changes to the map do not show).</summary>
+    public void LogEvent(string eventType, IDictionary<string, object>? properties)
+    {
+        ArgumentNullException.ThrowIfNull(eventType);
+        if (!Accepting)
+            return;
+        Dictionary<string, object?>? copy = null;
+        if (properties is { Count: > 0 })
+        {
+            copy = new Dictionary<string, object?>(properties.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in properties)
+                copy[key] = value;
+        }
+        Enqueue(new AnalyticsEvent
+        {
+            EventType = eventType,
+            TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            Sequence = Interlocked.Increment(ref sequence),
+            EventProperties = copy,
+            UserProperties = userProperties,
+            UserId = UserId,
+        });
+    }
+
+    /// <summary>Logs a revenue event: product, quantity and unit price.</summary>
+    public void LogRevenue(string productId, int quantity, double price)
+    {
+        if (!Accepting)
+            return;
+        Enqueue(new AnalyticsEvent
+        {
+            EventType = EventJson.RevenueEventType,
+            TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            Sequence = Interlocked.Increment(ref sequence),
+            UserProperties = userProperties,
+            UserId = UserId,
+            IsRevenue = true,
+            ProductId = productId ?? string.Empty,
+            Quantity = quantity,
+            Price = price,
+        });
+    }
+
+    /// <summary>Asks for everything taken so far to be sent now (once the writer has put it on disk).</summary>
+    public void Flush()
+    {
+        Volatile.Write(ref flushRequested, 1);
+        writerWake.Release();
+    }
+
+    private bool Accepting => IsInitialized && !optOut && !stopping;
+
+    private void Enqueue(AnalyticsEvent e)
+    {
+        // The writer normally keeps up within milliseconds; if the disk stalls, memory stays bounded too.
+        if (Interlocked.Increment(ref inMemory) > options.MaxEventsInMemory)
+        {
+            Interlocked.Decrement(ref inMemory);
+            Interlocked.Increment(ref droppedInMemory);
+            return;
+        }
+        incoming.Enqueue(e);
+        EventAccepted?.Invoke(e);
+        if (LoggingEnabled)
+            options.Log(AnalyticsLogLevel.Info, "Analytics event " + e.EventType);
+        // One wake-up per burst: the writer takes everything queued when it runs.
+        if (Interlocked.Exchange(ref writerSignalled, 1) == 0)
+            writerWake.Release();
+    }
+
+    private void WriterLoop()
+    {
+        DiskQueue? queue = null;
+        var carried = new List<AnalyticsEvent>();
+        try
+        {
+            queue = DiskQueue.Open(options.QueueFolder, options.Log);
+            Interlocked.Exchange(ref waitingOnDisk, queue.Count());
+        }
+        catch (Exception e)
+        {
+            options.Log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened: {e.Message}. Events of this run are not kept.");
+        }
+        queueOpened.TrySetResult(queue is not null);
+        var bodies = new List<string>();
+        while (true)
+        {
+            writerWake.Wait(TimeSpan.FromMilliseconds(250));
+            Volatile.Write(ref writerSignalled, 0);
+            while (incoming.TryDequeue(out var e))
+            {
+                Interlocked.Decrement(ref inMemory);
+                carried.Add(e);
+            }
+            if (Interlocked.Exchange(ref droppedInMemory, 0) is var lost and > 0)
+                options.Log(AnalyticsLogLevel.Warning, $"The analytics queue could not keep up: dropped {lost} new events.");
+            if (carried.Count > 0)
+            {
+                if (queue is null)
+                    carried.Clear();
+                else
+                    Persist(queue, carried, bodies);
+            }
+            if (Interlocked.Exchange(ref flushRequested, 0) == 1)
+                senderWake.Release();
+            if (stopping && incoming.IsEmpty)
+                break;
+        }
+        queue?.Dispose();
+    }
+
+    private void Persist(DiskQueue queue, List<AnalyticsEvent> carried, List<string> bodies)
+    {
+        bodies.Clear();
+        foreach (var e in carried)
+            bodies.Add(EventJson.Write(e, deviceId, runPrefix + "-" + e.Sequence.ToString(CultureInfo.InvariantCulture)));
+        int dropped;
+        try
+        {
+            dropped = queue.Append(bodies, options.MaxQueuedEvents);
+        }
+        catch (Exception ex)
+        {
+            // Kept in memory (bounded) and written with the next burst.
+            options.Log(AnalyticsLogLevel.Error, $"Analytics events could not be written to the queue: {ex.Message}");
+            if (carried.Count > options.MaxQueuedEvents)
+                carried.RemoveRange(0, carried.Count - options.MaxQueuedEvents);
+            return;
+        }
+        var stored = carried.Count;
+        carried.Clear();
+        var waiting = Interlocked.Add(ref waitingOnDisk, stored - dropped);
+        if (dropped > 0)
+            options.Log(AnalyticsLogLevel.Warning, $"The analytics queue is full: dropped the {dropped} oldest events.");
+        EventsStored?.Invoke(stored);
+        if (waiting >= options.FlushQueueSize)
+            senderWake.Release();
+    }
+
+    private async Task SenderLoopAsync(CancellationToken stop)
+    {
+        if (!await queueOpened.Task.ConfigureAwait(false))
+            return;
+        using var session = OpenSession();
+        if (session is null)
+            return;
+        var first = true;
+        while (!stop.IsCancellationRequested)
+        {
+            if (!first || session.Queue.Count() == 0)
+            {
+                try
+                {
+                    using var wakeOrTimer = CancellationTokenSource.CreateLinkedTokenSource(stop);
+                    var wake = senderWake.WaitAsync(wakeOrTimer.Token);
+                    var timer = Task.Delay(options.FlushInterval, options.Clock, wakeOrTimer.Token);
+                    await Task.WhenAny(wake, timer).ConfigureAwait(false);
+                    await wakeOrTimer.CancelAsync().ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+            first = false;
+            try
+            {
+                await session.DrainAsync(retry: true, stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                options.Log(AnalyticsLogLevel.Error, $"Analytics sending failed: {e.Message}");
+            }
+        }
+        // Quit: one last pass without back-off; what cannot be sent now waits on disk for the next run.
+        using var limit = new CancellationTokenSource(options.QuitFlushLimit);
+        try
+        {
+            await session.DrainAsync(retry: false, limit.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // Left on disk.
+        }
+    }
+
+    private SenderSession? OpenSession()
+    {
+        try
+        {
+            return new SenderSession(this, DiskQueue.Open(options.QueueFolder, options.Log));
+        }
+        catch (Exception e)
+        {
+            options.Log(AnalyticsLogLevel.Error, $"The analytics sender could not open its queue: {e.Message}");
+            return null;
+        }
+    }
+
+    internal string ApiKey => apiKey;
+
+    internal AmplitudeClientOptions Options => options;
+
+    internal void Report(UploadReport report) => BatchFinished?.Invoke(report);
+
+    internal void Sent(int count) => Interlocked.Add(ref waitingOnDisk, -count);
+
+    /// <summary>Stops taking events, writes what was taken, tries one last send (bounded in time) and stops the threads.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        stopping = true;
+        if (writer is not null)
+        {
+            writerWake.Release();
+            writer.Join();
+        }
+        stopSender.Cancel();
+        if (sender is not null)
+        {
+            // The sender ends its pass within the quit limit plus one request's time-out.
+            sender.Wait(options.QuitFlushLimit + options.RequestTimeout + TimeSpan.FromSeconds(1));
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace Platform.Analytics;
+
+/// <summary>The game's settings for its analytics client, and the one client of each running game.</summary>
+public static class AnalyticsClientSettings
+{
+    /// <summary>The batch endpoint's full address; the game fills it with its embedded server's when empty.</summary>
+    public const string EndpointKey = "Analytics:Endpoint";
+
+    /// <summary>Events kept on disk at most (default 10,000).</summary>
+    public const string MaxQueuedEventsKey = "Analytics:MaxQueuedEvents";
+
+    /// <summary>The queue's folder inside the player's data folder.</summary>
+    public const string QueueFolderName = "analytics";
+
+    /// <summary>The running game's client, made from its settings on first use (disposed, and so flushed, when the game quits).</summary>
+    public static AmplitudeClient Shared
+    {
+        get
+        {
+            var runtime = EngineRuntime.Running;
+            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(Read(r)));
+        }
+    }
+
+    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and wall clock.</summary>
+    public static AmplitudeClientOptions Read(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var settings = runtime.Settings;
+        var log = runtime.Log;
+        var options = new AmplitudeClientOptions
+        {
+            QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
+            DeviceId = SystemInfo.deviceUniqueIdentifier,
+            Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
+            Log = (level, message) => log.Add(level switch
+            {
+                AnalyticsLogLevel.Error => LogType.Error,
+                AnalyticsLogLevel.Warning => LogType.Warning,
+                _ => LogType.Log,
+            }, message, null),
+        };
+        var endpoint = settings[EndpointKey]?.Trim();
+        if (!string.IsNullOrEmpty(endpoint))
+        {
+            if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                options.Endpoint = uri;
+            else
+                log.Add(LogType.Warning, $"Setting {EndpointKey} must be an http or https address; analytics events stay queued on disk.", null);
+        }
+        var max = settings[MaxQueuedEventsKey]?.Trim();
+        if (!string.IsNullOrEmpty(max))
+        {
+            if (int.TryParse(max, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1)
+                options.MaxQueuedEvents = value;
+            else
+                log.Add(LogType.Warning, $"Setting {MaxQueuedEventsKey} must be a whole number of at least 1; using {options.MaxQueuedEvents}.", null);
+        }
+        return options;
+    }
+}

@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Hosting;
+using Microsoft.Extensions.Configuration;
+using Platform.Analytics;
+
+namespace CrashProbe;
+
+/// <summary>
+/// Logs analytics events without end through the game's client, printing "accepted ID" once each call has returned,
+/// so a test that kills this process knows which events the client had taken and when.
+/// </summary>
+internal static class AnalyticsLoop
+{
+    public static int Run(string dataDir, string endpoint, string tag)
+    {
+        using var host = Start(dataDir, endpoint);
+        var client = AnalyticsClientSettings.Shared;
+        client.Init("crash-probe-key");
+        Console.WriteLine("ready");
+        for (var n = 0; ; n++)
+        {
+            var id = tag + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            client.LogEvent("probe_tick", new Dictionary<string, object> { ["id"] = id });
+            Console.WriteLine("accepted " + id);
+            // A game's pace, not a flood: the kill lands among sends and writes.
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Starts, lets the client send what earlier runs left, and quits cleanly.</summary>
+    public static int Drain(string dataDir, string endpoint)
+    {
+        var host = Start(dataDir, endpoint);
+        var client = AnalyticsClientSettings.Shared;
+        var empty = new ManualResetEventSlim();
+        client.BatchFinished += report =>
+        {
+            if (report.EventsLeft == 0)
+                empty.Set();
+        };
+        client.Init("crash-probe-key");
+        client.Flush();
+        var drained = empty.Wait(TimeSpan.FromSeconds(30));
+        host.Dispose();
+        Console.WriteLine(drained ? "drained" : "not drained");
+        return drained ? 0 : 1;
+    }
+
+    private static HeadlessHost Start(string dataDir, string endpoint)
+    {
+        var settings = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Data:Path"] = dataDir,
+                [AnalyticsClientSettings.EndpointKey] = endpoint,
+            })
+            .Build();
+        var host = new HeadlessHost(new HostOptions { Settings = settings });
+        host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception)
+                Console.Error.WriteLine("error " + message.ReplaceLineEndings(" "));
+        };
+        return host;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Game.Flow;
+using Game.Tests.Support;
+using Microsoft.Playwright;
+using PublisherServices.Analytics;
+using PublisherServices.Hosting;
+using Vantorix;
+using GameAnalytics = AnalyticsScripts.Analytics;
+
+namespace Game.Tests.Analytics;
+
+/// <summary>
+/// Plays a short scripted session of the whole game against the intake, then opens the dashboard in Debian's Chromium
+/// (by its path; no browser is downloaded) and reads the session's counts off the charts. DASHBOARD_SCREENSHOT names
+/// a file to keep the page's picture in.
+/// </summary>
+public sealed class DashboardBrowserTests : IAsyncLifetime
+{
+    private const string Chromium = "/usr/bin/chromium";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("dashboard-").FullName;
+    private PublisherServer server = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = new PublisherServer(new PublisherServerOptions { Port = 0, DataFolder = folder, Log = _ => { } });
+        await server.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_dashboard_charts_show_the_counts_of_a_played_session()
+    {
+        Assert.True(File.Exists(Chromium), "Chromium is missing: .ci/run installs the Debian package.");
+        PlaySession(new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')));
+        var store = server.Endpoint<AnalyticsEndpoint>()!.Store!;
+        var total = store.Count();
+        Assert.Equal(9, total);
+
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        {
+            ExecutablePath = Chromium,
+            Headless = true,
+            Args = ["--no-sandbox", "--disable-gpu"],
+        });
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 900 } });
+        var outside = new List<string>();
+        page.Request += (_, request) =>
+        {
+            if (!request.Url.StartsWith(server.BaseAddress.ToString(), StringComparison.Ordinal))
+                outside.Add(request.Url);
+        };
+        var response = await page.GotoAsync(server.BaseAddress.ToString());
+        Assert.Equal(200, response!.Status);
+
+        Assert.Equal("1", await page.TextContentAsync("[data-value=sessions]"));
+        Assert.Equal("9", await page.TextContentAsync("[data-value=events]"));
+        Assert.Equal("3", await Bar(page, "top-event-types", "Level_Start"));
+        Assert.Equal("2", await Bar(page, "top-event-types", "Level_Complete"));
+        Assert.Equal("1", await Bar(page, "top-event-types", "Session_Start"));
+        Assert.Equal("3", await Bar(page, "top-event-types", "revenue_amount"));
+        Assert.Equal("0.04", await Bar(page, "ad-revenue", "rewarded"));
+        Assert.Equal("0.01", await Bar(page, "ad-revenue", "interstitial"));
+        var perMinute = await page.Locator("svg[data-chart=events-per-minute] rect").EvaluateAllAsync<int[]>("rs => rs.map(r => +r.dataset.count)");
+        Assert.Equal(60, perMinute.Length);
+        Assert.Equal(9, perMinute.Sum());
+        Assert.Equal(9, await page.Locator("#newest-events tbody tr").CountAsync());
+        Assert.True(await page.Locator("svg[data-chart=top-event-types] g[data-label=Level_Start] rect").IsVisibleAsync());
+        Assert.Empty(outside);
+
+        var picture = Environment.GetEnvironmentVariable("DASHBOARD_SCREENSHOT") is { Length: > 0 } keep ? keep : Path.Combine(folder, "dashboard.png");
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = picture, FullPage = true });
+        Assert.True(new FileInfo(picture).Length > 10_000);
+    }
+
+    private static Task<string?> Bar(IPage page, string chart, string label) =>
+        page.Locator($"svg[data-chart={chart}] g[data-label=\"{label}\"]").GetAttributeAsync("data-value");
+
+    // The game's start-up to the menu (consent given, so the session start goes to Amplitude), a few game events
+    // and ad impressions, then quit, which sends what is queued.
+    private static void PlaySession(Uri endpoint)
+    {
+        using var game = new GameHost(new Dictionary<string, string?> { ["Analytics:Endpoint"] = endpoint.ToString() });
+        Assert.True(game.RunUntilScene(GameScenes.Menu));
+        for (var i = 0; i < 3; i++)
+            GameAnalytics.SendEvent("Level_Start");
+        for (var i = 1; i <= 2; i++)
+            GameAnalytics.SendEvent("Level_Complete", new Dictionary<string, object> { ["level"] = i.ToString(CultureInfo.InvariantCulture) });
+        var plugin = VantorixLocator.getPlugin();
+        plugin.CallOnImpressionDataUpdate("Rewarded Video", "TestAds", 0.025, "USD", "af_rewarded", "{}");
+        plugin.CallOnImpressionDataUpdate("Rewarded Video", "TestAds", 0.015, "USD", "af_rewarded", "{}");
+        plugin.CallOnImpressionDataUpdate("Fullscreen", "TestAds", 0.01, "USD", "af_interstitial", "{}");
+        game.Host.Step();
+        Assert.Empty(game.Problems);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+
+namespace Game.Tests.Window.Support;
+
+/// <summary>
+/// A private PulseAudio server with one null output, started for the test and stopped after it: the game's audio
+/// device connects to it (PULSE_SERVER), and <see cref="Record"/> hears what reaches the output through its monitor.
+/// </summary>
+public sealed class NullAudioSink : IDisposable
+{
+    public const string SinkName = "studioshell_null";
+
+    private readonly Process? server;
+    private readonly string folder;
+    private readonly string socket;
+    private readonly string? previousServer;
+
+    public NullAudioSink()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "studioshell-pulse-" + Guid.NewGuid().ToString("N")[..12]);
+        socket = Path.Combine(folder, "native");
+        var binary = NativeEnvironment.FindOnPath("pulseaudio");
+        if (binary is null || NativeEnvironment.FindOnPath("parec") is null)
+        {
+            Reason = "PulseAudio is not installed (apt-get install pulseaudio pulseaudio-utils).";
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        var start = new ProcessStartInfo(binary)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        // No user configuration, no autospawned helpers: only the modules named here, in a folder of its own.
+        foreach (var arg in new[]
+        {
+            "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--disallow-module-loading=no",
+            "--log-target=stderr", "-L", $"module-null-sink sink_name={SinkName} rate=44100 channels=2",
+            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
+        })
+            start.ArgumentList.Add(arg);
+        start.Environment["XDG_RUNTIME_DIR"] = folder;
+        start.Environment["HOME"] = folder;
+        start.Environment["PULSE_RUNTIME_PATH"] = folder;
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        // Wait for the server's socket (I/O readiness, bounded).
+        var deadline = Stopwatch.StartNew();
+        while (!File.Exists(socket) && !p.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10))
+            Thread.Sleep(20);
+        if (p.HasExited || !File.Exists(socket))
+        {
+            Reason = "PulseAudio did not start.";
+            if (!p.HasExited)
+                p.Kill();
+            return;
+        }
+        server = p;
+        previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        NativeEnvironment.Set("PULSE_SERVER", "unix:" + socket);
+        Available = true;
+    }
+
+    public bool Available { get; }
+
+    public string Reason { get; } = string.Empty;
+
+    /// <summary>Starts recording what the null output plays, as 8 kHz mono 16-bit samples.</summary>
+    public Recording Record() => new(socket);
+
+    public void Dispose()
+    {
+        if (server is not null)
+        {
+            NativeEnvironment.Set("PULSE_SERVER", previousServer);
+            try
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            server.Dispose();
+        }
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>A running capture of the null output's monitor.</summary>
+    public sealed class Recording : IDisposable
+    {
+        public const int Rate = 8000;
+
+        private readonly Process parec;
+        private readonly List<short> samples = new();
+        private readonly Task reader;
+
+        internal Recording(string socket)
+        {
+            var start = new ProcessStartInfo(NativeEnvironment.FindOnPath("parec")!)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[]
+            {
+                "--server=unix:" + socket, "--device=" + SinkName + ".monitor", "--raw", "--format=s16le", "--channels=1",
+                "--rate=" + Rate, "--latency-msec=20",
+            })
+                start.ArgumentList.Add(arg);
+            parec = Process.Start(start)!;
+            parec.ErrorDataReceived += (_, _) => { };
+            parec.BeginErrorReadLine();
+            reader = Task.Run(async () =>
+            {
+                var buffer = new byte[4096];
+                var stream = parec.StandardOutput.BaseStream;
+                int n;
+                var odd = -1;
+                while ((n = await stream.ReadAsync(buffer)) > 0)
+                {
+                    lock (samples)
+                    {
+                        for (var i = 0; i < n; i++)
+                        {
+                            if (odd < 0)
+                            {
+                                odd = buffer[i];
+                                continue;
+                            }
+                            samples.Add((short)(odd | buffer[i] << 8));
+                            odd = -1;
+                        }
+                    }
+                }
+            });
+        }
+
+        /// <summary>Samples captured so far.</summary>
+        public int Count
+        {
+            get
+            {
+                lock (samples)
+                    return samples.Count;
+            }
+        }
+
+        /// <summary>The captured samples from <paramref name="from"/> on, scaled to -1..1.</summary>
+        public float[] Since(int from)
+        {
+            lock (samples)
+                return samples.Skip(from).Select(s => s / 32768f).ToArray();
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                parec.Kill();
+                parec.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            reader.Wait(TimeSpan.FromSeconds(5));
+            parec.Dispose();
+        }
+    }
+}

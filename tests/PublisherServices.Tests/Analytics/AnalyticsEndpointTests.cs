@@ -1,0 +1,195 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using PublisherServices.Analytics;
+using PublisherServices.Tests.Support;
+
+namespace PublisherServices.Tests.Analytics;
+
+public class AnalyticsEndpointTests
+{
+    private static string Event(string type = "Level_Done", string device = "device-0001", string? insertId = null, string extra = "") =>
+        $$"""{"event_type":"{{type}}","device_id":"{{device}}","time":1700000000000{{(insertId is null ? "" : $",\"insert_id\":\"{insertId}\"")}}{{extra}}}""";
+
+    private static string Batch(params string[] events) => $$"""{"api_key":"key-1","events":[{{string.Join(",", events)}}]}""";
+
+    // Asks before sending the body, as a careful client does, so a refused large body is answered instead of cut off.
+    private static Task<HttpResponseMessage> PostAsync(RunningServer server, string body)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, AnalyticsEndpoint.BatchPath)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.ExpectContinue = true;
+        return server.Client.SendAsync(request);
+    }
+
+    private static long Stored(RunningServer server) => server.Server.Endpoint<AnalyticsEndpoint>()!.Store!.Count();
+
+    [Fact]
+    public async Task A_valid_batch_is_stored_with_its_fields_and_listed_newest_first()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await PostAsync(server, Batch(
+            Event("Session_Start", insertId: "a1", extra: ",\"event_properties\":{\"count\":3},\"user_properties\":{\"playing_days\":2}"),
+            """{"event_type":"revenue_amount","user_id":"user-42","productId":"af_rewarded","price":0.012,"quantity":1,"insert_id":"a2"}"""));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.Equal(200, answer.RootElement.GetProperty("code").GetInt32());
+        Assert.Equal(2, answer.RootElement.GetProperty("events_ingested").GetInt32());
+
+        using var list = JsonDocument.Parse(await server.Client.GetStringAsync(AnalyticsEndpoint.EventsPath + "?limit=10"));
+        var events = list.RootElement.GetProperty("events").EnumerateArray().ToList();
+        Assert.Equal(["revenue_amount", "Session_Start"], events.Select(e => e.GetProperty("event_type").GetString()));
+        Assert.Equal("af_rewarded", events[0].GetProperty("productId").GetString());
+        Assert.Equal(0.012, events[0].GetProperty("price").GetDouble());
+        Assert.Equal(server.Clock.Now.ToUnixTimeMilliseconds(), events[0].GetProperty("time").GetInt64());
+        Assert.Equal(3, events[1].GetProperty("event_properties").GetProperty("count").GetInt32());
+        Assert.Equal(2, events[1].GetProperty("user_properties").GetProperty("playing_days").GetInt32());
+        Assert.Equal(1_700_000_000_000, events[1].GetProperty("time").GetInt64());
+    }
+
+    public static TheoryData<string, HttpStatusCode, string> BadBodies()
+    {
+        var data = new TheoryData<string, HttpStatusCode, string>
+        {
+            { "not json", HttpStatusCode.BadRequest, "invalid_json" },
+            { """{"api_key":"k","events":[{"event_type":"a","device_id":"dev-01","price":NaN}]}""", HttpStatusCode.BadRequest, "invalid_json" },
+            { "[1,2]", HttpStatusCode.BadRequest, "invalid_request" },
+            { """{"events":[]}""", HttpStatusCode.BadRequest, "missing_api_key" },
+            { """{"api_key":12,"events":[]}""", HttpStatusCode.BadRequest, "invalid_api_key" },
+            { """{"api_key":"k","events":[],"extra":1}""", HttpStatusCode.BadRequest, "unknown_field" },
+            { """{"api_key":"k"}""", HttpStatusCode.BadRequest, "missing_events" },
+            { """{"api_key":"k","events":{}}""", HttpStatusCode.BadRequest, "invalid_events" },
+            { """{"api_key":"k","events":[]}""", HttpStatusCode.BadRequest, "missing_events" },
+            { Batch(Enumerable.Repeat(Event(), 2001).ToArray()), HttpStatusCode.RequestEntityTooLarge, "too_many_events" },
+            { Batch(Enumerable.Repeat(Event(), 100_000).ToArray()), HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
+            { Batch(Event(extra: $",\"event_properties\":{{\"big\":\"{new string('x', 10 * 1024 * 1024)}\"}}")), HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
+            // One bad event rejects the whole request.
+            { Batch(Event(), Event(extra: ",\"time\":1e400")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"price\":1e400")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event("bad\\u0007name")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(new string('n', 1025))), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"colour\":\"red\"")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"event_properties\":[1]")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch("""{"event_type":"a","device_id":12345}"""), HttpStatusCode.BadRequest, "invalid_events" },
+        };
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadBodies))]
+    public async Task A_bad_request_gets_its_4xx_as_a_json_error_and_stores_nothing(string body, HttpStatusCode status, string type)
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await PostAsync(server, body);
+
+        await ErrorAssert.IsErrorAsync(response, status, type);
+        Assert.Equal(0, Stored(server));
+    }
+
+    [Fact]
+    public async Task A_400_names_each_bad_event_by_index_under_its_field()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await PostAsync(server, Batch(
+            Event(),
+            """{"device_id":"device-0001"}""",
+            Event(),
+            Event(device: "abc"),
+            """{"event_type":"x"}"""));
+
+        await ErrorAssert.IsErrorAsync(response, HttpStatusCode.BadRequest, "invalid_events");
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.Equal("[1]", body.RootElement.GetProperty("events_with_missing_fields").GetProperty("event_type").GetRawText());
+        Assert.Equal("[4]", body.RootElement.GetProperty("events_with_missing_fields").GetProperty("device_id").GetRawText());
+        Assert.Equal("[3]", body.RootElement.GetProperty("events_with_invalid_fields").GetProperty("device_id").GetRawText());
+        Assert.Equal(0, Stored(server));
+    }
+
+    [Fact]
+    public async Task An_insert_id_keeps_copies_out_for_seven_days_then_lets_one_in()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        (await PostAsync(server, Batch(Event(insertId: "same"), Event(insertId: "same"), Event()))).EnsureSuccessStatusCode();
+        (await PostAsync(server, Batch(Event(insertId: "same")))).EnsureSuccessStatusCode();
+        Assert.Equal(2, Stored(server));
+
+        server.Clock.Now += TimeSpan.FromDays(7) - TimeSpan.FromMinutes(1);
+        (await PostAsync(server, Batch(Event(insertId: "same")))).EnsureSuccessStatusCode();
+        Assert.Equal(2, Stored(server));
+
+        server.Clock.Now += TimeSpan.FromDays(7) + TimeSpan.FromMinutes(1);
+        (await PostAsync(server, Batch(Event(insertId: "same")))).EnsureSuccessStatusCode();
+        Assert.Equal(3, Stored(server));
+    }
+
+    [Fact]
+    public async Task A_device_sending_too_fast_gets_429_until_its_rate_allows_again()
+    {
+        await using var server = await RunningServer.StartAsync(o => o.AnalyticsLimits = new IntakeLimits { DeviceEventsPerSecond = 2, DeviceBurst = 4 });
+
+        (await PostAsync(server, Batch(Event(), Event(), Event(), Event()))).EnsureSuccessStatusCode();
+        using var throttled = await PostAsync(server, Batch(Event(), Event(device: "device-other")));
+        await ErrorAssert.IsErrorAsync(throttled, HttpStatusCode.TooManyRequests, "too_many_requests");
+        using (var body = JsonDocument.Parse(await throttled.Content.ReadAsStringAsync()))
+            Assert.Equal(1, body.RootElement.GetProperty("throttled_devices").GetProperty("device-0001").GetInt32());
+        Assert.Equal(4, Stored(server));
+
+        server.Clock.Now += TimeSpan.FromSeconds(1);
+        (await PostAsync(server, Batch(Event(), Event(device: "device-other")))).EnsureSuccessStatusCode();
+        Assert.Equal(6, Stored(server));
+    }
+
+    [Theory]
+    [InlineData("?limit=0")]
+    [InlineData("?limit=1001")]
+    [InlineData("?limit=ten")]
+    public async Task The_read_endpoint_refuses_a_bad_limit(string query)
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await server.Client.GetAsync(AnalyticsEndpoint.EventsPath + query);
+
+        await ErrorAssert.IsErrorAsync(response, HttpStatusCode.BadRequest, "invalid_limit");
+    }
+
+    [Fact]
+    public async Task An_unusable_database_answers_503_and_the_other_endpoints_keep_working()
+    {
+        await using var server = await RunningServer.StartAsync(o =>
+        {
+            var folder = Directory.CreateTempSubdirectory("publisher-services-bad-").FullName;
+            File.WriteAllText(Path.Combine(folder, AnalyticsStore.FileName), "this is not a database, but it is long enough to have a header");
+            o.DataFolder = folder;
+        });
+
+        using var response = await PostAsync(server, Batch(Event()));
+
+        await ErrorAssert.IsErrorAsync(response, HttpStatusCode.ServiceUnavailable, "analytics_unavailable");
+        Assert.Contains(server.Log.Lines, l => l.Contains("analytics database", StringComparison.Ordinal));
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/timestamp.php")).StatusCode);
+    }
+
+    [Fact]
+    public async Task The_dashboard_is_a_self_contained_page_that_encodes_event_texts()
+    {
+        await using var server = await RunningServer.StartAsync();
+        (await PostAsync(server, Batch(Event("<script>alert(1)</script>"), Event("Session_Start")))).EnsureSuccessStatusCode();
+
+        using var response = await server.Client.GetAsync("/");
+        var html = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal("text/html; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        Assert.StartsWith("default-src 'none'", response.Headers.GetValues("Content-Security-Policy").Single());
+        Assert.DoesNotContain("<script", html, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("&lt;script&gt;", html);
+        Assert.DoesNotContain("http://", html);
+        Assert.DoesNotContain("https://", html);
+    }
+}
