@@ -17,6 +17,9 @@ public sealed class CropPlot : MonoBehaviour
     /// <summary>The level's plan.</summary>
     public LevelPlan? plan;
 
+    /// <summary>The level the plot belongs to; crops wait while it is paused.</summary>
+    public LevelController? level;
+
     private Random random = new(1);
     private float stageLeft;
 
@@ -62,7 +65,7 @@ public sealed class CropPlot : MonoBehaviour
 
     protected override void Update()
     {
-        if (plan is null)
+        if (plan is null || level is { IsPaused: true })
             return;
         stageLeft -= Time.deltaTime;
         if (stageLeft > 0)

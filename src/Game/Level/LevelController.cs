@@ -54,6 +54,12 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Raised when the player asks to pause.</summary>
     public event Action? PauseRequested;
 
+    /// <summary>Raised when the level's object goes away.</summary>
+    public event Action? Destroyed;
+
+    /// <summary>True while a popup is open: the countdown and the crops wait.</summary>
+    public bool IsPaused => GamePopupsFlow.AnyOpen;
+
     /// <summary>Connects the HUD and its field pad.</summary>
     public void Attach(LevelHud levelHud)
     {
@@ -65,7 +71,7 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Opens the pause (the HUD's button and the back key).</summary>
     public void RequestPause()
     {
-        if (State == LevelState.Playing)
+        if (State == LevelState.Playing && !IsPaused)
             PauseRequested?.Invoke();
     }
 
@@ -75,7 +81,7 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Harvests at a world point, as a tap there would.</summary>
     public bool TapAt(Vector3 world)
     {
-        if (State != LevelState.Playing || plan is null)
+        if (State != LevelState.Playing || plan is null || IsPaused)
             return false;
         foreach (var plot in plots)
         {
@@ -95,9 +101,11 @@ public sealed class LevelController : MonoBehaviour
         Refresh();
     }
 
+    protected override void OnDestroy() => Destroyed?.Invoke();
+
     protected override void Update()
     {
-        if (State != LevelState.Playing || plan is null)
+        if (State != LevelState.Playing || plan is null || IsPaused)
             return;
         timeLeft -= Time.deltaTime;
         if (timeLeft <= 0)

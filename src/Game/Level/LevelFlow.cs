@@ -1,27 +1,86 @@
-using Engine;
-using Engine.Tweening;
+using CoreScripts;
 using Game.Audio;
 using Game.Content;
 using Game.Flow;
+using PopupSystemAsset.Core.Scripts;
+using PopupSystemAsset.Core.Scripts.Helpers;
+using Popups.WinPopup;
 
 namespace Game.Level;
 
-/// <summary>What happens around a level: the reward when it is won, the panel when time is up, the pause.</summary>
+/// <summary>What happens around a level: the win popup with its ×2 offer, a new basket, the pause, time's up.</summary>
 public static class LevelFlow
 {
     /// <summary>Connects a level's outcome to the game.</summary>
     public static void Attach(LevelController level, LevelHud hud)
     {
-        level.Won += coins =>
-        {
-            FarmPlayer.WinLevel(coins);
-            GameSounds.Win();
-            Tweens.DelayedCall(1f, GameScenes.ToLevel).SetLink(level.gameObject);
-        };
+        level.Won += coins => Win(level, coins);
         level.TimeUp += () =>
         {
             GameSounds.Fail();
             level.ShowTimeUp();
         };
+        level.PauseRequested += () => GamePopupsFlow.Pause(SkipLevel, GameScenes.ToMenu);
+        // The back key reaches the top popup first; with none open it pauses the level.
+        Action back = () =>
+        {
+            if (!GamePopupsFlow.AnyOpen)
+                level.RequestPause();
+        };
+        BackPressHandler.BackPressEvent += back;
+        level.Destroyed += () => BackPressHandler.BackPressEvent -= back;
+    }
+
+    private static void Win(LevelController level, double coins)
+    {
+        var progress = FarmPlayer.Progress;
+        var wasXp = progress.Xp;
+        var number = progress.Level;
+        // The reward is the player's at once; the popup only shows it.
+        FarmPlayer.WinLevel(coins);
+        GameSounds.Win();
+        var popup = PopupSystem.Instance.OpenPopup<WinPopup>();
+        var data = new WinPopupData { AddedXP = coins, WasXP = wasXp, CurrentLevel = number, HasX2 = FarmPlayer.Boost is not null };
+        popup.SetData(data);
+        GamePopupsFlow.AddDoubleOffer(popup, () =>
+        {
+            FarmPlayer.Resources.AddMoney(coins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            popup.SetData(data with { AddedXP = coins * 2, HasX2 = true });
+        });
+        popup.ClosedEvent += _ => AfterWin();
+    }
+
+    private static void AfterWin()
+    {
+        if (FarmPlayer.TakeNewlyUnlockedSkin() is { } skin)
+        {
+            var open = false;
+            var popup = GamePopupsFlow.NewSkin(skin, () => open = true);
+            popup.ClosedEvent += _ =>
+            {
+                if (open)
+                {
+                    GameRun.Current.OpenBasketsOnMenu = true;
+                    GameScenes.ToMenu();
+                }
+                else
+                    NextLevel();
+            };
+            return;
+        }
+        NextLevel();
+    }
+
+    private static void NextLevel()
+    {
+        // Paced by the SDK, and never while the double-coins boost runs.
+        AdsWrapper.ShowInterstitial();
+        GameScenes.ToLevel();
+    }
+
+    private static void SkipLevel()
+    {
+        FarmPlayer.Progress.Level++;
+        GameScenes.ToLevel();
     }
 }

@@ -33,7 +33,9 @@ public static class LevelScene
             for (var column = 0; column < plan.Columns; column++)
             {
                 var position = new Vector3((column - (plan.Columns - 1) / 2f) * dx, ((plan.Rows - 1) / 2f - row) * dy, 0);
-                controller.plots.Add(Plot(field, position, plan, seed + row * 31 + column));
+                var plot = Plot(field, position, plan, seed + row * 31 + column);
+                plot.level = controller;
+                controller.plots.Add(plot);
             }
         }
 
@@ -46,6 +48,7 @@ public static class LevelScene
         hud.LevelLabel.gameObject.AddComponent<Vantorix.Localization.LocalizeText>().addingTextAfter = " " + plan.Level;
         hud.LevelLabel.GetComponent<Vantorix.Localization.LocalizeText>()!.SetId("level");
         LevelFlow.Attach(controller, hud);
+        controller.gameObject.AddComponent<ClockWatch>();
     }
 
     private static CropPlot Plot(Transform field, Vector3 position, LevelPlan plan, int seed)

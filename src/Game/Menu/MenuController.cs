@@ -46,6 +46,18 @@ public sealed class MenuController : MonoBehaviour
     /// <summary>Raised when the money box should open doubled through a rewarded ad.</summary>
     public event Action? MoneyBoxAdRequested;
 
+    /// <summary>Raised when the menu's object goes away.</summary>
+    public event Action? Destroyed;
+
+    /// <summary>Hides the baskets panel (the back key).</summary>
+    public void CloseBaskets()
+    {
+        if (view is { } v && v.SkinsPanel.gameObject.activeSelf)
+            ShowSkins(false);
+    }
+
+    protected override void OnDestroy() => Destroyed?.Invoke();
+
     protected override void Start() => Refresh(true);
 
     protected override void Update() => Refresh(false);

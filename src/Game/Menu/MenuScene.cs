@@ -30,6 +30,7 @@ public static class MenuScene
         Game.Ui.UiKit.Image(pad, "white", Engine.Color.clear, raycast: true);
         pad.gameObject.AddComponent<Helpers.Detectors.SwipeDetector>();
         MenuFlow.Attach(controller);
+        controller.gameObject.AddComponent<ClockWatch>();
         // The first game scene of a run counts the session and lets the loading overlay go.
         if (!GameRun.Current.SessionStarted)
         {

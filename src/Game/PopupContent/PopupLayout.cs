@@ -18,6 +18,7 @@ internal static class PopupLayout
         var rect = (RectTransform)root.transform;
         Stretch(rect);
         root.AddComponent<CanvasGroup>();
+        root.AddComponent<Audio.PopupWhoosh>();
         popup = root.AddComponent<T>();
 
         var backdrop = Node("Backdrop", rect);
@@ -39,6 +40,7 @@ internal static class PopupLayout
         Place(close, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(68, 68));
         close.gameObject.AddComponent<Image>().sprite = PopupArt.Current.Circle("close", PopupColors.Close, Color.Lerp(PopupColors.Close, Color.black, 0.35f));
         close.gameObject.AddComponent<Button>().onClick.AddListener(popup.BackPress);
+        close.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         var cross = Text(close, "X", "×", 46, Color.white);
         Stretch(cross.rectTransform);
         return window;
@@ -86,6 +88,7 @@ internal static class PopupLayout
         var color = primary ? PopupColors.Primary : PopupColors.Secondary;
         Sliced(node, PopupArt.Current.Panel(primary ? "button-primary" : "button-secondary", color, Color.Lerp(color, Color.black, 0.4f), 5));
         var button = node.gameObject.AddComponent<Button>();
+        node.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         var label = Label(node, "Label", key, 32, Color.white);
         Stretch(label.rectTransform, 12);
         return button;

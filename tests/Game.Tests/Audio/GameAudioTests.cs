@@ -80,4 +80,16 @@ public class GameAudioTests
         Vibrator.Vibrate(50);
         Assert.Contains(game.Host.Logs, l => l.Message == "Vibrate 50 ms");
     }
+
+    [Fact]
+    public void A_popup_whooshes_as_it_opens_and_its_buttons_tap()
+    {
+        using var game = Game.Tests.PopupContent.Support.PopupSteps.InMenu();
+
+        var popup = PopupSystemAsset.Core.Scripts.PopupSystem.Instance.OpenPopup<Popups.PausePopup.PausePopup>();
+        Assert.True(game.Host.StepUntil(() => Playing(game).Contains("whoosh"), 1));
+
+        Assert.All(popup.GetComponentsInChildren<Engine.UI.Button>().Where(b => b.name != "VibroToggle"),
+            b => Assert.NotNull(b.GetComponent<TapSound>()));
+    }
 }

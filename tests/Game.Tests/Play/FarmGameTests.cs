@@ -3,6 +3,11 @@ using Game.Content;
 using Game.Level;
 using Game.Menu;
 using Game.Tests.Support;
+using Helpers;
+using Platform.Mediation;
+using PopupSystemAsset.Core.Scripts;
+using Popups.NewSkinPopup;
+using Popups.WinPopup;
 
 namespace Game.Tests.Play;
 
@@ -21,29 +26,59 @@ public class FarmGameTests
         }
     }
 
-    [Fact]
-    public void A_new_player_reaches_the_menu_wins_the_first_level_and_keeps_the_coins_after_a_restart()
+    private static WinPopup WinFirstLevel(GameHost game, out double earned)
     {
-        using var game = new GameHost();
         Assert.True(game.RunUntilScene("Menu"));
-        Assert.Equal((1, 0d), (FarmPlayer.Progress.Level, FarmPlayer.Resources.Coins));
-
         Game.Flow.GameScenes.ToLevel();
         Assert.True(game.RunUntilScene("Level"));
         var level = Level();
         HarvestEverythingRipe(game, level, level.plan!.Target);
         Assert.Equal(LevelState.Won, level.State);
-        var earned = level.Earned;
+        earned = level.Earned;
         Assert.True(earned >= level.plan.Target);
+        game.Host.StepSeconds(1);
+        return PopupSystem.Instance.GetActivePopup<WinPopup>()!;
+    }
 
-        game.Host.StepSeconds(2);
-        Assert.Equal(2, FarmPlayer.Progress.Level);
-        Assert.Equal(earned, FarmPlayer.Resources.Coins);
-        Assert.Equal(level.plan.Target, FarmPlayer.MoneyBox.GetCoinsInMoneyBox);
+    [Fact]
+    public void A_new_player_wins_the_first_level_sees_the_reward_and_keeps_it_after_a_restart()
+    {
+        using var game = new GameHost();
+        var popup = WinFirstLevel(game, out var earned);
+        Assert.NotNull(popup);
+        Assert.Equal((2, earned), (FarmPlayer.Progress.Level, FarmPlayer.Resources.Coins));
+        Assert.Equal((true, false), (popup.simpleReward!.activeSelf, popup.x2Reward!.activeSelf));
+        Assert.Equal(GameHelper.FormatPrice(earned, false), popup.reward![0].text);
+
+        popup.PressYes();
+        // Level 2 unlocks the second basket: its popup comes next, and closing it starts level 2.
+        Assert.True(game.Host.StepUntil(() => PopupSystem.Instance.GetActivePopup<NewSkinPopup>() is not null, 3));
+        game.Host.StepSeconds(1);
+        PopupSystem.Instance.GetActivePopup<NewSkinPopup>()!.PressNo();
+        Assert.True(game.Host.StepUntil(() => Level() is { plan.Level: 2 }, 5));
 
         game.Restart();
         Assert.True(game.RunUntilScene("Menu"));
         Assert.Equal((2, earned), (FarmPlayer.Progress.Level, FarmPlayer.Resources.Coins));
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Watching_the_rewarded_ad_to_the_end_doubles_the_win_and_shows_the_doubled_reward()
+    {
+        using var game = new GameHost(new() { ["TestAds:LoadDelaySeconds"] = "0.1", ["TestAds:RewardedSeconds"] = "1" });
+        var popup = WinFirstLevel(game, out var earned);
+        Assert.True(game.Host.StepUntil(() => CoreScripts.AdsWrapper.IsRewardAvailable, 5));
+        var offer = popup.windowRectTransform!.Find("Watch x2")!.GetComponent<Engine.UI.Button>()!;
+        offer.onClick.Invoke();
+        Assert.True(game.Host.StepUntil(() => TestAdView.Find() is { Finished: true }, 5));
+        TestAdView.Find()!.CloseButton.onClick.Invoke();
+        game.Host.StepFrames(3);
+
+        Assert.Equal(earned * 2, FarmPlayer.Resources.Coins);
+        Assert.Equal((false, true), (popup.simpleReward!.activeSelf, popup.x2Reward!.activeSelf));
+        Assert.Equal(GameHelper.FormatPrice(earned * 2, false), popup.reward![1].text);
+        Assert.False(offer.gameObject.activeSelf);
         Assert.Empty(game.Problems);
     }
 
