@@ -8,8 +8,11 @@ namespace Game.Audio;
 /// <summary>The game's sound cues, named by what happens in play, and its music.</summary>
 public static class GameSounds
 {
-    /// <summary>The music tracks, in playing order.</summary>
-    public static readonly string[] MusicTracks = ["Sounds/music_meadow", "Sounds/music_market", "Sounds/music_evening"];
+    /// <summary>The menu's music: calm.</summary>
+    public static readonly string[] MenuMusic = ["Sounds/music_meadow", "Sounds/music_evening"];
+
+    /// <summary>The level's music: livelier.</summary>
+    public static readonly string[] LevelMusic = ["Sounds/music_market"];
 
     /// <summary>A crop harvested.</summary>
     public static void Harvest() => Play("coin");
@@ -24,16 +27,16 @@ public static class GameSounds
     public static void Popup() => Play("popup");
 
     /// <summary>
-    /// Puts the music controller into the scene being built. The first scene's controller plays for the whole run;
-    /// later scenes bring the same list, so the music goes on across scene loads.
+    /// Puts the music controller into the scene being built with that scene's tracks. The first scene's controller
+    /// plays for the whole run; a later scene with other tracks switches it, one with the same tracks lets it play on.
     /// </summary>
-    public static MainMusicController PlaceMusic()
+    public static MainMusicController PlaceMusic(string[] tracks)
     {
         var go = new GameObject("Music");
         // The controller takes its list when it wakes: set it while the object is inactive.
         go.SetActive(false);
         var music = go.AddComponent<MainMusicController>();
-        music.musics = MusicTracks.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
+        music.musics = tracks.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
         go.SetActive(true);
         MainMusicController.Volume = SoundAndMusicSettings.MusicVolume;
         return music;

@@ -16,7 +16,7 @@ public static class LevelScene
 
     private static void Build(Scene scene)
     {
-        GameSounds.PlaceMusic();
+        GameSounds.PlaceMusic(GameSounds.LevelMusic);
         var progress = FarmPlayer.Progress;
         var farm = Farms.At(progress.Farm);
         var plan = LevelPlan.For(progress.Level, farm);

@@ -15,7 +15,7 @@ public static class MenuScene
 
     private static void Build(Scene scene)
     {
-        GameSounds.PlaceMusic();
+        GameSounds.PlaceMusic(GameSounds.MenuMusic);
         var camera = Landscape.Build(Farms.At(FarmPlayer.IsReady ? FarmPlayer.Progress.Farm : 0), withField: false);
         // Vertical swipes lower the camera over the fields and back up to the sky.
         camera.gameObject.AddComponent<CameraMove>().minY = -2.5f;

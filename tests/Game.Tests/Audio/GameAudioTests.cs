@@ -14,7 +14,7 @@ public class GameAudioTests
     private static string[] Playing(GameHost game) => game.Host.PlayingVoices.Select(v => v.clip!.name).Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
-    public void The_game_starts_its_sound_services_after_the_first_scene_and_plays_music_across_scenes()
+    public void The_game_starts_its_sound_services_after_the_first_scene_and_switches_music_with_the_scene()
     {
         using var game = new GameHost();
         Assert.True(game.RunUntilScene("Menu"));
@@ -26,13 +26,22 @@ public class GameAudioTests
         Assert.Equal("tap", TapSourceSingleton.current!.source!.clip!.name);
         Assert.Equal(Vibrator.ObjectName, Vibrator.instance!.gameObject.name);
         var music = MainMusicController.current!;
-        Assert.Equal(["music_meadow", "music_market", "music_evening"], music.musics.Select(c => c.name));
-        Assert.Contains("music_meadow", Playing(game));
+        Assert.Equal(["music_meadow", "music_evening"], music.musics.Select(c => c.name));
+        Assert.Single(Playing(game), n => n is "music_meadow" or "music_evening");
 
+        // The level brings other tracks: the one controller switches to them.
         Game.Flow.GameScenes.ToLevel();
         Assert.True(game.RunUntilScene("Level"));
         Assert.Same(music, MainMusicController.current);
+        Assert.Equal(["music_market"], music.musics.Select(c => c.name));
         Assert.Single(game.Host.PlayingVoices, v => v.clip!.name.StartsWith("music_", StringComparison.Ordinal));
+        Assert.Contains("music_market", Playing(game));
+
+        // Another level with the same tracks lets the music play on.
+        Game.Flow.GameScenes.ToLevel();
+        game.Host.StepFrames(3);
+        Assert.Same(music, MainMusicController.current);
+        Assert.Contains("music_market", Playing(game));
         Assert.Empty(game.Problems);
     }
 

@@ -30,6 +30,8 @@ public class UINotification : MonoBehaviour
     /// <summary>Strength of the punch when the count grows.</summary>
     public static readonly Vector3 PunchStrength = new(1.3f, 1.3f, 1.3f);
 
+    // A copy of the badge punches on its own.
+    [NotCloned]
     private Tween punch;
 
     /// <summary>

@@ -63,7 +63,8 @@ public class ConsoleOnScreen : MonoBehaviour
     /// <summary>The entries, oldest first.</summary>
     public readonly List<Log> logs = new();
 
-    /// <summary>Lines logged (on any thread) and not yet taken into <see cref="logs"/>.</summary>
+    /// <summary>Lines logged (on any thread) and not yet taken into <see cref="logs"/>; a copy of the console gets its own.</summary>
+    [NotCloned]
     public readonly ConcurrentQueue<Log> queuedLogs = new();
 
     /// <summary>Where the log list is scrolled to.</summary>
@@ -99,7 +100,6 @@ public class ConsoleOnScreen : MonoBehaviour
     private float viewHeight = float.PositiveInfinity;
     private int followBottomFrames;
     private bool warnedAboutLimit;
-    private bool listening;
 
     /// <summary>Creates the console; the window rectangle is fixed from the screen size now.</summary>
     public ConsoleOnScreen() => drawWindow = DrawConsoleWindow;
@@ -108,22 +108,10 @@ public class ConsoleOnScreen : MonoBehaviour
     protected override void Awake() => isVisible = openOnStart;
 
     /// <summary>Starts hearing every log line, from any thread.</summary>
-    protected override void OnEnable()
-    {
-        if (listening)
-            return;
-        Application.logMessageReceivedThreaded += HandleLogThreaded;
-        listening = true;
-    }
+    protected override void OnEnable() => Application.logMessageReceivedThreaded += HandleLogThreaded;
 
     /// <summary>Stops hearing log lines; lines already queued are kept for when it is enabled again.</summary>
-    protected override void OnDisable()
-    {
-        if (!listening)
-            return;
-        listening = false;
-        Application.logMessageReceivedThreaded -= HandleLogThreaded;
-    }
+    protected override void OnDisable() => Application.logMessageReceivedThreaded -= HandleLogThreaded;
 
     /// <summary>The engine's threaded log listener: queues the line and does nothing else on the calling thread.</summary>
     public void HandleLogThreaded(string message, string stackTrace, LogType type) =>
@@ -273,6 +261,7 @@ public class ConsoleOnScreen : MonoBehaviour
             GUILayout.Space(lines * pitch - GUILayoutUtility.spacing);
     }
 
+    [NotCloned]
     private readonly Dictionary<int, (float Height, GUILayoutOption[] Options)> heightOptions = new();
 
     // One option array per line count, kept: the list allocates nothing from frame to frame.
@@ -286,17 +275,18 @@ public class ConsoleOnScreen : MonoBehaviour
     }
 
     // Lines of a message, counted once per message text.
-    private static int LineCount(string message)
+    private int LineCount(string message)
     {
-        if (!LineCounts.TryGetValue(message, out var count))
+        if (!lineCounts.TryGetValue(message, out var count))
         {
             count = new StrongBox<int>(1 + message.AsSpan().Count('\n'));
-            LineCounts.AddOrUpdate(message, count);
+            lineCounts.AddOrUpdate(message, count);
         }
         return count.Value;
     }
 
-    private static readonly ConditionalWeakTable<string, StrongBox<int>> LineCounts = new();
+    [NotCloned]
+    private readonly ConditionalWeakTable<string, StrongBox<int>> lineCounts = new();
 
     private void DrawToolbar()
     {

@@ -174,6 +174,25 @@ public class ConsoleOnScreenTests
     }
 
     [Fact]
+    public void A_copy_of_a_console_hears_every_line_itself_and_a_disabled_console_hears_nothing_until_enabled_again()
+    {
+        using var c = new ConsoleHost();
+        var copy = EngineObject.Instantiate(c.Console.gameObject).GetComponent<ConsoleOnScreen>()!;
+        Debug.Log("both hear this");
+        c.Host.Step();
+        Assert.Equal([("both hear this", 1)], Entries(c.Console));
+        Assert.Equal([("both hear this", 1)], Entries(copy));
+
+        copy.enabled = false;
+        Debug.Log("only the original");
+        copy.enabled = true;
+        Debug.Log("both again");
+        c.Host.Step();
+        Assert.Equal(3, c.Console.logs.Count);
+        Assert.Equal(["both hear this", "both again"], copy.logs.Select(l => l.message));
+    }
+
+    [Fact]
     public void The_toggle_key_flips_the_window_and_a_shake_only_opens_it()
     {
         using var c = new ConsoleHost(console => console.openOnStart = false);
