@@ -13,10 +13,10 @@ public static class Skins
     public static readonly Skin[] All =
     [
         new(0, "wicker", Palette.Wood, 0, 1),
-        new(1, "berry", Palette.Red, 60, 2),
-        new(2, "meadow", Palette.Green, 120, 3),
-        new(3, "sky", Palette.Blue, 200, 5),
-        new(4, "royal", Palette.Purple, 350, 7),
+        new(1, "berry", Palette.Red, 15, 2),
+        new(2, "meadow", Palette.Green, 60, 3),
+        new(3, "sky", Palette.Blue, 120, 5),
+        new(4, "royal", Palette.Purple, 250, 7),
     ];
 
     /// <summary>The basket of the given id.</summary>

@@ -118,7 +118,7 @@ public class FarmGameTests
         FarmPlayer.Progress.Level = 4;
         actions.PickFarm(1);
         Assert.Equal(1, FarmPlayer.Progress.Farm);
-        FarmPlayer.Resources.AddMoney(59, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
+        FarmPlayer.Resources.AddMoney(14, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
         actions.PickSkin(Skins.All[1]);
         Assert.Equal((MenuRefusal.NoMoney, 0), refusals[^1]);
         FarmPlayer.Resources.AddMoney(1, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
