@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
 
-namespace Engine.Tweening.Tests;
+namespace Tweening.Tests.Core;
 
 public class SimpleTweenTests
 {

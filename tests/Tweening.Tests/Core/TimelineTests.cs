@@ -1,4 +1,8 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
+
+namespace Tweening.Tests.Core;
 
 public class TimelineTests
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
+using Engine.Tweening;
 using Engine.UI;
+using Tweening.Tests.Support;
 
-namespace Engine.Tweening.Tests;
+namespace Tweening.Tests.Shortcuts;
 
 /// <summary>Tweens on scene objects inside a headless host, stepped frame by frame.</summary>
 public sealed class ShortcutTests : IDisposable
