@@ -16,6 +16,10 @@ internal static class AnalyticsLoop
         using var host = Start(dataDir, endpoint);
         var client = AnalyticsClientSettings.Shared;
         client.Init("crash-probe-key");
+        // Until the queue file is open (a cold start of the storage engine, slow on a loaded machine) events wait
+        // in memory; the kills measure what is promised from then on.
+        if (!client.QueueOpened.Wait(TimeSpan.FromSeconds(30)) || !client.QueueOpened.Result)
+            return 3;
         Console.WriteLine("ready");
         for (var n = 0; ; n++)
         {

@@ -12,10 +12,18 @@ public abstract class MonoBehaviour : Behaviour
     internal List<Coroutine>? routines;
     internal bool started;
     internal bool startQueued;
-    internal readonly int[] slots = [-1, -1, -1, -1, -1];
+    // Where this behaviour sits in each hook list (-1: not listed), indexed by HookList.
+    internal readonly int[] slots = NewSlots();
     private BehaviourHooks? hooks;
 
     internal BehaviourHooks Hooks => hooks ??= BehaviourHooks.For(GetType());
+
+    private static int[] NewSlots()
+    {
+        var slots = new int[(int)HookList.Count];
+        Array.Fill(slots, -1);
+        return slots;
+    }
 
     /// <summary>Once, when the component is added to (or cloned into) an object active in the hierarchy, else at the object's first activation; also when the component is disabled.</summary>
     protected virtual void Awake()

@@ -6,15 +6,13 @@ namespace Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    public const int Update = 0, LateUpdate = 1, FixedUpdate = 2, Gui = 3, AppEvents = 4;
-
     private readonly int slotIndex;
     private MonoBehaviour?[] items = new MonoBehaviour?[64];
     private int count;
     private int holes;
     private int walkers;
 
-    public BehaviourList(int slotIndex) => this.slotIndex = slotIndex;
+    public BehaviourList(HookList hook) => slotIndex = (int)hook;
 
     public int Count => count;
 

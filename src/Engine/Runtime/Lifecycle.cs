@@ -6,11 +6,11 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly EngineRuntime runtime;
-    internal readonly BehaviourList updates = new(BehaviourList.Update);
-    internal readonly BehaviourList lateUpdates = new(BehaviourList.LateUpdate);
-    internal readonly BehaviourList fixedUpdates = new(BehaviourList.FixedUpdate);
-    internal readonly BehaviourList guis = new(BehaviourList.Gui);
-    internal readonly BehaviourList appEvents = new(BehaviourList.AppEvents);
+    internal readonly BehaviourList updates = new(HookList.Update);
+    internal readonly BehaviourList lateUpdates = new(HookList.LateUpdate);
+    internal readonly BehaviourList fixedUpdates = new(HookList.FixedUpdate);
+    internal readonly BehaviourList guis = new(HookList.Gui);
+    internal readonly BehaviourList appEvents = new(HookList.AppEvents);
     internal readonly List<MonoBehaviour> startQueue = new();
     private int deadInStartQueue;
     private readonly List<GameObject> deferred = new();
@@ -218,15 +218,16 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates() => Walk(updates, static mb => mb.InvokeUpdate(), requireStarted: true);
+    public void RunUpdates() => Walk(updates, static mb => mb.InvokeUpdate());
 
-    public void RunLateUpdates() => Walk(lateUpdates, static mb => mb.InvokeLateUpdate(), requireStarted: true);
+    public void RunLateUpdates() => Walk(lateUpdates, static mb => mb.InvokeLateUpdate());
 
-    public void RunFixedUpdates() => Walk(fixedUpdates, static mb => mb.InvokeFixedUpdate(), requireStarted: true);
+    public void RunFixedUpdates() => Walk(fixedUpdates, static mb => mb.InvokeFixedUpdate());
 
-    public void RunGui() => Walk(guis, static mb => mb.InvokeOnGUI(), requireStarted: true);
+    public void RunGui() => Walk(guis, static mb => mb.InvokeOnGUI());
 
-    private void Walk(BehaviourList list, Action<MonoBehaviour> hook, bool requireStarted)
+    // Only started behaviours: Start always comes before a behaviour's first per-frame hook.
+    private void Walk(BehaviourList list, Action<MonoBehaviour> hook)
     {
         list.BeginWalk();
         try
@@ -235,7 +236,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < n; i++)
             {
                 var mb = list[i];
-                if (mb is null || (requireStarted && !mb.started))
+                if (mb is null || !mb.started)
                     continue;
                 try
                 {

@@ -55,6 +55,12 @@ public sealed class AmplitudeClient : IDisposable
     /// <summary>Raised on the sender after each request.</summary>
     public event Action<UploadReport>? BatchFinished;
 
+    /// <summary>
+    /// Completes once the writer has opened the on-disk queue (true) or failed to (false). Events taken before then
+    /// wait in memory; from then on each is committed within milliseconds.
+    /// </summary>
+    public Task<bool> QueueOpened => queueOpened.Task;
+
     /// <summary>Whether <see cref="Init"/> has run.</summary>
     public bool IsInitialized { get; private set; }
 

@@ -9,23 +9,58 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class SimpleTween : TweenNode
 {
-    internal ValueKind kind;
-    internal bool withTarget;
-    internal object? accessTarget;
-    internal Delegate? getter;
-    internal Delegate? setter;
-    internal Vector4 startValue;
-    internal Vector4 endValue;
-    internal Vector4 givenValue;
-    internal bool relative;
-    internal Ease ease;
-    internal int vibrato;
-    internal float elasticity;
+    private ValueKind kind;
+    private bool withTarget;
+    private object? accessTarget;
+    private Delegate? getter;
+    private Delegate? setter;
+    private Vector4 startValue;
+    private Vector4 endValue;
+    private Vector4 givenValue;
+    private bool relative;
+    private Ease ease;
+    private int vibrato;
+    private float elasticity;
 
     internal SimpleTween(TweenManager manager)
         : base(manager)
     {
     }
+
+    /// <summary>Tweens a value of <paramref name="kind"/> to <paramref name="end"/>; the accessors take <paramref name="accessTarget"/> when <paramref name="withTarget"/>.</summary>
+    internal void SetUp(ValueKind kind, object? accessTarget, bool withTarget, Delegate getter, Delegate setter, Vector4 end, float seconds, Ease curve)
+    {
+        this.kind = kind;
+        this.withTarget = withTarget;
+        this.accessTarget = accessTarget;
+        target = accessTarget;
+        this.getter = getter;
+        this.setter = setter;
+        givenValue = end;
+        duration = Math.Max(0f, seconds);
+        ease = curve;
+    }
+
+    /// <summary>A call after <paramref name="seconds"/> of the clock of <paramref name="mode"/>, with no value.</summary>
+    internal void SetUpDelayedCall(float seconds, Action callback, UpdateMode mode)
+    {
+        kind = ValueKind.None;
+        duration = Math.Max(0f, seconds);
+        onComplete = callback;
+        SetUpdateMode(mode);
+    }
+
+    /// <summary>Makes this a punch: linear, <paramref name="swings"/> swings (at least one), back swings scaled by <paramref name="elastic"/> (0..1).</summary>
+    internal void SetPunch(int swings, float elastic)
+    {
+        ease = Ease.Linear;
+        vibrato = Math.Max(1, swings);
+        elasticity = Math.Clamp(elastic, 0f, 1f);
+    }
+
+    internal void SetEase(Ease curve) => ease = curve;
+
+    internal void SetRelative(bool on) => relative = on;
 
     internal override void ResetForPool()
     {
@@ -82,7 +117,7 @@ internal sealed class SimpleTween : TweenNode
 
     internal override void RenderStartSilently()
     {
-        if (captured && kind != ValueKind.None)
+        if (HasCaptured && kind != ValueKind.None)
             Show(0f);
     }
 

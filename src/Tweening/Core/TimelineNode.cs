@@ -35,7 +35,7 @@ internal sealed class TimelineNode : TweenNode
 
     private void EnsureOpen()
     {
-        if (started || captured)
+        if (HasBegun)
             throw new InvalidOperationException("A timeline cannot change once it has started.");
     }
 
@@ -51,39 +51,25 @@ internal sealed class TimelineNode : TweenNode
             duration = end;
     }
 
-    private void Adopt(TweenNode node)
-    {
-        if (ReferenceEquals(node, this))
-            throw new InvalidOperationException("A timeline cannot contain itself.");
-        if (!ReferenceEquals(node.manager, manager))
-            throw new InvalidOperationException("A tween can only join a timeline of its own tween manager.");
-        if (node.parent is not null || node.started || node.captured)
-            throw new InvalidOperationException("Only a tween that has not started and is in no timeline can be added to a timeline.");
-        node.parent = this;
-        if (node.inList)
-            manager.NoteNested();
-        node.playing = true;
-        node.fresh = false;
-    }
 
     internal void Append(TweenNode node)
     {
         EnsureOpen();
-        Adopt(node);
+        node.JoinTimeline(this);
         Add(duration, node, null);
     }
 
     internal void Join(TweenNode node)
     {
         EnsureOpen();
-        Adopt(node);
+        node.JoinTimeline(this);
         Add(lastStart, node, null);
     }
 
     internal void Insert(float time, TweenNode node)
     {
         EnsureOpen();
-        Adopt(node);
+        node.JoinTimeline(this);
         Add(Math.Max(0f, time), node, null);
     }
 
@@ -141,9 +127,9 @@ internal sealed class TimelineNode : TweenNode
             else
             {
                 var child = e.node;
-                if (child.killed || child.complete)
+                if (!child.IsAlive || child.IsComplete)
                     continue;
-                child.SeekTo(position - e.start, child.version);
+                child.SeekTo(position - e.start, child.Version);
             }
             if (!Continues(v))
                 return false;
@@ -173,7 +159,7 @@ internal sealed class TimelineNode : TweenNode
         // Latest first, so where members share a target the earliest one's start value is what remains.
         for (var i = count - 1; i >= 0; i--)
         {
-            if (entries[i].node is { killed: false } child)
+            if (entries[i].node is { IsAlive: true } child)
                 child.RenderStartSilently();
         }
     }

@@ -14,22 +14,21 @@ internal readonly struct NodeHandle<TNode>
     internal NodeHandle(TNode node)
     {
         this.node = node;
-        version = node.version;
+        version = node.Version;
     }
 
     /// <summary>The node while this handle is current, else null.</summary>
-    internal TNode? Live => node is not null && node.version == version ? node : null;
+    internal TNode? Live => node is not null && node.Version == version ? node : null;
 
     internal bool IsActive => Live is not null;
 
     internal bool IsPlaying => Live is { } n && n.IsRunning;
 
-    internal bool IsComplete => Live is { } n && n.complete;
+    internal bool IsComplete => Live is { } n && n.IsComplete;
 
-    internal int CompletedLoops => Live?.completedLoops ?? 0;
+    internal int CompletedLoops => Live?.CompletedLoops ?? 0;
 
-    internal float Duration(bool includeLoops) =>
-        Live is not { } n ? 0f : includeLoops ? n.loops < 0 ? float.PositiveInfinity : n.duration * n.loops : n.duration;
+    internal float Duration(bool includeLoops) => Live?.PlayLength(includeLoops) ?? 0f;
 
     internal NodeHandle<TNode> SetLoops(int count, LoopType type)
     {
@@ -45,53 +44,49 @@ internal readonly struct NodeHandle<TNode>
 
     internal NodeHandle<TNode> SetAutoKill(bool autoKill)
     {
-        Live?.autoKill = autoKill;
+        Live?.SetAutoKill(autoKill);
         return this;
     }
 
     internal NodeHandle<TNode> SetUpdate(UpdateMode mode)
     {
-        Live?.updateMode = mode;
+        Live?.SetUpdateMode(mode);
         return this;
     }
 
     internal NodeHandle<TNode> SetTarget(object? target)
     {
-        Live?.target = target;
+        Live?.SetTarget(target);
         return this;
     }
 
     internal NodeHandle<TNode> SetLink(EngineObject obj, LinkBehaviour behaviour)
     {
-        if (Live is { } n)
-        {
-            n.link = obj;
-            n.linkBehaviour = behaviour;
-        }
+        Live?.SetLink(obj, behaviour);
         return this;
     }
 
     internal NodeHandle<TNode> OnStart(Action? callback)
     {
-        Live?.onStart = callback;
+        Live?.SetOnStart(callback);
         return this;
     }
 
     internal NodeHandle<TNode> OnUpdate(Action? callback)
     {
-        Live?.onUpdate = callback;
+        Live?.SetOnUpdate(callback);
         return this;
     }
 
     internal NodeHandle<TNode> OnStepComplete(Action? callback)
     {
-        Live?.onStepComplete = callback;
+        Live?.SetOnStepComplete(callback);
         return this;
     }
 
     internal NodeHandle<TNode> OnComplete(Action? callback)
     {
-        Live?.onComplete = callback;
+        Live?.SetOnComplete(callback);
         return this;
     }
 

@@ -35,14 +35,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Sets the easing curve.</summary>
     public Tween SetEase(Ease ease)
     {
-        Live?.ease = ease;
+        Live?.SetEase(ease);
         return this;
     }
 
     /// <summary>Makes the end value an offset from the value at the start (for rotations: angles added).</summary>
     public Tween SetRelative(bool relative = true)
     {
-        Live?.relative = relative;
+        Live?.SetRelative(relative);
         return this;
     }
 

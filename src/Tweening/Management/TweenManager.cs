@@ -26,7 +26,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     private int nestedInList;
     private int tweensCreated;
     private int timelinesCreated;
-    internal int busyDepth;
+    private int busyDepth;
 
     internal TweenManager(Action<Exception>? reportError = null) =>
         this.reportError = reportError ?? (static e => Console.Error.WriteLine(e));
@@ -74,7 +74,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
             var n = 0;
             foreach (var node in active)
             {
-                if (!node.killed && node.parent is null)
+                if (node.IsTopLevelAlive)
                     n++;
             }
             return n;
@@ -111,17 +111,11 @@ public sealed class TweenManager : IFrameSystem, IDisposable
             for (var i = 0; i < active.Count; i++)
             {
                 var node = active[i];
-                if (node.killed || node.parent is not null)
+                if (!node.IsTopLevelAlive)
                     continue;
                 try
                 {
-                    if (node.LinkBroken())
-                    {
-                        node.Kill();
-                        continue;
-                    }
-                    if (node.playing)
-                        node.Step(node.updateMode == UpdateMode.Unscaled ? unscaledDeltaTime : deltaTime);
+                    node.Frame(deltaTime, unscaledDeltaTime);
                 }
                 catch (Exception e)
                 {
@@ -140,6 +134,11 @@ public sealed class TweenManager : IFrameSystem, IDisposable
 
     internal void NoteKilled() => deadInList++;
 
+    /// <summary>A node's step (or control call) begins; the list is not compacted until every one has unwound.</summary>
+    internal void EnterStep() => busyDepth++;
+
+    internal void LeaveStep() => busyDepth--;
+
     /// <summary>Removes killed tweens and timeline members from the list, then pools the killed ones.</summary>
     private void Compact()
     {
@@ -149,10 +148,11 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         for (var i = 0; i < active.Count; i++)
         {
             var node = active[i];
-            if (node.killed || node.parent is not null)
+            if (!node.IsTopLevelAlive)
             {
-                node.inList = false;
-                if (node.parent is null)
+                node.LeftList();
+                // A member goes with its timeline; a killed top-level node goes to the pool.
+                if (!node.IsNested)
                     toRecycle.Add(node);
                 continue;
             }
@@ -171,7 +171,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     /// <summary>Pools a node that is in no list (members of a timeline go with it).</summary>
     internal void Recycle(TweenNode node)
     {
-        if (node.inList)
+        if (node.InList)
             return;
         node.ResetForPool();
         if (node is TimelineNode timeline)
@@ -180,12 +180,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
             simplePool.Push((SimpleTween)node);
     }
 
-    private SimpleTween RentSimple()
-    {
-        var node = Rent(simplePool, static m => new SimpleTween(m), ref tweensCreated);
-        node.ease = DefaultEase;
-        return node;
-    }
+    private SimpleTween RentSimple() => Rent(simplePool, static m => new SimpleTween(m), ref tweensCreated);
 
     private TimelineNode RentTimeline() => Rent(timelinePool, static m => new TimelineNode(m), ref timelinesCreated);
 
@@ -213,7 +208,6 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     private void Enlist(TweenNode node)
     {
         node.Activate();
-        node.inList = true;
         active.Add(node);
     }
 
@@ -222,14 +216,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var node = RentSimple();
-        node.kind = kind;
-        node.withTarget = withTarget;
-        node.accessTarget = accessTarget;
-        node.target = accessTarget;
-        node.getter = getter;
-        node.setter = setter;
-        node.givenValue = end;
-        node.duration = Math.Max(0f, duration);
+        node.SetUp(kind, accessTarget, withTarget, getter, setter, end, duration, DefaultEase);
         return new Tween(node);
     }
 
@@ -304,23 +291,14 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         return tween;
     }
 
-    private static void PunchSettings(Tween tween, int vibrato, float elasticity)
-    {
-        var node = tween.node!;
-        node.ease = Ease.Linear;
-        node.vibrato = Math.Max(1, vibrato);
-        node.elasticity = Math.Clamp(elasticity, 0f, 1f);
-    }
+    private static void PunchSettings(Tween tween, int vibrato, float elasticity) => tween.node!.SetPunch(vibrato, elasticity);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, of real time unless <paramref name="ignoreTimeScale"/> is false; kill the handle to cancel.</summary>
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var node = RentSimple();
-        node.kind = ValueKind.None;
-        node.duration = Math.Max(0f, delay);
-        node.onComplete = callback;
-        node.updateMode = ignoreTimeScale ? UpdateMode.Unscaled : UpdateMode.Normal;
+        node.SetUpDelayedCall(delay, callback, ignoreTimeScale ? UpdateMode.Unscaled : UpdateMode.Normal);
         return new Tween(node);
     }
 
@@ -335,7 +313,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         for (var i = 0; i < active.Count; i++)
         {
             var node = active[i];
-            if (node.killed || node.parent is not null)
+            if (!node.IsTopLevelAlive)
                 continue;
             if (node.Matches(target))
             {
@@ -355,7 +333,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         var n = 0;
         for (var i = 0; i < timeline.EntryCount; i++)
         {
-            if (timeline.NodeAt(i) is not { killed: false } child)
+            if (timeline.NodeAt(i) is not { IsAlive: true } child)
                 continue;
             if (child.Matches(target))
             {
@@ -373,7 +351,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     {
         for (var i = 0; i < active.Count; i++)
         {
-            if (active[i].parent is null)
+            if (!active[i].IsNested)
                 active[i].Kill();
         }
         Compact();
@@ -386,7 +364,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         for (var i = 0; i < active.Count; i++)
         {
             var node = active[i];
-            if (node.killed || node.parent is not null || !includePaused && !node.IsRunning)
+            if (!node.IsTopLevelAlive || !includePaused && !node.IsRunning)
                 continue;
             if (node.Matches(target) || node is TimelineNode timeline && HasMember(timeline, target))
                 return true;
@@ -398,7 +376,7 @@ public sealed class TweenManager : IFrameSystem, IDisposable
     {
         for (var i = 0; i < timeline.EntryCount; i++)
         {
-            if (timeline.NodeAt(i) is not { killed: false, complete: false } child)
+            if (timeline.NodeAt(i) is not { IsAlive: true, IsComplete: false } child)
                 continue;
             if (child.Matches(target) || child is TimelineNode nested && HasMember(nested, target))
                 return true;

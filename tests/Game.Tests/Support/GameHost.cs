@@ -15,9 +15,12 @@ public sealed class GameHost : IDisposable
     public const long ServerSeconds = 1_800_000_000;
 
     private readonly Dictionary<string, string?> extra;
+    private readonly Action<HeadlessHost>? beforeStart;
 
-    public GameHost(Dictionary<string, string?>? settings = null)
+    /// <param name="beforeStart">Runs on the new host before its first scene loads (on every run).</param>
+    public GameHost(Dictionary<string, string?>? settings = null, Action<HeadlessHost>? beforeStart = null)
     {
+        this.beforeStart = beforeStart;
         Folder = Path.Combine(Path.GetTempPath(), "farm-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         extra = settings ?? new();
@@ -58,6 +61,11 @@ public sealed class GameHost : IDisposable
         var options = GameSetup.Options(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
         var host = new HeadlessHost(options);
         host.Web.Respond(TimeServer + "/timestamp.php", 200, ServerSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (beforeStart is not null)
+        {
+            host.Runtime.MakeCurrent();
+            beforeStart(host);
+        }
         host.Start();
         return host;
     }

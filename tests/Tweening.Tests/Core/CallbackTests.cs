@@ -1,4 +1,8 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
+
+namespace Tweening.Tests.Core;
 
 /// <summary>Every callback fires exactly once, in order, however the callbacks interfere with their own tween.</summary>
 public class CallbackTests

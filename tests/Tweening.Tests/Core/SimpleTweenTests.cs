@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
 
-namespace Engine.Tweening.Tests;
+namespace Tweening.Tests.Core;
 
 public class SimpleTweenTests
 {
@@ -21,32 +24,34 @@ public class SimpleTweenTests
         Assert.False(t.IsActive());
     }
 
-    [Fact]
-    public void Kill_half_way_leaves_the_value_and_never_calls_back()
+    [Theory]
+    [InlineData(false, 0.5f, 0)] // stands where it is and never calls back
+    [InlineData(true, 1f, 1)] // jumps to the end and calls back once
+    public void Kill_half_way(bool complete, float stands, int completes)
     {
         var completed = 0;
         var t = m.Float(box, 1f, 1f).OnComplete(() => completed++);
         m.FirstFrame();
         m.Frames(10);
-        t.Kill();
-        var stood = box.X;
+        t.Kill(complete);
+        Assert.Equal(0, m.ActiveCount);
         m.Frames(30);
-        Assert.Equal(0.5f, stood, 4);
-        Assert.Equal(stood, box.X);
-        Assert.Equal(0, completed);
-        Assert.False(t.IsActive());
+        Assert.Equal(stands, box.X, 4);
+        Assert.Equal((completes, false), (completed, t.IsActive()));
     }
 
     [Fact]
     public void Unscaled_tween_runs_on_the_unscaled_clock_while_a_normal_one_stands_still()
     {
         var other = new Box();
+        var third = new Box();
         m.Float(box, 1f, 0.5f);
         m.Float(other, 1f, 0.5f).SetUpdate(UpdateMode.Unscaled);
+        m.Float(third, 1f, 0.5f).SetUpdate(ignoreTimeScale: false);
         m.FirstFrame();
         for (var i = 0; i < 10; i++)
             m.Update(0f, 0.05f); // time scale 0
-        Assert.Equal(0f, box.X);
+        Assert.Equal((0f, 0f), (box.X, third.X));
         Assert.Equal(1f, other.X);
     }
 
@@ -106,7 +111,7 @@ public class SimpleTweenTests
         var completes = 0;
         var t = m.Float(box, 1f, 0.5f).SetLoops(loops).SetAutoKill(false)
             .OnStepComplete(() => stepCompletes++).OnComplete(() => completes++);
-        Assert.Equal(ends ? 0.5f * played : float.PositiveInfinity, t.Duration());
+        Assert.Equal((ends ? 0.5f * played : float.PositiveInfinity, 0.5f), (t.Duration(), t.Duration(includeLoops: false)));
         m.FirstFrame();
         m.Frames(200);
         Assert.Equal(ends, t.IsComplete());
@@ -217,6 +222,36 @@ public class SimpleTweenTests
         Assert.False(t.IsPlaying());
         m.Frames(10);
         Assert.Equal(0f, box.X);
+
+        // Played again, it starts over in the next tween stage with a zero-length step.
+        t.Play();
+        m.Frames(1);
+        Assert.Equal(0f, box.X);
+        m.Frames(10);
+        Assert.Equal(0.5f, box.X, 4);
+    }
+
+    [Fact]
+    public void Rewind_before_the_first_frame_leaves_the_value_alone()
+    {
+        box.X = 3f;
+        var t = m.Float(box, 10f, 1f);
+        t.Rewind();
+        Assert.Equal(3f, box.X);
+        t.Play();
+        m.FirstFrame();
+        m.Frames(10);
+        Assert.Equal(6.5f, box.X, 4);
+    }
+
+    [Fact]
+    public void A_zero_length_tween_lands_on_its_end_value_in_its_first_frame()
+    {
+        box.X = 3f;
+        var completes = 0;
+        m.Float(box, 10f, 0f).OnComplete(() => completes++);
+        m.FirstFrame();
+        Assert.Equal((10f, 1), (box.X, completes));
     }
 
     [Fact]
@@ -306,13 +341,17 @@ public class SimpleTweenTests
     public void Vector_colour_and_rotation_tweens_interpolate_every_channel()
     {
         var q = Quaternion.Identity;
+        var flat = new Vector2(-2f, 1f);
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        m.To(() => flat, v => flat = v, new Vector2(2f, 3f), 1f).SetEase(Ease.Linear);
+        m.To(box, static b => new Vector2(((Box)b).X, 0f), static (b, v) => ((Box)b).X = v.X, new Vector2(8f, 0f), 1f).SetEase(Ease.Linear);
         m.To(() => box.V, v => box.V = v, new Vector3(2f, 4f, 6f), 1f).SetEase(Ease.Linear);
         m.To(() => box.C, c => box.C = c, new Color(1f, 0.5f, 0.25f, 1f), 1f).SetEase(Ease.Linear);
         m.To(() => q, v => q = v, target, 1f).SetEase(Ease.Linear);
         m.FirstFrame();
         m.Frames(10);
         Assert.Equal(new Vector3(1f, 2f, 3f), box.V);
+        Assert.Equal((new Vector2(0f, 2f), 4f), (flat, box.X));
         Assert.Equal(0.25f, box.C.g, 4);
         Assert.Equal(0.5f, box.C.a, 4);
         var half = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);

@@ -1,4 +1,8 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
+
+namespace Tweening.Tests.Core;
 
 public class TimelineTests
 {
@@ -170,6 +174,84 @@ public class TimelineTests
         Assert.False(tl.IsActive());
     }
 
+    [Fact]
+    public void Members_added_out_of_order_run_in_start_order_and_a_prepended_wait_moves_them_all()
+    {
+        var log = new List<string>();
+        var now = 0f;
+        var a = new Box();
+        var tl = m.NewTimeline()
+            .Insert(0.3f, m.Float(a, 1f, 0.1f).OnStart(() => log.Add($"a@{now:0.00}")))
+            .InsertCallback(0.1f, () => log.Add($"cb@{now:0.00}"))
+            .InsertCallback(0f, () => log.Add($"first@{now:0.00}"))
+            .PrependInterval(0.1f);
+        Assert.Equal(0.5f, tl.Duration(), 5);
+        m.FirstFrame();
+        for (var i = 1; i <= 12; i++)
+        {
+            now = i * 0.05f;
+            m.Frames(1);
+        }
+        Assert.Equal(["first@0.10", "cb@0.20", "a@0.40"], log);
+    }
+
+    [Fact]
+    public void A_long_timeline_keeps_every_member()
+    {
+        var fired = new List<int>();
+        var tl = m.NewTimeline();
+        for (var i = 0; i < 20; i++)
+        {
+            var n = i;
+            tl.AppendInterval(0.05f).AppendCallback(() => fired.Add(n));
+        }
+        m.FirstFrame();
+        m.Frames(21);
+        Assert.Equal(Enumerable.Range(0, 20), fired);
+    }
+
+    [Fact]
+    public void Rewind_puts_every_member_back_the_first_one_included()
+    {
+        var a = new Box { X = 2f };
+        var b = new Box { X = 5f };
+        var tl = m.NewTimeline().Append(m.Float(a, 1f, 0.1f)).Append(m.Float(b, 0f, 0.1f)).SetAutoKill(false);
+        m.FirstFrame();
+        m.Frames(5);
+        Assert.Equal((1f, 0f), (a.X, b.X));
+        tl.Rewind();
+        Assert.Equal((2f, 5f), (a.X, b.X));
+    }
+
+    [Fact]
+    public void A_member_ignores_its_own_controls_and_a_killed_one_stands_while_the_timeline_goes_on()
+    {
+        var target = new object();
+        var a = new Box();
+        var b = new Box();
+        var first = m.Float(a, 1f, 1f);
+        var second = m.Float(b, 1f, 1f).SetTarget(target);
+        m.NewTimeline().Join(first).Join(second);
+        m.FirstFrame();
+        m.Frames(4); // 0.2 s
+        Assert.True(first.IsPlaying());
+
+        first.Complete();
+        first.Pause();
+        first.Restart();
+        first.Rewind();
+        Assert.Equal(0.2f, a.X, 4);
+        Assert.True(first.IsPlaying());
+        m.Kill(target);
+        var stood = b.X;
+        m.Frames(6); // 0.5 s
+        Assert.Equal(0.5f, a.X, 4);
+        Assert.Equal(stood, b.X);
+        first.Play();
+        m.Frames(20);
+        Assert.Equal((1f, stood), (a.X, b.X));
+    }
+
     public static TheoryData<string> Edits() => new() { "Append", "Join", "Insert", "AppendCallback", "InsertCallback", "AppendInterval", "PrependInterval" };
 
     [Theory]
@@ -179,6 +261,7 @@ public class TimelineTests
         foreach (var rewound in new[] { false, true })
         {
             var fired = 0;
+            scale.X = 0f;
             var tl = m.NewTimeline().Append(m.Float(fade, 1f, 0.2f)).AppendCallback(() => fired++).SetAutoKill(false);
             m.FirstFrame();
             m.Frames(1);
@@ -186,9 +269,9 @@ public class TimelineTests
                 tl.Rewind();
             Action change = edit switch
             {
-                "Append" => () => tl.Append(m.Float(scale, 1f, 1f)),
-                "Join" => () => tl.Join(m.Float(scale, 1f, 1f)),
-                "Insert" => () => tl.Insert(0.5f, m.Float(scale, 1f, 1f)),
+                "Append" => () => tl.Append(m.Float(scale, 1f, 0.2f)),
+                "Join" => () => tl.Join(m.Float(scale, 1f, 0.2f)),
+                "Insert" => () => tl.Insert(0.5f, m.Float(scale, 1f, 0.2f)),
                 "AppendCallback" => () => tl.AppendCallback(() => fired += 10),
                 "InsertCallback" => () => tl.InsertCallback(0.05f, () => fired += 10),
                 "AppendInterval" => () => tl.AppendInterval(1f),
@@ -199,7 +282,9 @@ public class TimelineTests
             tl.Restart();
             m.FirstFrame();
             m.Frames(4);
-            Assert.Equal((1, 1f), (fired, fade.X));
+            // A refused tween is left as it was: playing on its own.
+            var refusedTween = edit is "Append" or "Join" or "Insert";
+            Assert.Equal((1, 1f, refusedTween ? 1f : 0f), (fired, fade.X, scale.X));
             m.KillAll();
         }
     }
@@ -215,6 +300,11 @@ public class TimelineTests
         var member = m.Float(fade, 1f, 0.1f);
         m.NewTimeline().Append(member);
         Assert.Throws<InvalidOperationException>(() => member.SetLoops(2));
+        Assert.Throws<InvalidOperationException>(() => member.SetDelay(1f));
+        var open = m.NewTimeline();
+        Assert.Throws<InvalidOperationException>(() => open.Append(open));
+        var elsewhere = Driver.NewManager();
+        Assert.Throws<InvalidOperationException>(() => open.Append(elsewhere.Float(scale, 1f, 0.1f)));
         Assert.Throws<InvalidOperationException>(() => m.NewTimeline().Append(member));
     }
 }

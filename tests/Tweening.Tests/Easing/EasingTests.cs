@@ -1,4 +1,8 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
+
+namespace Tweening.Tests.Easing;
 
 public class EasingTests
 {
@@ -14,11 +18,11 @@ public class EasingTests
     [MemberData(nameof(AllEases))]
     public void Every_curve_starts_at_exactly_0_and_ends_at_exactly_1(Ease ease)
     {
-        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
-        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+        Assert.Equal(0f, Engine.Tweening.Easing.Evaluate(ease, 0f));
+        Assert.Equal(1f, Engine.Tweening.Easing.Evaluate(ease, 1f));
         // Out-of-range progress is clamped, so a late frame never overshoots the end.
-        Assert.Equal(0f, Easing.Evaluate(ease, -0.5f));
-        Assert.Equal(1f, Easing.Evaluate(ease, 1.5f));
+        Assert.Equal(0f, Engine.Tweening.Easing.Evaluate(ease, -0.5f));
+        Assert.Equal(1f, Engine.Tweening.Easing.Evaluate(ease, 1.5f));
     }
 
     [Theory]
@@ -42,7 +46,7 @@ public class EasingTests
     [InlineData(Ease.OutElastic, 1.015625f)]
     [InlineData(Ease.InOutElastic, 0.5f)]
     public void Curves_at_half_way(Ease ease, float expected) =>
-        Assert.Equal(expected, Easing.Evaluate(ease, 0.5f), 5);
+        Assert.Equal(expected, Engine.Tweening.Easing.Evaluate(ease, 0.5f), 5);
 
     // A quarter in, and the mirror rule: an in-out curve is its own mirror (e(t) + e(1 - t) = 1), an in curve
     // mirrors its out curve. Half-way samples alone never look at the first half of the in-out curves.
@@ -68,9 +72,9 @@ public class EasingTests
     [InlineData(Ease.InOutElastic, 0.0119694f, Ease.InOutElastic)]
     public void Curves_a_quarter_in_and_their_mirror_three_quarters_in(Ease ease, float expected, Ease mirror)
     {
-        var quarter = Easing.Evaluate(ease, 0.25f);
+        var quarter = Engine.Tweening.Easing.Evaluate(ease, 0.25f);
         Assert.Equal(expected, quarter, 5);
-        Assert.Equal(1f, quarter + Easing.Evaluate(mirror, 0.75f), 5);
+        Assert.Equal(1f, quarter + Engine.Tweening.Easing.Evaluate(mirror, 0.75f), 5);
     }
 
     [Theory]
@@ -81,7 +85,7 @@ public class EasingTests
         var found = isMax ? float.MinValue : float.MaxValue;
         for (var i = 0; i <= 10000; i++)
         {
-            var v = Easing.Evaluate(ease, i / 10000f);
+            var v = Engine.Tweening.Easing.Evaluate(ease, i / 10000f);
             found = isMax ? Math.Max(found, v) : Math.Min(found, v);
         }
         Assert.Equal(extreme, found, 3);

@@ -1,4 +1,8 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+using Tweening.Tests.Support;
+
+namespace Tweening.Tests.Management;
 
 public class TweenManagerTests
 {
@@ -33,6 +37,7 @@ public class TweenManagerTests
         Assert.True(tl.IsActive());
         Assert.True(again.IsActive());
         Assert.NotEqual(old, fresh);
+        Assert.True(old != fresh);
         Assert.False(default(Tween).IsActive());
         Assert.False(default(Timeline).IsPlaying());
     }
@@ -144,6 +149,8 @@ public class TweenManagerTests
         Assert.True(m.IsTweening(a, includePaused: true));
         Assert.Equal(1, m.Kill(a));
         Assert.False(plain.IsActive());
+        Assert.Equal(0, m.Kill(a)); // the dead tween is not found again
+        Assert.False(m.IsTweening(a, includePaused: true));
     }
 
     [Fact]

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
+using Engine.Tweening;
 using Engine.UI;
+using Tweening.Tests.Support;
 
-namespace Engine.Tweening.Tests;
+namespace Tweening.Tests.Shortcuts;
 
 /// <summary>Tweens on scene objects inside a headless host, stepped frame by frame.</summary>
 public sealed class ShortcutTests : IDisposable
@@ -145,6 +148,7 @@ public sealed class ShortcutTests : IDisposable
         go.transform.DOPunchScale(new Vector3(1.3f), 0.6f, 3, 1f).OnUpdate(() => seen.Add(go.transform.localScale.X));
         host.StepSeconds(1.0);
         Assert.Contains(seen, s => s > 1.5f);
+        Assert.Contains(seen, s => s < 0.6f); // full elasticity: the back swings go well below the start
         Assert.Equal(new Vector3(0.8f), go.transform.localScale);
     }
 

@@ -1,4 +1,7 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+
+namespace Tweening.Tests.Support;
 
 /// <summary>Steps a bare tween manager by hand, the way the frame loop would.</summary>
 internal static class Driver

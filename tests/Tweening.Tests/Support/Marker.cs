@@ -1,4 +1,7 @@
-namespace Engine.Tweening.Tests;
+using Engine;
+using Engine.Tweening;
+
+namespace Tweening.Tests.Support;
 
 /// <summary>A behaviour with no hooks, to link tweens to something that can be switched off on its own.</summary>
 public sealed class Marker : MonoBehaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Tweening;
 
-namespace Engine.Tweening.Tests;
+namespace Tweening.Tests.Support;
 
 /// <summary>Plain values to tween in tests that need no scene.</summary>
 public sealed class Box
