@@ -13,6 +13,8 @@ public static class GameSetup
         var options = new HostOptions { Settings = settings };
         options.Scenes.Add(Flow.StartUpScenes.Sdk);
         options.Scenes.Add(Flow.StartUpScenes.Init);
+        if (LowResolutionScale(settings) is { } scale)
+            options.Scenes.Add(Flow.StartUpScenes.LowResolution(scale));
         options.Scenes.Add(Menu.MenuScene.Definition);
         options.Scenes.Add(Level.LevelScene.Definition);
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
@@ -29,5 +31,19 @@ public static class GameSetup
         options.HookAssemblies.Add(typeof(Tools.CurrencyConverter).Assembly);
         options.HookAssemblies.Add(typeof(GameSetup).Assembly);
         return options;
+    }
+
+    // A scale for the optional low-resolution step, or none: only a number in (0, 1) makes the step.
+    private static float? LowResolutionScale(IConfiguration settings)
+    {
+        var text = settings["Screen:LowResolutionScale"];
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale)
+            && scale > 0f && scale < 1f)
+            return scale;
+        if (scale != 1f)
+            Console.Error.WriteLine($"Screen:LowResolutionScale \"{text}\" is not a number between 0 and 1; the screen keeps its size.");
+        return null;
     }
 }

@@ -25,4 +25,18 @@ public static class StartUpScenes
             LoadingOverlay.Build();
         new GameObject("Init").AddComponent<InitSceneScript>();
     });
+
+    /// <summary>
+    /// The optional low-resolution step: scales the screen by <paramref name="scale"/> and moves on at once. The game
+    /// puts it after the start-up scene when the setting "Screen:LowResolutionScale" asks for a scale below 1.
+    /// </summary>
+    public static SceneDefinition LowResolution(float scale) => new("LowResolution", _ =>
+    {
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>().backgroundColor = Palette.SkyTop;
+        var go = new GameObject("Screen Low Setter");
+        // The setter reads its scale when it wakes.
+        go.SetActive(false);
+        go.AddComponent<ScreenLowSetter>().scale = scale;
+        go.SetActive(true);
+    });
 }

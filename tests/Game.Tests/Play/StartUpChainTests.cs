@@ -62,4 +62,15 @@ public class StartUpChainTests
         Assert.IsType<DummyPlugin>(VantorixLocator.getPlugin());
         Assert.False(CoreScripts.AdsWrapper.IsRewardAvailable);
     }
+
+    [Fact]
+    public void A_low_resolution_scale_in_the_settings_adds_the_step_that_halves_the_screen_on_the_way_to_the_menu()
+    {
+        int width = 0, height = 0;
+        using var game = new GameHost(new() { ["Screen:LowResolutionScale"] = "0.5" }, _ => (width, height) = (Screen.width, Screen.height));
+        Assert.True(game.RunUntilScene("Menu"));
+        Assert.Equal(["Sdk", "Init", "LowResolution", "Menu"], game.Host.Logs.Where(l => l.Message.StartsWith("Scene ", StringComparison.Ordinal)).Select(l => l.Message[6..]));
+        Assert.Single(game.Host.Logs, l => l.Message == "OLD RESOULUTION: " + VectorText.Format(new System.Numerics.Vector2(width, height)));
+        Assert.Equal((width / 2, height / 2), (Screen.width, Screen.height));
+    }
 }
