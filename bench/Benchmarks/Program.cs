@@ -10,8 +10,18 @@ public static class Program
         // "load" and "analytics-load" are load runs with latency percentiles; anything else goes to BenchmarkDotNet.
         if (args is ["load"])
             return LoadRun.RunAsync().GetAwaiter().GetResult();
+        if (args is ["frame-costs"])
+            return FarmGame.FrameCosts.Run();
         if (args is ["analytics-load"])
             return IntakeLoadRun.RunAsync().GetAwaiter().GetResult();
+        // "report FILE ..." runs what the rest of the switches pick and writes one Markdown report of it.
+        if (args is ["report", var file, .. var rest])
+        {
+            var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest).ToList();
+            MarkdownReport.Write(summaries, file);
+            Console.WriteLine("report written to " + file);
+            return summaries.Count > 0 ? 0 : 1;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -92,6 +92,8 @@ public sealed class PlainFrame : IDisposable
         global::Engine.Color32 c = texture.GetPixels32()[0];
         var image = Raylib.GenImageColor(texture.width, texture.height, new RlColor(c.r, c.g, c.b, c.a));
         gpu = Raylib.LoadTextureFromImage(image);
+        // Sampled as the engine samples its sprites, or the comparison flatters the plain loop.
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.UnloadImage(image);
         textures[texture] = gpu;
         return gpu;

@@ -9,7 +9,10 @@ namespace Engine;
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly MonoBehaviour owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The innermost routine runs; the ones it was yielded from wait in `outer`, lent by the scheduler only while
+    // routines nest, so a flat routine costs nothing but this handle.
+    internal IEnumerator top;
+    internal Stack<IEnumerator>? outer;
     internal WaitKind kind;
     internal double resumeAt;
     internal int yieldFrame;
@@ -36,7 +39,7 @@ public sealed class Coroutine : YieldInstruction
         this.scheduler = scheduler;
         this.owner = owner;
         Root = root;
-        stack.Push(root);
+        top = root;
     }
 
     internal IEnumerator Root { get; }
@@ -50,6 +53,7 @@ public sealed class Coroutine : YieldInstruction
             return;
         finished = true;
         waitingOn = null;
+        scheduler.GiveBack(this);
         // Swap-remove: a component may own thousands of short routines (the dispatcher's), so keep this O(1).
         var list = owner.routines;
         if (list is null || ownerSlot < 0 || ownerSlot >= list.Count || !ReferenceEquals(list[ownerSlot], this))

@@ -28,6 +28,20 @@ internal sealed class RoutineScheduler
         return c;
     }
 
+    private readonly Stack<Stack<IEnumerator>> spareStacks = new();
+
+    private Stack<IEnumerator> Rent() => spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator>(2);
+
+    /// <summary>Takes back what a routine that has ended borrowed.</summary>
+    internal void GiveBack(Coroutine c)
+    {
+        if (c.outer is not { } outer)
+            return;
+        c.outer = null;
+        outer.Clear();
+        spareStacks.Push(outer);
+    }
+
     /// <summary>Runs the routine until it yields a wait or ends.</summary>
     internal void Advance(Coroutine c)
     {
@@ -35,7 +49,7 @@ internal sealed class RoutineScheduler
         c.waitingOn = null;
         while (!c.finished)
         {
-            var top = c.stack.Peek();
+            var top = c.top;
             bool moved;
             try
             {
@@ -51,18 +65,19 @@ internal sealed class RoutineScheduler
                 return;
             if (!moved)
             {
-                c.stack.Pop();
-                if (c.stack.Count == 0)
+                if (c.outer is not { Count: > 0 } outer)
                 {
                     c.Stop();
                     return;
                 }
+                c.top = outer.Pop();
                 continue;
             }
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                c.stack.Push(nested);
+                (c.outer ??= Rent()).Push(top);
+                c.top = nested;
                 continue;
             }
             Schedule(c, yielded);

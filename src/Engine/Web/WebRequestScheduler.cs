@@ -12,6 +12,7 @@ internal sealed class WebRequestScheduler : IFrameSystem, IDisposable
 
     private readonly EngineRuntime runtime;
     private readonly List<InFlight> inFlight = new();
+    private readonly List<InFlight> batch = new();
 
     private WebRequestScheduler(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -56,7 +57,8 @@ internal sealed class WebRequestScheduler : IFrameSystem, IDisposable
             return;
         var now = runtime.ReadRealTime();
         // Completion handlers may send new requests; those wait for the next frame.
-        var batch = inFlight.ToArray();
+        batch.Clear();
+        batch.AddRange(inFlight);
         foreach (var item in batch)
         {
             if (item.Sending.IsCompleted)
@@ -72,6 +74,7 @@ internal sealed class WebRequestScheduler : IFrameSystem, IDisposable
                 item.Request.Finish(WebRequestResult.Timeout, 0, [], TimeoutMessage);
             }
         }
+        batch.Clear();
     }
 
     private static void Apply(InFlight item)

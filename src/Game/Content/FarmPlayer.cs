@@ -1,4 +1,5 @@
 using CoreScripts.PlayerData;
+using CoreScripts.PlayerData.SaveModels;
 using CoreScripts.PlayerData.WrappersOfSaveModels;
 using Engine;
 using TimeManagement.Core;
@@ -46,8 +47,13 @@ public static class FarmPlayer
         PlayerData.DataResources ?? throw new InvalidOperationException("The player data is not built yet.");
 
     /// <summary>The money box inside the resources record.</summary>
-    public static MoneyBoxDataWrapper MoneyBox =>
-        new((PlayerData.GetSaveManager?.SaveData ?? throw new InvalidOperationException("The saves are not loaded yet.")).ResourcesData.MoneyBox);
+    public static MoneyBoxDataWrapper MoneyBox => new(MoneyBoxRecord);
+
+    /// <summary>Coins in the money box, read without a wrapper: the menu shows it every frame.</summary>
+    public static double MoneyBoxCoins => MoneyBoxRecord.CoinsInMoneyBox;
+
+    private static MoneyBoxData MoneyBoxRecord =>
+        (PlayerData.GetSaveManager?.SaveData ?? throw new InvalidOperationException("The saves are not loaded yet.")).ResourcesData.MoneyBox;
 
     /// <summary>The running double-coins boost, or null.</summary>
     public static TimerObject? Boost => TimeController.Instance?.GetTimer(TypeTimer.X2Coins) is { IsDone: false } timer ? timer : null;

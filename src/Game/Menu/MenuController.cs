@@ -13,6 +13,8 @@ namespace Game.Menu;
 public sealed class MenuController : MonoBehaviour
 {
     private MenuView? view;
+    // What the top bar shows, so an idle frame formats nothing.
+    private (ulong Diamonds, double MoneyBox, long BoostSeconds)? shownBar;
 
     /// <summary>The view this controller keeps up to date.</summary>
     public MenuView? View => view;
@@ -117,10 +119,15 @@ public sealed class MenuController : MonoBehaviour
             return;
         var progress = FarmPlayer.Progress;
         var resources = FarmPlayer.Resources;
-        SetText(view.Diamonds, resources.Diamonds.ToString(CultureInfo.InvariantCulture));
-        SetText(view.MoneyBoxCoins, GameHelper.FormatPrice(FarmPlayer.MoneyBox.GetCoinsInMoneyBox, true));
         var left = FarmPlayer.BoostLeft;
-        SetText(view.BoostLabel, left > 0 ? TimeStringBuilder.GetTimeStringMinutesSeconds(left, false) : "x2");
+        var bar = (resources.Diamonds, FarmPlayer.MoneyBoxCoins, left > 0 ? (long)Math.Truncate(left) : -1L);
+        if (all || shownBar != bar)
+        {
+            shownBar = bar;
+            SetText(view.Diamonds, resources.Diamonds.ToString(CultureInfo.InvariantCulture));
+            SetText(view.MoneyBoxCoins, GameHelper.FormatPrice(bar.Item2, true));
+            SetText(view.BoostLabel, left > 0 ? TimeStringBuilder.GetTimeStringMinutesSeconds(left, false) : "x2");
+        }
         if (view.BoostPrice.activeSelf != left <= 0)
             view.BoostPrice.SetActive(left <= 0);
         if (!all)

@@ -122,6 +122,31 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_stopped_while_nested_leaves_nothing_behind_for_the_next_one()
+    {
+        using var host = Hosts.Started();
+        var r = NewRunner();
+        IEnumerator Depth(string name, int levels)
+        {
+            r.log.Add($"{name} in {levels}");
+            if (levels > 0)
+                yield return Depth(name, levels - 1);
+            else
+                yield return null;
+            r.log.Add($"{name} out {levels}");
+        }
+        var first = r.StartCoroutine(Depth("a", 3));
+        r.StopCoroutine(first);
+        r.log.Clear();
+        // The second routine may reuse what the stopped one borrowed; it must unwind only its own levels.
+        r.StartCoroutine(Depth("b", 1));
+        host.StepFrames(3);
+        Assert.Equal(new[] { "b in 1", "b in 0", "b out 0", "b out 1" }, r.log.Where(l => l != "draw"));
+        Assert.False(first!.IsRunning);
+        Assert.Equal(0, host.Runtime.WaitingRoutineCount);
+    }
+
+    [Fact]
     public void An_exception_ends_only_that_routine_and_a_null_routine_fails_to_start()
     {
         using var host = Hosts.Started();

@@ -73,6 +73,17 @@ public class PlayerResourcesDataWrapperTests
         Assert.Equal((left, 5.0), (spent, other));
     }
 
+    [Theory]
+    [InlineData(TypeMoney.Coin)]
+    [InlineData(TypeMoney.Diamond)]
+    public void Hard_removal_stops_at_zero_so_what_comes_later_counts_from_zero(TypeMoney currency)
+    {
+        var wrapper = Wrapper(3, 3, out _);
+        wrapper.RemoveMoney(5, currency, visual: false, hardRemove: true);
+        wrapper.AddMoney(4, currency, visual: false);
+        Assert.Equal(4.0, currency == TypeMoney.Coin ? wrapper.Coins : wrapper.Diamonds, 6);
+    }
+
     [Fact]
     public void IsEnoughtMoney_compares_with_the_amount_and_is_always_true_for_free()
     {

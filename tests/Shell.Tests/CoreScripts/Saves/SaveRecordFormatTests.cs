@@ -116,6 +116,7 @@ public class SaveRecordFormatTests
         { ListOf + "System.Int32, mscorlib]], mscorlib", "[1,2]", typeof(List<int>) },
         { "System.Int32[], mscorlib", "[1,2]", typeof(int[]) },
         { "System.String[], " + CoreLib, "[\"a\"]", typeof(string[]) },
+        { "System.Boolean[], " + CoreLib, "[true]", typeof(bool[]) }, // the first of the plain types
         { ListOf + "TimeManagement.Core.TypeTimer, Shell]], " + CoreLib, "[1]", typeof(List<TypeTimer>) },
         { ListOf + "CoreScripts.PlayerData.SaveModels.MoneyBoxData, Shell]], " + CoreLib, "[{}]", typeof(List<MoneyBoxData>) },
         { ListOf + typeof(FarmTimer).FullName + ", Shell.Tests]], " + CoreLib, "[{}]", typeof(List<FarmTimer>) },

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Engine;
+
+namespace Benchmarks.FarmGame;
+
+/// <summary>
+/// Splits one steady game frame into its parts: every frame system and every component's Update, LateUpdate and
+/// OnGUI, each called on its own many times, with its time and allocation per call. Run with "frame-costs".
+/// </summary>
+public static class FrameCosts
+{
+    private const int Calls = 2000;
+
+    public static int Run()
+    {
+        foreach (var (name, setup) in new (string, Action<GameFrameBenchmarks>)[] { ("menu", b => b.SetupMenu()), ("level in play", b => b.SetupLevel()) })
+        {
+            var bench = new GameFrameBenchmarks();
+            setup(bench);
+            var runtime = bench.Host.Runtime;
+            var costs = new List<(string Part, double Micros, double Bytes)>();
+            var systems = (List<IFrameSystem>[])typeof(EngineRuntime).GetField("systems", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(runtime)!;
+            foreach (var system in systems.SelectMany(s => s))
+                costs.Add(Measure("system " + system.GetType().Name, () => system.RunFrame(runtime)));
+            foreach (var mb in EngineObject.FindObjectsOfType<MonoBehaviour>())
+            {
+                var type = mb.GetType();
+                costs.Add(Measure(type.Name + ".Update", mb.InvokeUpdate));
+                costs.Add(Measure(type.Name + ".LateUpdate", mb.InvokeLateUpdate));
+                costs.Add(Measure(type.Name + ".OnGUI", mb.InvokeOnGUI));
+            }
+            var frame = Measure("whole frame", () => bench.Host.Step());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"== {name}: whole frame {frame.Micros:0.0} µs, {frame.Bytes:0} B"));
+            foreach (var c in costs.OrderByDescending(c => c.Micros).Take(8))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Micros,8:0.00} µs {c.Bytes,8:0} B  {c.Part}"));
+            foreach (var c in costs.Where(c => c.Bytes >= 1).OrderByDescending(c => c.Bytes))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocates {c.Bytes:0} B per call: {c.Part}"));
+            bench.Cleanup();
+        }
+        return 0;
+    }
+
+    private static (string Part, double Micros, double Bytes) Measure(string part, Action action)
+    {
+        for (var i = 0; i < 50; i++)
+            action();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Calls; i++)
+            action();
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return (part, watch.Elapsed.TotalMicroseconds / Calls, (double)bytes / Calls);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Writes one Markdown report of a whole run: every figure with its goal and, where its class names a baseline (the
+/// floor or the peer it is judged against), that figure and the ratio beside it.
+/// </summary>
+public static class MarkdownReport
+{
+    // Goals as a player or a studio states them; the keys are "Class.Method".
+    private static readonly Dictionary<string, string> Goals = new()
+    {
+        ["SaveBenchmarks.Save_with_10_timers"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
+        ["DesktopFrameBenchmarks.Engine_frame"] = "≤ 8 ms and ≤ 0.8× the plain raylib loop",
+        ["RoutineBenchmarks.Start_one_frame_routine"] = "no engine allocation beyond the iterator and the handle",
+        ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator and the handle",
+        ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",
+        ["GameFrameBenchmarks.Frame_level_in_play"] = "≤ 100 µs, 0 B",
+        ["FrameBenchmarks.Frame_1000_empty_updates"] = "0 B",
+        ["FrameBenchmarks.Frame_1000_waiting_routines"] = "0 B",
+        ["TweenFrameBenchmark.Frame"] = "0 B",
+        ["TimerFrameBenchmarks.Frame"] = "0 B",
+        ["PopupBenchmarks.Frame_three_popups_opening"] = "0 B",
+    };
+
+    /// <summary>Hand-kept before-and-after figures of past changes, carried into every report.</summary>
+    public const string ChangesFile = "bench/Benchmarks/CHANGES.md";
+
+    public static void Write(IEnumerable<Summary> summaries, string path)
+    {
+        var list = summaries.ToList();
+        var text = new StringBuilder();
+        text.AppendLine("# Benchmarks");
+        text.AppendLine();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Written by `scripts/bench.sh` from one BenchmarkDotNet run ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC,");
+        text.AppendLine(CultureInfo.InvariantCulture,
+            $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, short job).");
+        text.AppendLine("The ratio is the figure over its class's baseline (its floor or peer, named in the last column); the short job");
+        text.AppendLine("has wide error bars, so read small differences as noise.");
+        text.AppendLine();
+        text.AppendLine("| benchmark | mean | allocated | goal | ratio | floor or peer |");
+        text.AppendLine("|---|---:|---:|---|---:|---|");
+        foreach (var summary in list)
+        {
+            foreach (var report in summary.Reports.OrderBy(r => r.BenchmarkCase.Descriptor.Type.Name, StringComparer.Ordinal))
+                text.AppendLine(Row(summary, report));
+        }
+        var failed = list.SelectMany(s => s.Reports).Where(r => r.ResultStatistics is null).Select(r => r.BenchmarkCase).ToList();
+        if (failed.Count > 0)
+        {
+            text.AppendLine();
+            text.AppendLine("Benchmarks that gave no figure in this run: " + string.Join(", ", failed.Select(Name)) + ".");
+        }
+        if (File.Exists(ChangesFile))
+        {
+            text.AppendLine();
+            text.Append(File.ReadAllText(ChangesFile));
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllText(path, text.ToString());
+    }
+
+    private static string Row(Summary summary, BenchmarkDotNet.Reports.BenchmarkReport report)
+    {
+        var c = report.BenchmarkCase;
+        var key = c.Descriptor.Type.Name + "." + c.Descriptor.WorkloadMethod.Name;
+        var mean = report.ResultStatistics?.Mean;
+        var allocated = report.GcStats.GetBytesAllocatedPerOperation(c);
+        var goal = Goals.TryGetValue(key, out var g) ? g : "";
+        var ratio = "";
+        var floor = "";
+        if (!c.Descriptor.Baseline)
+        {
+            var baseline = summary.Reports.FirstOrDefault(r => r.BenchmarkCase.Descriptor.Baseline
+                && r.BenchmarkCase.Descriptor.Type == c.Descriptor.Type
+                && r.BenchmarkCase.Parameters.DisplayInfo == c.Parameters.DisplayInfo);
+            if (baseline?.ResultStatistics is { } b && mean is { } m && b.Mean > 0)
+            {
+                ratio = (m / b.Mean).ToString("0.00", CultureInfo.InvariantCulture) + "×";
+                floor = $"{baseline.BenchmarkCase.Descriptor.WorkloadMethod.Name} ({Time(b.Mean)})";
+            }
+        }
+        else
+        {
+            floor = "(the floor of its class)";
+        }
+        return $"| {Name(c)} | {(mean is { } x ? Time(x) : "failed")} | {Bytes(allocated)} | {goal} | {ratio} | {floor} |";
+    }
+
+    private static string Name(BenchmarkCase c)
+    {
+        var name = c.Descriptor.Type.Name + "." + c.Descriptor.WorkloadMethod.Name;
+        return c.HasParameters ? $"{name} ({c.Parameters.DisplayInfo.Trim('[', ']')})" : name;
+    }
+
+    private static string Time(double ns) => ns switch
+    {
+        >= 1e6 => (ns / 1e6).ToString("0.00", CultureInfo.InvariantCulture) + " ms",
+        >= 1e3 => (ns / 1e3).ToString("0.00", CultureInfo.InvariantCulture) + " µs",
+        _ => ns.ToString("0.0", CultureInfo.InvariantCulture) + " ns",
+    };
+
+    private static string Bytes(long? bytes) => bytes switch
+    {
+        null => "",
+        >= 1024 => (bytes.Value / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KB",
+        _ => bytes.Value.ToString(CultureInfo.InvariantCulture) + " B",
+    };
+}
