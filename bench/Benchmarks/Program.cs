@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // "load" and "analytics-load" are load runs with latency percentiles; anything else goes to BenchmarkDotNet.
+        // "load" and "analytics-load" are load runs with latency percentiles, "frame-costs" a cost table; the rest goes to BenchmarkDotNet.
         if (args is ["load"])
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["frame-costs"])

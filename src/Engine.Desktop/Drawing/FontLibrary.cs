@@ -31,14 +31,19 @@ internal sealed class FontLibrary : IDisposable
         loaded = true;
     }
 
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic, and punctuation such as the ellipsis and dashes.</summary>
+    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic (letters), and punctuation such as the ellipsis and dashes.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x17F; c++)
             list.Add(c);
+        // Not U+0483..U+0489: combining signs (titlo, the hundred-thousands and millions signs) that never stand alone in
+        // a text; their glyphs are wider than the font size, which raylib warns about at every start.
         for (var c = 0x400; c <= 0x4FF; c++)
-            list.Add(c);
+        {
+            if (c is < 0x483 or > 0x489)
+                list.Add(c);
+        }
         for (var c = 0x2010; c <= 0x2027; c++)
             list.Add(c);
         list.AddRange([0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B6, 0x2605]);

@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     private readonly HostInput sink;
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
+    private readonly string libraryFolder = Path.Combine(Path.GetTempPath(), "studioshell-window-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private volatile bool closeRequested;
     private SceneDrawer? drawer;
     private RaylibCameraRenderer? cameraRenderer;
     private bool windowOpen;
@@ -67,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         if (window.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(window.Width, window.Height, window.Title);
+        OpenWindowWithPrivateBasePath();
         if (!Raylib.IsWindowReady())
         {
             // Any further raylib call would crash the process.
@@ -101,7 +103,7 @@ public sealed class DesktopHost : IDisposable
             return;
         while (!Runtime.QuitRequested)
         {
-            if (Raylib.WindowShouldClose())
+            if (closeRequested || Raylib.WindowShouldClose())
             {
                 sink.Quit();
                 break;
@@ -109,6 +111,9 @@ public sealed class DesktopHost : IDisposable
             RunOneFrame();
         }
     }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window does; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Runs one frame: window events, then the engine frame (which draws and presents).</summary>
     public void RunOneFrame()
@@ -145,7 +150,7 @@ public sealed class DesktopHost : IDisposable
 
     private void EndFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Input.ScreenshotKeyPressed)
             screenshotRequests.Add(DefaultScreenshotPath());
         if (screenshotRequests.Count > 0)
         {
@@ -154,34 +159,96 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangle(0, 0, 1, 1, new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            foreach (var path in screenshotRequests)
+            try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (Raylib.ExportImage(image, path))
-                    Debug.Log($"Screenshot saved: {path}");
-                else
-                    Debug.LogError($"Screenshot could not be saved: {path}");
+                foreach (var path in screenshotRequests)
+                    SaveScreenshot(image, path);
             }
-            Raylib.UnloadImage(image);
-            screenshotRequests.Clear();
+            finally
+            {
+                // Each request is answered once, saved or not: a failure must not repeat (and leak a capture) every frame.
+                Raylib.UnloadImage(image);
+                screenshotRequests.Clear();
+            }
         }
+        var libraryCapture = Raylib.IsKeyPressed(DesktopInput.ScreenshotKey);
         Raylib.EndDrawing();
+        if (libraryCapture)
+            RemoveLibraryCaptures();
         textures.Sweep();
         cameraRenderer?.Sweep();
     }
 
+    // raylib saves a capture of its own on F12, named screenshotNNN.png, in the folder that was current when the window
+    // opened, and that cannot be switched off. The window therefore opens with a private folder current, and what
+    // raylib writes there is removed, so F12 leaves only the one screenshot this host saves and names in the log.
+    private void OpenWindowWithPrivateBasePath()
+    {
+        var current = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(libraryFolder);
+            Directory.SetCurrentDirectory(libraryFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it raylib's own capture lands in the current folder; the window still opens.
+        }
+        try
+        {
+            Raylib.InitWindow(window.Width, window.Height, window.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+        }
+    }
+
+    private void RemoveLibraryCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(libraryFolder, "screenshot*.png"))
+                File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void SaveScreenshot(Image image, string path)
+    {
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!Raylib.ExportImage(image, path))
+                problem = "the image could not be written";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null)
+            Debug.Log($"Screenshot saved: {path}");
+        else
+            Debug.LogError($"Screenshot could not be saved to {path}: {problem}");
+    }
+
+    // The screenshot folder setting, else "Screenshots" in the player's data folder.
     private string DefaultScreenshotPath()
     {
         var folder = window.ScreenshotFolder;
         if (string.IsNullOrWhiteSpace(folder))
-            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "StudioShell", "Screenshots");
-        return Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            folder = Path.Combine(Application.persistentDataPath, "Screenshots");
+        return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
     /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>
     public void Dispose()
     {
         Runtime.MakeCurrent();
+        Input.Close();
         Runtime.Shutdown();
         if (windowOpen)
         {
@@ -191,6 +258,13 @@ public sealed class DesktopHost : IDisposable
             fonts.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
+            try
+            {
+                Directory.Delete(libraryFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
         }
         Runtime.ReleaseCurrent();
     }

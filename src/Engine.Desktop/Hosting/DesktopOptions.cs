@@ -20,7 +20,7 @@ public sealed class DesktopOptions
     /// <summary>Frames per second when the game sets none.</summary>
     public int DefaultFrameRate { get; set; } = 30;
 
-    /// <summary>Folder screenshots taken with the screenshot key go to (the data folder when empty).</summary>
+    /// <summary>Folder screenshots taken with the screenshot key go to ("Screenshots" in the data folder when empty).</summary>
     public string? ScreenshotFolder { get; set; }
 
     /// <summary>Reads the "Window" section over the defaults.</summary>

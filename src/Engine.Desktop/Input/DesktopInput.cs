@@ -15,25 +15,44 @@ public sealed class DesktopInput
     /// <summary>The key that shakes the simulated accelerometer.</summary>
     public const KeyboardKey ShakeKey = KeyboardKey.F8;
 
+    /// <summary>The key that saves a screenshot.</summary>
+    public const KeyboardKey ScreenshotKey = KeyboardKey.F12;
+
+    /// <summary>Whether the screenshot key went down since the last frame (a tap between frames included).</summary>
+    internal bool ScreenshotKeyPressed { get; private set; }
+
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyMap();
     private static readonly Vector3 Rest = new(0f, 0f, -1f);
     private static readonly Vector3 Jolt = new(2.5f, 1.5f, -1f);
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> KeyCodes = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
+
     private readonly HostInput sink;
+    private readonly List<(int Button, bool Down)> transitions = new();
+    private X11ButtonEvents? buttons;
+    private bool rawUnavailable;
+    private bool leftHeld;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     internal DesktopInput(HostInput sink) => this.sink = sink;
 
-    /// <summary>Reads the window's mouse and keyboard for this frame.</summary>
+    /// <summary>
+    /// Reads the window's mouse and keyboard for this frame. The window library's button and key states are read once a
+    /// frame, which loses a click or a key tap made between two frames; presses and releases therefore come from the X
+    /// server's raw button events where there is one, and taps from the library's queue of pressed keys.
+    /// </summary>
     internal void Poll()
     {
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            FeedMouseButton(true, mouse);
-        else if (mouse != lastMouse)
-            FeedMouseMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            FeedMouseButton(false, mouse);
+        if (buttons is null && !rawUnavailable)
+        {
+            buttons = X11ButtonEvents.TryOpen();
+            rawUnavailable = buttons is null;
+        }
+        if (buttons is not null)
+            PollButtons(mouse);
+        else
+            PollButtonState(mouse);
         foreach (var (key, code) in Keys)
         {
             if (Raylib.IsKeyPressed(key))
@@ -43,8 +62,66 @@ public sealed class DesktopInput
         }
         if (Raylib.IsKeyPressed(ShakeKey))
             Shake();
+        ScreenshotKeyPressed = Raylib.IsKeyPressed(ScreenshotKey);
+        // A key pressed and released since the last frame is in the queue of pressed keys only.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key))
+                continue;
+            if (KeyCodes.TryGetValue(key, out var code))
+            {
+                FeedKey(code, true);
+                FeedKey(code, false);
+            }
+            if (key == ShakeKey)
+                Shake();
+            ScreenshotKeyPressed |= key == ScreenshotKey;
+        }
         // The wheel scrolls the GUI's content the way a finger drags it.
         sink.Scroll(new Vector2(0f, -Raylib.GetMouseWheelMove() * 20f));
+    }
+
+    /// <summary>Closes the connection the raw button events come through.</summary>
+    internal void Close()
+    {
+        buttons?.Dispose();
+        buttons = null;
+        rawUnavailable = true;
+    }
+
+    private void PollButtons(Vector2 mouse)
+    {
+        if (mouse != lastMouse)
+            FeedMouseMove(mouse);
+        transitions.Clear();
+        buttons!.Drain(transitions);
+        foreach (var (button, down) in transitions)
+        {
+            if (button != 1)
+                continue;
+            // A press counts where the window is; its release counts wherever it happens (a drag out of the window).
+            if (down && !leftHeld && PointerInWindow())
+                FeedMouseButton(true, mouse);
+            else if (!down && leftHeld)
+                FeedMouseButton(false, mouse);
+        }
+    }
+
+    private void PollButtonState(Vector2 mouse)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            FeedMouseButton(true, mouse);
+        else if (mouse != lastMouse)
+            FeedMouseMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            FeedMouseButton(false, mouse);
+    }
+
+    private bool PointerInWindow()
+    {
+        var (x, y) = buttons!.Pointer();
+        var origin = Raylib.GetWindowPosition();
+        return x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetScreenWidth() && y < origin.Y + Raylib.GetScreenHeight();
     }
 
     /// <summary>The mouse moved to a window position (origin top left).</summary>
@@ -58,6 +135,7 @@ public sealed class DesktopInput
     public void FeedMouseButton(bool down, Vector2 window)
     {
         lastMouse = window;
+        leftHeld = down;
         var screen = ToScreen(window);
         if (down)
         {

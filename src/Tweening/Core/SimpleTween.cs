@@ -22,6 +22,11 @@ internal sealed class SimpleTween : TweenNode
     private int vibrato;
     private float elasticity;
 
+    /// <summary>Whether this is a punch, started and not yet done, that writes the same value as <paramref name="other"/>.</summary>
+    internal bool IsRunningPunchLike(SimpleTween other) =>
+        kind == ValueKind.Punch && HasCaptured && IsAlive && !IsComplete && !ReferenceEquals(this, other)
+        && ReferenceEquals(accessTarget, other.accessTarget) && Equals(setter, other.setter);
+
     internal SimpleTween(TweenManager manager)
         : base(manager)
     {
@@ -95,7 +100,16 @@ internal sealed class SimpleTween : TweenNode
                 break;
             }
             case ValueKind.AxisAddRotation:
+                endValue = givenValue;
+                break;
             case ValueKind.Punch:
+                // A punch on a value another punch is still swinging starts from that punch's rest value, not from
+                // mid-swing (repeated taps would otherwise leave a button shrunk), and takes over from it.
+                if (manager.RunningPunchOf(this) is { } earlier)
+                {
+                    startValue = earlier.startValue;
+                    earlier.Kill();
+                }
                 endValue = givenValue;
                 break;
             default:

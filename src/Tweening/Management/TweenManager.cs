@@ -346,6 +346,17 @@ public sealed class TweenManager : IFrameSystem, IDisposable
         return n;
     }
 
+    /// <summary>Another punch, started and not yet done, that writes the same value as <paramref name="punch"/>.</summary>
+    internal SimpleTween? RunningPunchOf(SimpleTween punch)
+    {
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (active[i] is SimpleTween other && other.IsRunningPunchLike(punch))
+                return other;
+        }
+        return null;
+    }
+
     /// <summary>Kills every tween and timeline without completing them.</summary>
     public void KillAll()
     {

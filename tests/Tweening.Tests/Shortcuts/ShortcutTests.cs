@@ -153,6 +153,38 @@ public sealed class ShortcutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.1)]
+    [InlineData(0.27)]
+    public void A_punch_started_during_another_ends_at_the_value_before_both(double after)
+    {
+        go.transform.localScale = new Vector3(0.8f);
+        var first = go.transform.DOPunchScale(new Vector3(0.5f), 0.3f);
+        host.StepSeconds(after);
+        Assert.NotEqual(new Vector3(0.8f), go.transform.localScale);
+        var second = go.transform.DOPunchScale(new Vector3(0.5f), 0.3f);
+        host.StepFrames(1);
+        Assert.False(first.IsActive());
+        host.StepSeconds(1.0);
+
+        Assert.Equal(new Vector3(0.8f), go.transform.localScale);
+        Assert.False(second.IsActive());
+    }
+
+    [Fact]
+    public void A_punch_of_another_value_or_object_runs_beside_it()
+    {
+        var other = new GameObject("Other");
+        var scale = go.transform.DOPunchScale(new Vector3(0.5f), 0.3f);
+        host.StepSeconds(0.1);
+        var position = go.transform.DOPunchPosition(new Vector3(1f), 0.3f);
+        var elsewhere = other.transform.DOPunchScale(new Vector3(0.5f), 0.3f);
+        host.StepFrames(1);
+
+        Assert.True(scale.IsActive() && position.IsActive() && elsewhere.IsActive());
+    }
+
+    [Theory]
     [InlineData(RotateMode.Fast, 90f, false, 45f)]
     [InlineData(RotateMode.FastBeyond360, 450f, true, 225f)]
     [InlineData(RotateMode.LocalAxisAdd, 360f, false, 180f)]

@@ -142,6 +142,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
             kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, UnsignalledLifetime>();
 
         var application = builder.Build();
         var formatter = new RequestLogFormatter(endpoints.SelectMany(endpoint => endpoint.SecretQueryParameters));

@@ -5,7 +5,7 @@ using CoreScripts.PlayerData;
 namespace CoreScripts.Saves;
 
 /// <summary>
-/// Saves the player data every 3 s of real time (whatever the time scale) and at once whenever the app loses focus,
+/// Saves the player data every 3 s of real time (whatever the time scale), at once whenever the app loses focus, and when it quits,
 /// but never before the player data is initialised. Registered right after the first scene has loaded; the component
 /// itself is created on a persistent object "AutoSaver" when the player data is initialised.
 /// </summary>
@@ -33,6 +33,10 @@ public class AutoSaver : MonoBehaviour
         if (!hasFocus)
             TrySave();
     }
+
+    // Quitting from a window that has no focus (the player pressed Ctrl+C in the terminal) brings no focus loss, so the
+    // quit saves too: whatever changed since the last timed save is kept.
+    protected override void OnApplicationQuit() => TrySave();
 
     private IEnumerator SaveLoop()
     {

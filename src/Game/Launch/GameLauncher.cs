@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Engine.Hosting;
+using Game.Services;
+using Game.Settings;
+using Microsoft.Extensions.Configuration;
+using PublisherServices.Hosting;
+
+namespace Game.Launch;
+
+/// <summary>
+/// A run of the game from the command line: settings read and checked, the publisher services started, the data
+/// folder claimed, then the window (or, with "--headless", the same game without one) until it is closed, the game
+/// quits or a quit signal arrives; every way out quits cleanly (quit hooks, save, preferences flushed,
+/// services stopped). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the game,
+/// 3 when another instance holds the data folder.
+/// </summary>
+internal static class GameLauncher
+{
+    public const int CannotRun = 2;
+    public const int DataFolderInUse = 3;
+
+    /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
+    public const string FramesSetting = "Headless:Frames";
+
+    /// <summary>The switch that runs the game without a window.</summary>
+    public const string HeadlessSwitch = "--headless";
+
+    /// <summary>Runs the game; <paramref name="settingsFolder"/> holds appsettings.json (the game's folder by default).</summary>
+    public static int Run(string[] args, TextWriter console, TextWriter errors, string? settingsFolder = null)
+    {
+        var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
+        args = args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
+        {
+            errors.WriteLine(unreadable);
+            return CannotRun;
+        }
+        var (problems, settings) = SettingsCheck.Run(read!);
+        foreach (var problem in problems)
+            errors.WriteLine(problem.Line);
+        if (!headless && !DisplayCheck.HasDisplay())
+        {
+            errors.WriteLine(DisplayCheck.NoDisplayMessage + $" Or run it without a window: {HeadlessSwitch}.");
+            return CannotRun;
+        }
+
+        // Signals are taken before anything starts, so even a Ctrl+C during start-up ends in a clean quit.
+        Action? close = null;
+        using var signals = new QuitSignals(() => Volatile.Read(ref close)?.Invoke());
+        PublisherServicesBootstrap services;
+        try
+        {
+            services = PublisherServicesBootstrap.Start(settings, console.WriteLine);
+        }
+        catch (IOException e)
+        {
+            var key = PublisherServerSettings.SectionName + ":" + PublisherServerSettings.PortKey;
+            errors.WriteLine($"Setting {key} = \"{settings[key]}\" cannot be used: {e.Message.TrimEnd('.')}. Choose a free port, or 0 for any; the game does not start.");
+            return CannotRun;
+        }
+        using (services)
+        {
+            var options = GameSetup.Options(services.Settings);
+            console.WriteLine(QuitSignals.HowToQuit);
+            return headless
+                ? RunHeadless(options, signals, c => Volatile.Write(ref close, c), errors)
+                : RunWindow(options, signals, c => Volatile.Write(ref close, c), errors);
+        }
+    }
+
+    private static int RunWindow(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors)
+    {
+        using var host = new DesktopHost(options);
+        if (!Claim(host.Runtime, errors))
+            return DataFolderInUse;
+        onClose(host.RequestClose);
+        if (signals.Requested)
+            return 0;
+        if (!host.Open())
+            return CannotRun;
+        host.Run();
+        return 0;
+    }
+
+    // The same game without a window: frames paced by the real clock at the configured rate, web requests over HTTP.
+    private static int RunHeadless(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors)
+    {
+        options.EchoLogToConsole = true;
+        using var host = new HeadlessHost(options);
+        if (!Claim(host.Runtime, errors))
+            return DataFolderInUse;
+        var stop = false;
+        onClose(() => Volatile.Write(ref stop, true));
+        host.UseHttpWeb();
+        var window = DesktopOptions.FromSettings(options.Settings);
+        var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        host.Start();
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var frames = 0;
+        while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
+        {
+            var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
+            var now = clock.Elapsed.TotalSeconds;
+            // A stall (a debugger, a loaded machine) does not turn into one huge step.
+            host.Step(Math.Clamp(now - last, 1e-6, 0.25));
+            last = now;
+            frames++;
+            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            if (spare > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
+        return 0;
+    }
+
+    private static bool Claim(EngineRuntime runtime, TextWriter errors)
+    {
+        try
+        {
+            runtime.ClaimDataFolder();
+            return true;
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return false;
+        }
+    }
+}
