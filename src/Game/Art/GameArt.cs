@@ -35,7 +35,7 @@ public sealed class GameArt
     [
         "white", "round", "frame", "coin", "diamond", "soil", "seed", "sprout", "withered", "lock", "barn", "tree", "cloud",
         "sun", "hill", "piggy", "spark", "star", "icon_pause", "icon_play", "icon_globe", "icon_vibro_on",
-        "icon_vibro_off", "icon_clock", "icon_close", "icon_home", "icon_skip",
+        "icon_vibro_off", "icon_clock", "icon_gear", "icon_close", "icon_home", "icon_skip",
         .. CropKinds.All.Select(k => "crop_" + k.Id), .. Skins.All.Select(s => "basket_" + s.Id),
     ];
 
@@ -78,6 +78,7 @@ public sealed class GameArt
                 .Fill(RoundRect(14, 30, 36, 4, 2), Color.white)),
             "icon_vibro_on" => Icon(name, p => Phone(p).Fill(Line(new(12, 24), new(12, 40), 4), Color.white).Fill(Line(new(52, 24), new(52, 40), 4), Color.white)),
             "icon_vibro_off" => Icon(name, p => Phone(p).Fill(Line(new(14, 14), new(50, 50), 5), Palette.Red)),
+            "icon_gear" => Icon(name, p => p.Fill(Cut(Gear(), Circle(32, 32, 7)), Color.white)),
             "icon_clock" => Icon(name, p => p.Fill(Cut(Circle(32, 32, 20), Circle(32, 32, 15)), Color.white)
                 .Fill(Line(new(32, 32), new(32, 20), 4), Color.white).Fill(Line(new(32, 32), new(41, 36), 4), Color.white)),
             _ => throw new ArgumentException($"No picture is called '{name}'.", nameof(name)),
@@ -92,6 +93,18 @@ public sealed class GameArt
             new Vector4(border, border, border, border));
 
     private static Sprite Icon(string name, Func<Painter, Painter> draw) => Make(draw(new Painter(64, 64)), name);
+
+    private static Shape Gear()
+    {
+        var shape = Circle(32, 32, 15);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            var (c, sn) = (MathF.Cos(a), MathF.Sin(a));
+            shape = Union(shape, Line(new(32 + 12 * c, 32 + 12 * sn), new(32 + 21 * c, 32 + 21 * sn), 8));
+        }
+        return shape;
+    }
 
     private static Painter Phone(Painter p) => p.Fill(Cut(RoundRect(22, 12, 20, 40, 4), RoundRect(25, 16, 14, 30, 2)), Color.white);
 

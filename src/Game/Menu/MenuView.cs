@@ -76,7 +76,7 @@ public sealed class MenuView
         UiKit.Image(UiKit.Rect("Icon", gems, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56)), "diamond");
         view.Diamonds = UiKit.Label(UiKit.Rect("Text", gems, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(120, 56)), "", 32);
 
-        UiKit.Button("Settings", c, topRight, new Vector2(-64, -48), new Vector2(84, 76), Palette.Orange, actions.Settings, "icon_pause");
+        UiKit.Button("Settings", c, topRight, new Vector2(-64, -48), new Vector2(84, 76), Palette.Orange, actions.Settings, "icon_gear");
         UiKit.Button("Language", c, topRight, new Vector2(-160, -48), new Vector2(84, 76), Palette.Blue, actions.Language, "icon_globe");
 
         UiKit.Localized(UiKit.Rect("Title Shadow", c, new Vector2(0.5f, 1f), new Vector2(3, -134), new Vector2(760, 90)), "game_title", 64, Palette.Ink);
