@@ -43,7 +43,6 @@ public class BasePopupTests
         var opened = 0;
         popup.OpenedEvent += () => opened++;
         popups.Seconds(0.5);
-        popup.ClosedEvent += _ => { };
 
         popup.gameObject.SetActive(false);
         popup.Show();

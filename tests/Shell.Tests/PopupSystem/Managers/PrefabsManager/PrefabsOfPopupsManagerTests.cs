@@ -46,11 +46,13 @@ public class PrefabsOfPopupsManagerTests
     [Fact]
     public void An_empty_registry_preloads_nothing_and_its_routine_ends_at_once()
     {
-        using var popups = new PopupHost([]);
-        var waiting = popups.Host.Runtime.WaitingRoutineCount;
-        using var full = new PopupHost();
-        Assert.True(full.Host.Runtime.WaitingRoutineCount > waiting);
-        Assert.Empty(Loaded(popups));
+        // Before the first frame the preload is the only routine (the lonely retry starts with the first update).
+        using (var full = new PopupHost())
+            Assert.Equal(1, full.Host.Runtime.WaitingRoutineCount);
+        using var empty = new PopupHost([]);
+        Assert.Equal(0, empty.Host.Runtime.WaitingRoutineCount);
+        empty.Seconds(1);
+        Assert.Empty(Loaded(empty));
     }
 
     [Fact]
@@ -126,7 +128,6 @@ public class PrefabsOfPopupsManagerTests
     [Fact]
     public void Without_a_registry_asset_only_registered_templates_open()
     {
-        using var source = new PopupHost();
         using var popups = new PopupHost(withRegistry: false);
         Assert.Contains(popups.Errors(), e => e.Contains("\"ListOfPopups\" is missing"));
         Assert.Throws<InvalidOperationException>(popups.Controller.OpenPopup<APopup>);
