@@ -43,11 +43,28 @@ internal static class AnalyticsLoop
                 empty.Set();
         };
         client.Init("crash-probe-key");
-        client.Flush();
-        var drained = empty.Wait(TimeSpan.FromSeconds(30));
+        // The last life may have sent everything before its kill: an empty queue gives no batch to report.
+        var drained = client.QueueOpened.Wait(TimeSpan.FromSeconds(30)) && QueuedOnDisk() == 0;
+        if (!drained)
+        {
+            client.Flush();
+            drained = empty.Wait(TimeSpan.FromSeconds(30));
+        }
         host.Dispose();
         Console.WriteLine(drained ? "drained" : "not drained");
         return drained ? 0 : 1;
+    }
+
+    private static long QueuedOnDisk()
+    {
+        var path = Path.Combine(Engine.Application.persistentDataPath, AnalyticsClientSettings.QueueFolderName, "analytics-queue.db");
+        if (!File.Exists(path))
+            return 0;
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM queue;";
+        return (long)count.ExecuteScalar()!;
     }
 
     private static HeadlessHost Start(string dataDir, string endpoint)
