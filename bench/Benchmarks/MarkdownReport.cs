@@ -14,7 +14,7 @@ public static class MarkdownReport
     // Goals as a player or a studio states them; the keys are "Class.Method".
     private static readonly Dictionary<string, string> Goals = new()
     {
-        ["SaveBenchmarks.Save_with_10_timers"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
+        ["SaveBenchmarks.WholeSave"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
         ["DesktopFrameBenchmarks.Engine_frame"] = "≤ 8 ms and ≤ 0.8× the plain raylib loop",
         ["RoutineBenchmarks.Start_one_frame_routine"] = "no engine allocation beyond the iterator and the handle",
         ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator and the handle",
@@ -26,7 +26,7 @@ public static class MarkdownReport
         ["WindowFrameBenchmarks.Window_frame_level_with_particles"] = "≤ 16.7 ms",
         ["FrameBenchmarks.Frame_1000_empty_updates"] = "0 B",
         ["FrameBenchmarks.Frame_1000_waiting_routines"] = "0 B",
-        ["TweenFrameBenchmark.Frame"] = "0 B",
+        ["TweenFrameBenchmark.Frame350"] = "0 B",
         ["TimerFrameBenchmarks.Frame"] = "0 B",
         ["PopupBenchmarks.Frame_three_popups_opening"] = "0 B",
     };
@@ -57,7 +57,7 @@ public static class MarkdownReport
         if (failed.Count > 0)
         {
             text.AppendLine();
-            text.AppendLine("Benchmarks that gave no figure in this run: " + string.Join(", ", failed.Select(Name)) + ".");
+            text.AppendLine("Benchmarks that gave no figure in this run: " + string.Join(", ", failed.Select(c => Name(null, c))) + ".");
         }
         if (File.Exists(ChangesFile))
         {
@@ -81,7 +81,8 @@ public static class MarkdownReport
         {
             var baseline = summary.Reports.FirstOrDefault(r => r.BenchmarkCase.Descriptor.Baseline
                 && r.BenchmarkCase.Descriptor.Type == c.Descriptor.Type
-                && r.BenchmarkCase.Parameters.DisplayInfo == c.Parameters.DisplayInfo);
+                && r.BenchmarkCase.Parameters.DisplayInfo == c.Parameters.DisplayInfo
+                && r.BenchmarkCase.Job.ResolvedId == c.Job.ResolvedId);
             if (baseline?.ResultStatistics is { } b && mean is { } m && b.Mean > 0)
             {
                 ratio = (m / b.Mean).ToString("0.00", CultureInfo.InvariantCulture) + "×";
@@ -92,13 +93,19 @@ public static class MarkdownReport
         {
             floor = "(the floor of its class)";
         }
-        return $"| {Name(c)} | {(mean is { } x ? Time(x) : "failed")} | {Bytes(allocated)} | {goal} | {ratio} | {floor} |";
+        return $"| {Name(summary, c)} | {(mean is { } x ? Time(x) : "failed")} | {Bytes(allocated)} | {goal} | {ratio} | {floor} |";
     }
 
-    private static string Name(BenchmarkCase c)
+    private static string Name(Summary? summary, BenchmarkCase c)
     {
         var name = c.Descriptor.Type.Name + "." + c.Descriptor.WorkloadMethod.Name;
-        return c.HasParameters ? $"{name} ({c.Parameters.DisplayInfo.Trim('[', ']')})" : name;
+        var details = new List<string>();
+        if (c.HasParameters)
+            details.Add(c.Parameters.DisplayInfo.Trim('[', ']'));
+        // A class with its own job attribute runs under that job and the run's: tell the rows apart.
+        if (summary is not null && summary.BenchmarksCases.Select(b => b.Job.ResolvedId).Distinct().Skip(1).Any())
+            details.Add(c.Job.ResolvedId);
+        return details.Count > 0 ? $"{name} ({string.Join(", ", details)})" : name;
     }
 
     private static string Time(double ns) => ns switch

@@ -37,9 +37,37 @@ public static class FrameCosts
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Micros,8:0.00} µs {c.Bytes,8:0} B  {c.Part}"));
             foreach (var c in costs.Where(c => c.Bytes >= 1).OrderByDescending(c => c.Bytes))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocates {c.Bytes:0} B per call: {c.Part}"));
+            using (var sampler = new AllocationSampler())
+            {
+                for (var i = 0; i < 40_000; i++)
+                    bench.Host.Step();
+                foreach (var (type, count) in sampler.Counts.OrderByDescending(c => c.Value))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sampled allocation ({count} of every ~100 KB): {type}"));
+            }
             bench.Cleanup();
         }
         return 0;
+    }
+
+    /// <summary>The runtime's allocation samples (one per ~100 KB allocated), counted by type.</summary>
+    private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is not null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.PayloadNames is { } names)
+            {
+                var type = e.Payload![names.IndexOf("TypeName")]?.ToString() ?? "?";
+                Counts.AddOrUpdate(type, 1, (_, n) => n + 1);
+            }
+        }
     }
 
     private static (string Part, double Micros, double Bytes) Measure(string part, Action action)

@@ -33,12 +33,6 @@ public sealed class PopupArt
     /// <summary>The vibration switch, on (green, knob right) or off (grey, knob left).</summary>
     public Sprite Switch(bool on) => Get(on ? "switch-on" : "switch-off", () => SwitchSprite(on));
 
-    /// <summary>A gold coin.</summary>
-    public Sprite Coin => Get("coin", () => CoinSprite());
-
-    /// <summary>A sample skin preview: a round character on a sky background.</summary>
-    public Sprite SkinPreview => Get("skin-preview", () => SkinSprite());
-
     private Sprite Get(string name, Func<Sprite> make)
     {
         if (made.TryGetValue(name, out var sprite) && sprite != null)
@@ -96,49 +90,5 @@ public sealed class PopupArt
             }
         }
         return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f));
-    }
-
-    private static Sprite CoinSprite()
-    {
-        const int s = 64;
-        var texture = new Texture2D(s, s);
-        var centre = new Vector2(s / 2f);
-        for (var y = 0; y < s; y++)
-        {
-            for (var x = 0; x < s; x++)
-            {
-                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
-                var color = d > s / 2f - 6f ? PopupColors.CoinRim : PopupColors.CoinFace;
-                if (d < s / 2f - 16f && d > s / 2f - 20f)
-                    color = PopupColors.CoinRim;
-                color.a = Math.Clamp(s / 2f - d + 0.5f, 0f, 1f);
-                texture.SetPixel(x, y, color);
-            }
-        }
-        return Sprite.Create(texture, new Rect(0, 0, s, s), new Vector2(0.5f, 0.5f));
-    }
-
-    private static Sprite SkinSprite()
-    {
-        const int s = 128;
-        var texture = new Texture2D(s, s);
-        var body = new Vector2(s / 2f, s * 0.42f);
-        for (var y = 0; y < s; y++)
-        {
-            for (var x = 0; x < s; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var color = Color.Lerp(PopupColors.SkyLow, PopupColors.SkyHigh, y / (float)s);
-                color = Color.Lerp(color, PopupColors.Skin, Math.Clamp(34f - Vector2.Distance(p, body) + 0.5f, 0f, 1f));
-                foreach (var eye in (ReadOnlySpan<float>)[-12f, 12f])
-                {
-                    var e = Vector2.Distance(p, body + new Vector2(eye, 8f));
-                    color = Color.Lerp(color, Color.white, Math.Clamp(8f - e, 0f, 1f));
-                    color = Color.Lerp(color, PopupColors.Text, Math.Clamp(4f - e, 0f, 1f));
-                }
-                texture.SetPixel(x, y, color);
-            }
-        }
-        return Sprite.Create(texture, new Rect(0, 0, s, s), new Vector2(0.5f, 0.5f));
     }
 }

@@ -41,14 +41,8 @@ public static class PopupColors
     /// <summary>A coin's rim.</summary>
     public static readonly Color CoinRim = new(0.86f, 0.56f, 0.08f);
 
-    /// <summary>The skin preview's sky, low.</summary>
-    public static readonly Color SkyLow = new(0.56f, 0.82f, 0.98f);
 
-    /// <summary>The skin preview's sky, high.</summary>
-    public static readonly Color SkyHigh = new(0.34f, 0.6f, 0.94f);
 
-    /// <summary>The sample skin.</summary>
-    public static readonly Color Skin = new(0.95f, 0.45f, 0.65f);
 
     /// <summary>The title ribbons, one per popup.</summary>
     public static readonly Color Win = new(0.98f, 0.68f, 0.12f);

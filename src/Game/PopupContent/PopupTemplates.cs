@@ -68,7 +68,7 @@ internal static class PopupTemplates
         var window = Frame<Popups.NewSkinPopup.NewSkinPopup>(root, PopupColors.NewSkin, "new_skin_title", out var popup);
         var frame = Picture(window, "PreviewFrame", PopupArt.Current.Window, new Vector2(0, 62), new Vector2(176, 176));
         frame.type = Image.Type.Sliced;
-        popup.PreviewImage = Picture((RectTransform)frame.transform, "Preview", PopupArt.Current.SkinPreview, Vector2.Zero, new Vector2(146, 146));
+        popup.PreviewImage = Picture((RectTransform)frame.transform, "Preview", Art.GameArt.Current["basket_wicker"], Vector2.Zero, new Vector2(146, 146));
         Body(window, "new_skin_text", -68, 60).fontSize = 28;
         Button(window, "Open", "button_open", true, new Vector2(-155, 70)).onClick.AddListener(popup.PressYes);
         Button(window, "Close", "button_close", false, new Vector2(155, 70)).onClick.AddListener(popup.PressNo);
@@ -91,7 +91,7 @@ internal static class PopupTemplates
     public static void NoMoney(GameObject root)
     {
         var window = Frame<Popups.NoMoneyPopup>(root, PopupColors.NoMoney, "no_money_title", out var popup);
-        Picture(window, "Coin", PopupArt.Current.Coin, new Vector2(0, 95), new Vector2(96, 96));
+        Picture(window, "Coin", Art.GameArt.Current["coin"], new Vector2(0, 95), new Vector2(96, 96));
         Body(window, "no_money_text", -10);
         Button(window, "WatchAd", "button_watch_ad", true, new Vector2(-155, 70)).onClick.AddListener(popup.PressYes);
         Button(window, "Close", "button_close", false, new Vector2(155, 70)).onClick.AddListener(popup.PressNo);
@@ -114,7 +114,7 @@ internal static class PopupTemplates
         Place(row, Centre, new Vector2(0, 20), new Vector2(560, 220));
         var caption = Label(row, "Caption", key, 32, PopupColors.Text);
         Place(caption.rectTransform, Centre, new Vector2(0, 70), new Vector2(520, 56));
-        Picture(row, "Coin", PopupArt.Current.Coin, new Vector2(-95, -20), new Vector2(92, 92));
+        Picture(row, "Coin", Art.GameArt.Current["coin"], new Vector2(-95, -20), new Vector2(92, 92));
         amount = PopupLayout.Text(row, "Amount", "0", 64, PopupColors.Text);
         Place(amount.rectTransform, Centre, new Vector2(55, -20), new Vector2(220, 90));
         return row.gameObject;

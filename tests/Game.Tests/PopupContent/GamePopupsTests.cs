@@ -95,7 +95,7 @@ public sealed class GamePopupsTests : IDisposable
     public void The_new_skin_popup_shows_the_preview_and_yes_closes_it_and_opens_the_skins_screen_once()
     {
         var opened = 0;
-        var preview = PopupArt.Current.Coin;
+        var preview = Game.Art.GameArt.Current["basket_berry"];
         var skin = game.Shown<NewSkinPopup>(p => p.SetData(new NewSkinPopupData { SkinPreview = preview, OpenSkinScreenAction = () => opened++ }));
         Assert.Same(preview, skin.PreviewImage!.sprite);
 
