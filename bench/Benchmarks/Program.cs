@@ -14,6 +14,8 @@ public static class Program
             return Desktop.AlternatedDrawRun.Run();
         if (args is ["frame-costs"])
             return FarmGame.FrameCosts.Run();
+        if (args is ["farm-session", ..])
+            return FarmGame.WindowSession.Run(args);
         if (args is ["analytics-load"])
             return IntakeLoadRun.RunAsync().GetAwaiter().GetResult();
         // "report FILE ..." runs what the rest of the switches pick and writes one Markdown report of it.

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Game.Level;
-using Microsoft.Extensions.Configuration;
 
 namespace Benchmarks.FarmGame;
 
@@ -18,7 +16,6 @@ namespace Benchmarks.FarmGame;
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
-    private const string TimeServer = "http://time.test";
     private HeadlessHost host = null!;
 
     internal HeadlessHost Host => host;
@@ -26,18 +23,8 @@ public class GameFrameBenchmarks
 
     private void StartGame()
     {
-        folder = Path.Combine(Path.GetTempPath(), "farm-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Data:Path"] = folder,
-            ["Device:UniqueId"] = "farm-bench-device",
-            ["Services:TimeServer"] = TimeServer,
-            ["Services:CurrencyServer"] = "http://rates.test",
-            ["Consent:AutoAnswer"] = "accept",
-        }).Build();
-        host = new HeadlessHost(global::Game.GameSetup.Options(settings));
-        host.Web.Respond(TimeServer + "/timestamp.php", 200, 1_800_000_000L.ToString(CultureInfo.InvariantCulture));
+        folder = FarmBenchGame.NewFolder();
+        host = FarmBenchGame.Create(folder);
         host.Start();
         if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", 30))
             throw new InvalidOperationException("the game did not reach its menu");
@@ -68,13 +55,7 @@ public class GameFrameBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        FarmBenchGame.Delete(folder);
     }
 
     [Benchmark]

@@ -39,4 +39,17 @@ public static class StartUpScenes
         go.AddComponent<ScreenLowSetter>().scale = scale;
         go.SetActive(true);
     });
+
+    /// <summary>
+    /// A build list that starts at a game scene skips the start-up scene: the game scene then loads the saves and the
+    /// player data itself (once per run), and says why.
+    /// </summary>
+    public static void EnsurePlayerData(string scene)
+    {
+        if (CoreScripts.PlayerData.PlayerData.IsInited)
+            return;
+        Debug.LogWarning($"The {scene} scene opened before the start-up scene loaded the saves; it loads them itself.");
+        CoreScripts.PlayerData.PlayerData.LoadSaves();
+        CoreScripts.PlayerData.PlayerData.Init();
+    }
 }

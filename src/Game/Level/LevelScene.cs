@@ -16,6 +16,7 @@ public static class LevelScene
 
     private static void Build(Scene scene)
     {
+        StartUpScenes.EnsurePlayerData(GameScenes.Level);
         GameSounds.PlaceMusic(GameSounds.LevelMusic);
         var progress = FarmPlayer.Progress;
         var farm = Farms.At(progress.Farm);

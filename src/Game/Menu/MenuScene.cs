@@ -15,6 +15,7 @@ public static class MenuScene
 
     private static void Build(Scene scene)
     {
+        StartUpScenes.EnsurePlayerData(GameScenes.Menu);
         GameSounds.PlaceMusic(GameSounds.MenuMusic);
         var camera = Landscape.Build(Farms.At(FarmPlayer.IsReady ? FarmPlayer.Progress.Farm : 0), withField: false);
         // Vertical swipes lower the camera over the fields and back up to the sky.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -41,6 +42,32 @@ internal static class NativeDataFolder
         }
         File.Move(temp, path, overwrite: true);
     }
+
+    /// <summary>
+    /// Moves a damaged file aside under a time-stamped name beside it (name.damaged-stamp.ext), so the next write cannot
+    /// lose it; returns the new file name, or null when it could not be moved.
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}{Path.GetExtension(path)}");
+        for (var i = 2; File.Exists(aside); i++)
+            aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}-{i}{Path.GetExtension(path)}");
+        try
+        {
+            File.Move(path, aside);
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a damaged file aside and says where, in words for a log line.</summary>
+    public static string KeepAsideAndSay(string path) =>
+        KeepAside(path) is { } aside ? $"it is kept as '{aside}'" : "it could not be moved aside";
 
     /// <summary>Appends one line and flushes it to disk, so an event once logged survives a crash.</summary>
     public static void AppendLine(string path, string line)

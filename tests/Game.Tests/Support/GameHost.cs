@@ -16,11 +16,15 @@ public sealed class GameHost : IDisposable
 
     private readonly Dictionary<string, string?> extra;
     private readonly Action<HeadlessHost>? beforeStart;
+    private readonly Action<HostOptions>? adjust;
 
+    /// <param name="settings">Settings over the test defaults.</param>
     /// <param name="beforeStart">Runs on the new host before its first scene loads (on every run).</param>
-    public GameHost(Dictionary<string, string?>? settings = null, Action<HeadlessHost>? beforeStart = null)
+    /// <param name="adjust">Changes the game's options (build list, resources) before each run's host is made.</param>
+    public GameHost(Dictionary<string, string?>? settings = null, Action<HeadlessHost>? beforeStart = null, Action<HostOptions>? adjust = null)
     {
         this.beforeStart = beforeStart;
+        this.adjust = adjust;
         Folder = Path.Combine(Path.GetTempPath(), "farm-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         extra = settings ?? new();
@@ -38,12 +42,22 @@ public sealed class GameHost : IDisposable
         Host.StepUntil(() => SceneManager.GetActiveScene().name == name, limitSeconds);
 
     /// <summary>Leaves the game as a player does (focus lost, then quit) and starts the next run on the same folder.</summary>
-    public void Restart()
+    public void Restart() => Restart(_ => { });
+
+    /// <summary>Leaves the game as <see cref="Restart()"/> does, lets <paramref name="between"/> touch the data folder, then starts the next run.</summary>
+    public void Restart(Action<string> between)
+    {
+        ArgumentNullException.ThrowIfNull(between);
+        Stop();
+        between(Folder);
+        Host = Create();
+    }
+
+    private void Stop()
     {
         Host.SetFocus(false);
         Host.Step();
         Host.Dispose();
-        Host = Create();
     }
 
     private HeadlessHost Create()
@@ -59,6 +73,7 @@ public sealed class GameHost : IDisposable
         foreach (var (k, v) in extra)
             values[k] = v;
         var options = GameSetup.Options(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        adjust?.Invoke(options);
         var host = new HeadlessHost(options);
         host.Web.Respond(TimeServer + "/timestamp.php", 200, ServerSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (beforeStart is not null)

@@ -13,9 +13,11 @@ internal static class ConsentStore
     public static bool? Load()
     {
         string? text;
+        string path;
         try
         {
-            text = NativeDataFolder.TryRead(NativeDataFolder.PathOf(FileName));
+            path = NativeDataFolder.PathOf(FileName);
+            text = NativeDataFolder.TryRead(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -34,7 +36,8 @@ internal static class ConsentStore
         {
             // ArgumentException: a key written twice.
         }
-        Debug.LogWarning("The stored consent choice is damaged; the consent dialog asks again.");
+        // The next answer is written in its place; the damaged text is kept, not lost.
+        Debug.LogWarning($"The stored consent choice is damaged; {NativeDataFolder.KeepAsideAndSay(path)} and the consent dialog asks again.");
         return null;
     }
 

@@ -102,7 +102,7 @@ public sealed class VantApplicationStandIn : JavaStaticClass
         if (stored is not null && IsUserRecord(stored))
             return userJson = stored;
         if (stored is not null)
-            Debug.LogWarning("The native SDK's user record was damaged; a new one is made.");
+            Debug.LogWarning($"The native SDK's user record was damaged; {NativeDataFolder.KeepAsideAndSay(path!)} and a new one is made.");
         userJson = new JsonObject
         {
             ["user_id"] = Guid.NewGuid().ToString("N"),

@@ -115,6 +115,8 @@ public partial class VantorixPlugin : MonoBehaviour, IVantorix
         var next = SceneManager.GetActiveScene().buildIndex + 1;
         if (next < SceneManager.sceneCountInBuildSettings)
             SceneManager.LoadScene(next);
+        else
+            Debug.LogWarning("Vantorix: the SDK is ready, but no scene follows the SDK scene in the build list; the start-up stops here.");
     }
 
     /// <inheritdoc />

@@ -33,9 +33,18 @@ public static class CurrencyConverter
         TimeController.AddHandlerOnSynchronizedTime(OnSynchronizedHandler, false);
     }
 
-    /// <summary>Sends the rate request for yesterday's date by the game clock.</summary>
+    /// <summary>
+    /// Sends the rate request for yesterday's date by the game clock. While one is out, a new synchronisation only
+    /// asks for another when it ends: otherwise every synchronisation with the rate server down would add a retry loop.
+    /// </summary>
     public static void OnSynchronizedHandler()
     {
+        var rates = Rates;
+        if (rates.Requesting)
+        {
+            rates.AskAgain = true;
+            return;
+        }
         var clock = TimeController.Instance;
         if (clock is null)
         {
@@ -44,14 +53,23 @@ public static class CurrencyConverter
         }
         var date = GameHelper.ParseTimestampToDateYYYYMMDD(clock.GetCurrentTime() - SecondsPerDay);
         var url = CurrencyEndpoint.BuildUrl(date);
-        if (url is not null)
-            WWWLoader.Load(url, CurrencyEndpoint.RequestTimeoutSeconds, ParseResult);
+        if (url is null)
+            return;
+        rates.Requesting = true;
+        WWWLoader.Load(url, CurrencyEndpoint.RequestTimeoutSeconds, ParseResult);
     }
 
-    /// <summary>The loader's callback: a success replaces the rates (none when the body has none); a failure asks again at once.</summary>
+    /// <summary>
+    /// The loader's callback: a success replaces the rates (none when the body has none); a failure asks again at
+    /// once, and so does a success when the clock synchronised again meanwhile.
+    /// </summary>
     public static void ParseResult(WWWLoaderResult result)
     {
-        if (!Rates.Store(result))
+        var rates = Rates;
+        rates.Requesting = false;
+        var again = rates.AskAgain;
+        rates.AskAgain = false;
+        if (!rates.Store(result) || again)
             OnSynchronizedHandler();
     }
 }

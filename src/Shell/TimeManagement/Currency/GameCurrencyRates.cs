@@ -3,4 +3,11 @@ using Vantorix;
 namespace Tools;
 
 /// <summary>The game converter's rates in one runtime; codes are looked up as given.</summary>
-internal sealed class GameCurrencyRates() : CurrencyRates(upperCaseCodes: false);
+internal sealed class GameCurrencyRates() : CurrencyRates(upperCaseCodes: false)
+{
+    /// <summary>True from sending a request until its answer is read (its retries included).</summary>
+    public bool Requesting;
+
+    /// <summary>The clock synchronised again while a request was out: ask once more, by the new clock, when it ends.</summary>
+    public bool AskAgain;
+}

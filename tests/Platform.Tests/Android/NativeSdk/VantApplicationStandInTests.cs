@@ -78,7 +78,7 @@ public class VantApplicationStandInTests
     [InlineData("{\"user_id\":")]
     [InlineData("{\"user_id\":\"a\",\"user_id\":\"b\"}")]
     [InlineData("{\"user_id\":\"\"}")]
-    public void A_damaged_user_record_is_replaced(string stored)
+    public void A_damaged_user_record_is_kept_aside_and_replaced(string stored)
     {
         using var data = new TempFolder();
         Directory.CreateDirectory(Path.Combine(data.Path, "vantorix-native"));
@@ -89,6 +89,8 @@ public class VantApplicationStandInTests
 
         Assert.Matches("^[0-9a-f]{32}$", JsonDocument.Parse(user).RootElement.GetProperty("user_id").GetString());
         Assert.Contains(game.Host.Logs, l => l.Type == LogType.Warning);
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "vantorix-native"), "user.damaged-*.json"));
+        Assert.Equal(stored, File.ReadAllText(aside));
     }
 
     [Fact]

@@ -136,6 +136,46 @@ public class CurrencyConverterTests
     }
 
     [Fact]
+    public void Synchronisations_while_a_request_is_out_send_one_more_request_when_it_ends_not_one_each()
+    {
+        using var saves = NewHost();
+        saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
+        saves.Web.Hang(AnyRates);
+        GameConverter.Init();
+        StartClock();
+        saves.Host.Step();
+        for (var i = 0; i < 4; i++)
+        {
+            saves.Host.SetFocus(false);
+            saves.Host.SetFocus(true);
+            saves.Host.StepFrames(2);
+        }
+        Assert.Single(RateRequests(saves));
+
+        // The hanging request times out and fails: one retry, by the newest clock, not one per synchronisation.
+        saves.Host.StepSeconds(21);
+        Assert.Equal(2, RateRequests(saves).Length);
+        Assert.Single(saves.Web.Pending);
+        saves.Web.Respond(AnyRates, 200, Rates);
+        saves.Host.StepSeconds(30);
+        Assert.Equal(2, RateRequests(saves).Length);
+        Assert.Equal(6.0, GameConverter.ConvertToUSD("RUB", 450), 12);
+
+        // A synchronisation during a request that then succeeds still asks once more when it ends.
+        saves.Web.Hang(AnyRates);
+        saves.Host.SetFocus(false);
+        saves.Host.SetFocus(true);
+        saves.Host.StepFrames(2);
+        saves.Host.SetFocus(false);
+        saves.Host.SetFocus(true);
+        saves.Host.StepFrames(2);
+        saves.Web.Respond(AnyRates, 200, Rates);
+        saves.Host.StepSeconds(30);
+        Assert.Equal(4, RateRequests(saves).Length);
+        Assert.Equal(6.0, GameConverter.ConvertToUSD("RUB", 450), 12);
+    }
+
+    [Fact]
     public void The_game_and_the_sdk_converters_keep_their_own_rates()
     {
         using var saves = NewHost();
