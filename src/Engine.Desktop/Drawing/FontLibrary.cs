@@ -11,6 +11,7 @@ internal sealed class FontLibrary : IDisposable
     private const int LoadSize = 64;
     private Font font;
     private bool loaded;
+    private bool packed;
 
     public Font Font => font;
 
@@ -29,6 +30,42 @@ internal sealed class FontLibrary : IDisposable
         font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         loaded = true;
+    }
+
+    /// <summary>
+    /// Moves the glyphs into <paramref name="atlas"/>, so text and sprites share one GPU texture; false (the font keeps
+    /// its own texture) when there is no room. raylib's built-in font stays where it is: it is shared with raylib itself.
+    /// </summary>
+    public unsafe bool PackInto(TextureAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        if (!loaded || packed)
+            return packed;
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (image.Width <= 0)
+                return false;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
+            // No frame of edge copies: the glyphs keep a padding of their own inside the image.
+            if (!atlas.TryAdd(pixels, image.Width, image.Height, border: 0, out var spot))
+                return false;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                font.Recs[i].X += spot.X;
+                font.Recs[i].Y += spot.Y;
+            }
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = atlas.Texture;
+            packed = true;
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic (letters), and punctuation such as the ellipsis and dashes.</summary>
@@ -50,10 +87,19 @@ internal sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
-        if (loaded)
+        if (loaded && packed)
+        {
+            // The texture belongs to the atlas now.
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+        else if (loaded)
+        {
             Raylib.UnloadFont(font);
+        }
         loaded = false;
+        packed = false;
     }
 }
