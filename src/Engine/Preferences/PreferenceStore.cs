@@ -135,7 +135,8 @@ public sealed class PreferenceStore : IDisposable
         {
             if (unreadable is not null)
                 throw new IOException($"The preferences file {FilePath} could not be read when the game started ({unreadable}); it is not written over.");
-            if (journal is null)
+            // A file removed while the game runs would take every later record with it: write it anew instead.
+            if (journal is null || (dirty && !File.Exists(FilePath)))
             {
                 Rewrite();
             }
@@ -174,6 +175,13 @@ public sealed class PreferenceStore : IDisposable
             lock (gate)
                 CloseJournal();
         }
+    }
+
+    /// <summary>Makes the next save rewrite the whole file (as when the room for records has run out); for tests of a failing rewrite.</summary>
+    internal void RewriteOnNextSave()
+    {
+        lock (gate)
+            CloseJournal();
     }
 
     // The whole store, atomically, with fresh room for records after it: at least the set room, and several snapshots'

@@ -95,6 +95,21 @@ public class PreferenceRecordTests
         }
     }
 
+    [Fact]
+    public void A_file_removed_while_the_game_runs_is_written_anew_by_the_next_save()
+    {
+        using var folder = new TempFolder();
+        using (Open(folder))
+        {
+            PlayerPrefs.SetInt("coins", 1);
+            PlayerPrefs.Save();
+            File.Delete(PrefsFile(folder));
+            PlayerPrefs.SetInt("gems", 2);
+            PlayerPrefs.Save();
+        }
+        Assert.Equal(new[] { 1.0, 2.0 }, new[] { OnDisk(folder)["coins"].Number, OnDisk(folder)["gems"].Number });
+    }
+
     // Three saves: the snapshot, then two records; returns the file and where the last record lies.
     private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder)
     {
