@@ -48,7 +48,7 @@ public sealed class PreferenceStore : IDisposable
     internal bool FlushToDisk { get; set; } = true;
 
     /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
-    internal int RecordRoom { get; set; } = 256 * 1024;
+    internal int RecordRoom { get; set; } = 1024 * 1024;
 
     /// <summary>Whether there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges
