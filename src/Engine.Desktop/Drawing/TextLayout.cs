@@ -121,8 +121,7 @@ internal sealed class TextLayout
             _ => box.Y + box.Height - total,
         };
         var spacing = Spacing(size);
-        var font = fonts.Font;
-        batches?.Use(font.Texture.Id);
+        batches?.Use(fonts.Font.Texture.Id);
         foreach (var line in layout.Lines)
         {
             var x = col switch
@@ -131,7 +130,7 @@ internal sealed class TextLayout
                 1 => box.X + (box.Width - line.Width) / 2f,
                 _ => box.X + box.Width - line.Width,
             };
-            Raylib.DrawTextEx(font, line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            fonts.Draw(line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += lineHeight;
         }
     }
@@ -143,11 +142,10 @@ internal sealed class TextLayout
             return 0f;
         var spacing = Spacing(size);
         var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        var font = fonts.Font;
-        batches?.Use(font.Texture.Id);
-        Raylib.DrawTextEx(font, text, position, size, spacing, color);
+        batches?.Use(fonts.Font.Texture.Id);
+        fonts.Draw(text, position, size, spacing, color);
         if (bold)
-            Raylib.DrawTextEx(font, text, position + Vector2.UnitX, size, spacing, color);
+            fonts.Draw(text, position + Vector2.UnitX, size, spacing, color);
         return measureWidth(text, size) + (bold ? 1f : 0f);
     }
 
