@@ -28,17 +28,19 @@ public static class AlternatedDrawRun
         var engine = new List<double>();
         var naive = new List<double>();
         var issuing = new List<double>();
+        var collecting = new List<double>();
         for (var round = 0; round < Rounds + 1; round++)
         {
             var e = Time(host.RunOneFrame);
             var p = Time(plain.Draw);
-            var c = TimeIssuing(host);
+            var (c, l) = TimeIssuing(host);
             // The first round warms both up.
             if (round == 0)
                 continue;
             engine.Add(e);
             naive.Add(p);
             issuing.Add(c);
+            collecting.Add(l);
         }
         host.RunOneFrame();
         var em = Median(engine);
@@ -46,23 +48,29 @@ public static class AlternatedDrawRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine frame {em:0.00} ms, plain raylib frame {pm:0.00} ms, ratio {em / pm:0.00} (median of {Rounds} alternated rounds of {FramesPerRound} frames, 500 images and 50 texts, sprites and shapes mixed, bilinear both)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine draw work on the CPU (collect the draw list and issue it, no flush or swap) {Median(issuing) * 1000:0.0} µs; draw calls a frame: engine {host.DrawCallsLastFrame}, plain loop {plain.DrawCalls}"));
+            $"engine draw work on the CPU (collect the draw list and issue it, no flush or swap) {Median(issuing) * 1000:0.0} µs, of which collecting {Median(collecting) * 1000:0.0} µs; draw calls a frame: engine {host.DrawCallsLastFrame}, plain loop {plain.DrawCalls}"));
         return 0;
     }
 
-    // Frames whose draws are collected and issued under the watch; the flush and the swap run outside it.
-    private static double TimeIssuing(DesktopHost host)
+    // Frames whose draws are collected and issued under the watch; the flush and the swap run outside it. Collecting
+    // alone is timed too (collecting twice a frame gives the same list).
+    private static (double Issuing, double Collecting) TimeIssuing(DesktopHost host)
     {
-        var watch = new Stopwatch();
+        var list = DrawList.For(host.Runtime);
+        var issuing = new Stopwatch();
+        var collecting = new Stopwatch();
         for (var i = 0; i < FramesPerRound; i++)
         {
             Raylib.BeginDrawing();
-            watch.Start();
+            collecting.Start();
+            list.Collect();
+            collecting.Stop();
+            issuing.Start();
             host.IssueDraws();
-            watch.Stop();
+            issuing.Stop();
             Raylib.EndDrawing();
         }
-        return watch.Elapsed.TotalMilliseconds / FramesPerRound;
+        return (issuing.Elapsed.TotalMilliseconds / FramesPerRound, collecting.Elapsed.TotalMilliseconds / FramesPerRound);
     }
 
     private static double Time(Action frame)
