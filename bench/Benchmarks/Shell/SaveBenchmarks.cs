@@ -1,16 +1,18 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using CoreScripts.PlayerData;
 using CoreScripts.Saves;
 using Engine.Hosting;
-using Microsoft.Extensions.Configuration;
+using Microsoft.Win32.SafeHandles;
 using TimeManagement.Core;
 using TimeManagement.Core.Saves;
 
 namespace Benchmarks.Shell;
 
 /// <summary>
-/// One save of the player data with 10 timers: the whole save (money copy, JSON, encryption, atomic write with flush to
-/// disk) against its JSON step alone, and the engine's atomic write of the same text alone.
+/// One save of the player data with 10 timers (money copy, JSON, encryption, durable write) against its floor: the
+/// JSON, the encryption and one durable write of the stored bytes, each alone and the three in a row (the baseline).
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -20,6 +22,9 @@ public class SaveBenchmarks
     private string json = null!;
     private string storedName = null!;
     private string storedText = null!;
+    private byte[] storedBytes = null!;
+    private string floorFolder = null!;
+    private SafeFileHandle floorFile = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -34,26 +39,43 @@ public class SaveBenchmarks
         PlayerData.Save(false);
         json = SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData);
         CheckStored();
+        storedBytes = Encoding.UTF8.GetBytes(storedText);
+
+        // The floor's file: written whole and flushed once, so each measured write lands on blocks the file already has.
+        floorFolder = Path.Combine(Path.GetTempPath(), "bench-save-floor-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(floorFolder);
+        var path = Path.Combine(floorFolder, "floor.dat");
+        File.WriteAllBytes(path, new byte[storedBytes.Length * 2]);
+        floorFile = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite);
+        if (FDataSync((int)floorFile.DangerousGetHandle()) != 0)
+            throw new IOException("fdatasync failed");
     }
 
     // The save must really land under the store's name for this device, or the figures mean nothing.
     private void CheckStored()
     {
         storedName = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(
-            System.Text.Encoding.UTF8.GetBytes("Data" + "porvek.lindemar" + ShellBenchHost.DeviceId)));
+            Encoding.UTF8.GetBytes("Data" + "porvek.lindemar" + ShellBenchHost.DeviceId)));
         storedText = SPlayerPrefs.GetStoredText("Data") ?? throw new InvalidOperationException("the save was not stored");
         if (global::Engine.PlayerPrefs.GetString(storedName, "") != storedText)
             throw new InvalidOperationException("the stored name is not the save's");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup()
+    {
+        floorFile.Dispose();
+        Directory.Delete(floorFolder, recursive: true);
+        game.Dispose();
+    }
 
+    /// <summary>The floor: the JSON, its encryption and one durable write of the stored bytes, in a row.</summary>
     [Benchmark(Baseline = true)]
-    public string Serialise()
+    public void Floor()
     {
         host.Runtime.MakeCurrent();
-        return SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData);
+        var text = SPlayerPrefs.Encrypt(SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData));
+        WriteDurably(text.Length == storedText.Length ? storedBytes : Encoding.UTF8.GetBytes(text));
     }
 
     [Benchmark]
@@ -61,6 +83,14 @@ public class SaveBenchmarks
     {
         host.Runtime.MakeCurrent();
         PlayerData.Save(false);
+    }
+
+    /// <summary>The JSON of the record alone.</summary>
+    [Benchmark]
+    public string Serialise()
+    {
+        host.Runtime.MakeCurrent();
+        return SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData);
     }
 
     /// <summary>The value cipher alone (DES-CBC over the UTF-16 text, then Base64).</summary>
@@ -71,7 +101,11 @@ public class SaveBenchmarks
         return SPlayerPrefs.Encrypt(json);
     }
 
-    /// <summary>The engine's part: the same stored text written again, atomically and flushed to disk.</summary>
+    /// <summary>One durable write of the stored bytes alone: a positioned write into the file, then fdatasync.</summary>
+    [Benchmark]
+    public void DurableWriteAlone() => WriteDurably(storedBytes);
+
+    /// <summary>The engine's part: the same stored text set again and the preferences saved.</summary>
     [Benchmark]
     public void FlushAlone()
     {
@@ -79,4 +113,14 @@ public class SaveBenchmarks
         global::Engine.PlayerPrefs.SetString(storedName, storedText);
         global::Engine.PlayerPrefs.Save();
     }
+
+    private void WriteDurably(byte[] bytes)
+    {
+        RandomAccess.Write(floorFile, bytes, 0);
+        if (FDataSync((int)floorFile.DangerousGetHandle()) != 0)
+            throw new IOException("fdatasync failed");
+    }
+
+    [DllImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    private static extern int FDataSync(int fd);
 }

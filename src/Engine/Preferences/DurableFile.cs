@@ -5,12 +5,15 @@ namespace Engine;
 /// <summary>Whole-file writes that a crash cannot tear, guarded reads of stored files, and keeping a damaged file aside.</summary>
 internal static class DurableFile
 {
+    private static readonly byte[] Zeros = new byte[64 * 1024];
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: write a temp file beside it, flush it to disk,
     /// rename it over the old file, then flush the folder so the rename itself survives a power cut.
-    /// A reader therefore sees the old content or the new one, never a mix.
+    /// A reader therefore sees the old content or the new one, never a mix. <paramref name="zeros"/> zero bytes follow
+    /// <paramref name="bytes"/>, really written, so later writes into them change neither the file's size nor its blocks.
     /// </summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true, int zeros = 0)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
@@ -19,6 +22,8 @@ internal static class DurableFile
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             stream.Write(bytes);
+            for (var left = zeros; left > 0; left -= Zeros.Length)
+                stream.Write(Zeros, 0, Math.Min(left, Zeros.Length));
             stream.Flush(flushToDisk);
         }
         File.Move(temp, path, overwrite: true);
@@ -80,6 +85,21 @@ internal static class DurableFile
     /// <summary>Keeps a damaged file aside (see <see cref="KeepAside"/>) and says where, in words for a log line.</summary>
     public static string KeepAsideAndSay(string path) =>
         KeepAside(path) is { } backup ? $"kept it as {backup}" : "it could not be kept aside";
+
+    /// <summary>Keeps a copy of a damaged file beside it, the file staying where it is, and says where, in words for a log line.</summary>
+    public static string CopyAsideAndSay(string path)
+    {
+        var backup = BackupName(path);
+        try
+        {
+            File.Copy(path, backup);
+            return $"kept a copy as {backup}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "no copy of it could be kept";
+        }
+    }
 
     /// <summary>
     /// Moves a damaged file (or folder) out of the way under a time-stamped name beside it, copying when it cannot be moved;

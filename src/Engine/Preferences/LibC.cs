@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-/// <summary>The few libc calls .NET does not offer for folders (opening one to flush or lock it).</summary>
+/// <summary>The few libc calls .NET does not offer for folders (opening one to flush or lock it) and a data-only flush.</summary>
 internal static class LibC
 {
     /// <summary>A path as the NUL-terminated UTF-8 bytes libc takes.</summary>
@@ -19,6 +19,9 @@ internal static class LibC
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     public static extern int FSync(int fd);
+
+    [DllImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    public static extern int FDataSync(int fd);
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     public static extern int FLock(int fd, int operation);

@@ -6,24 +6,29 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The preference file's format. One header line, then a UTF-8 JSON payload:
+/// The preference file's format. One header line, a UTF-8 JSON snapshot of every entry, then room for change records:
 /// <code>
-/// StudioShell-Preferences 1 &lt;payload byte count&gt; &lt;SHA-256 of the payload, 64 lower-case hex digits&gt;\n
+/// StudioShell-Preferences 2 &lt;snapshot byte count&gt; &lt;SHA-256 of the snapshot, 64 lower-case hex digits&gt; &lt;record room byte count&gt;\n
 /// {"name":{"s":"text"},"count":{"i":3},"volume":{"f":"0.5"}}
+/// &lt;records of later saves (see <see cref="PreferenceJournal"/>), then zeros to the end&gt;
 /// </code>
-/// The count catches a cut-off file and the hash catches any other damage, so a file either loads whole or not at all.
-/// Floats are written as round-trip invariant text so NaN and infinities survive; keys are sorted so equal stores give equal files.
+/// The counts catch a cut-off or extended file and the hash any other damage to the snapshot; each record carries its
+/// own check, so a save cut short loses only itself. Version 1 files (the snapshot alone, no room count) are still read.
+/// Floats are written as round-trip invariant text so NaN and infinities survive; keys are sorted so equal stores give
+/// equal snapshots.
 /// </summary>
 internal static class PreferenceFile
 {
     private const string Magic = "StudioShell-Preferences";
-    private const int Version = 1;
+    private const int SnapshotVersion = 1;
+    private const int Version = 2;
     private const int MaxHeaderBytes = 128;
 
     /// <summary>Files larger than this are treated as damaged rather than read into memory.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> entries)
+    /// <summary>The JSON snapshot of <paramref name="entries"/>, to go behind a header (<see cref="Frame(ReadOnlySpan{byte}, int?)"/>).</summary>
+    public static ArraySegment<byte> Snapshot(IReadOnlyDictionary<string, PreferenceValue> entries)
     {
         var payload = new MemoryStream();
         using (var json = new Utf8JsonWriter(payload))
@@ -49,14 +54,19 @@ internal static class PreferenceFile
             }
             json.WriteEndObject();
         }
-        return Frame(payload.GetBuffer().AsSpan(0, (int)payload.Length));
+        return new ArraySegment<byte>(payload.GetBuffer(), 0, (int)payload.Length);
     }
 
-    /// <summary>Puts the header in front of a payload.</summary>
-    public static byte[] Frame(ReadOnlySpan<byte> payload)
+    /// <summary>Puts a version 1 header in front of a payload.</summary>
+    public static byte[] Frame(ReadOnlySpan<byte> payload) => Frame(payload, null);
+
+    /// <summary>Puts a version 2 header in front of a payload, announcing <paramref name="room"/> bytes of records after it.</summary>
+    public static byte[] Frame(ReadOnlySpan<byte> payload, int? room)
     {
         var hash = Convert.ToHexStringLower(SHA256.HashData(payload));
-        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {payload.Length.ToString(CultureInfo.InvariantCulture)} {hash}\n");
+        var version = room is null ? SnapshotVersion : Version;
+        var roomField = room is { } r ? " " + r.ToString(CultureInfo.InvariantCulture) : "";
+        var header = Encoding.ASCII.GetBytes($"{Magic} {version.ToString(CultureInfo.InvariantCulture)} {payload.Length.ToString(CultureInfo.InvariantCulture)} {hash}{roomField}\n");
         var file = new byte[header.Length + payload.Length];
         header.CopyTo(file, 0);
         payload.CopyTo(file.AsSpan(header.Length));
@@ -64,9 +74,17 @@ internal static class PreferenceFile
     }
 
     /// <summary>Reads a whole file's bytes; false with a reason when they are not an intact preference file.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PreferenceValue> entries, out string problem)
+    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PreferenceValue> entries, out string problem) =>
+        TryDecode(file, out entries, out _, out problem);
+
+    /// <summary>
+    /// Reads a whole file's bytes and says where its records end and what follows them (<paramref name="layout"/>);
+    /// false with a reason when the header or the snapshot is not intact. Records after damage are not applied.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PreferenceValue> entries, out FileLayout layout, out string problem)
     {
         entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        layout = default;
         var end = file[..Math.Min(file.Length, MaxHeaderBytes)].IndexOf((byte)'\n');
         if (end < 0)
         {
@@ -74,28 +92,51 @@ internal static class PreferenceFile
             return false;
         }
         var fields = Encoding.ASCII.GetString(file[..end]).Split(' ');
-        if (fields.Length != 4 || fields[0] != Magic)
+        if (fields.Length is not (4 or 5) || fields[0] != Magic)
         {
             problem = "the header is not a preference file's";
             return false;
         }
-        if (fields[1] != Version.ToString(CultureInfo.InvariantCulture))
+        var version = fields[1] switch
+        {
+            "1" when fields.Length == 4 => SnapshotVersion,
+            "2" when fields.Length == 5 => Version,
+            _ => 0,
+        };
+        if (version == 0)
         {
             problem = $"the format version {fields[1]} is not known";
             return false;
         }
-        var payload = file[(end + 1)..];
-        if (!int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var length) || length != payload.Length)
+        var rest = file[(end + 1)..];
+        var room = 0;
+        if (version == Version && !int.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out room))
         {
-            problem = $"the file holds {payload.Length} bytes of data where its header announces {fields[2]} (cut off or extended)";
+            problem = "the header is not a preference file's";
             return false;
         }
+        if (!int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var length) || (long)length + room != rest.Length)
+        {
+            problem = $"the file holds {rest.Length} bytes of data where its header announces {fields[2]}{(version == Version ? " and " + fields[4] : "")} (cut off or extended)";
+            return false;
+        }
+        var payload = rest[..length];
         if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), fields[3], StringComparison.Ordinal))
         {
             problem = "the checksum does not match the data";
             return false;
         }
-        return TryParsePayload(payload, entries, out problem);
+        if (!TryParsePayload(payload, entries, out problem))
+            return false;
+        var start = end + 1 + length;
+        if (version == SnapshotVersion)
+        {
+            layout = new FileLayout(false, start, start, JournalTail.Clean);
+            return true;
+        }
+        var (recordsEnd, tail) = PreferenceJournal.Replay(rest[length..], entries);
+        layout = new FileLayout(true, start, start + recordsEnd, tail);
+        return true;
     }
 
     private static bool TryParsePayload(ReadOnlySpan<byte> payload, Dictionary<string, PreferenceValue> entries, out string problem)
@@ -158,3 +199,10 @@ internal static class PreferenceFile
         }
     }
 }
+
+/// <summary>Where a decoded preference file's parts lie.</summary>
+/// <param name="HasRoom">Whether the file has room for records (the current version).</param>
+/// <param name="RecordsStart">Where the records start.</param>
+/// <param name="RecordsEnd">Where the whole records end: the next record goes here.</param>
+/// <param name="Tail">What follows the whole records.</param>
+internal readonly record struct FileLayout(bool HasRoom, int RecordsStart, int RecordsEnd, JournalTail Tail);

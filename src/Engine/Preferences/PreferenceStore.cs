@@ -3,8 +3,10 @@ namespace Engine;
 /// <summary>
 /// The key-value preference store of one runtime, backed by one file (see <see cref="PreferenceFile"/> for its format).
 /// The file is read when the store opens; changes stay in memory until <see cref="Save"/> (or disposal at shutdown)
-/// writes the whole store atomically. A damaged or unreadable file is kept aside under a time-stamped name, an error is
-/// logged and the store starts empty.
+/// writes them durably: one record of what changed into room the file already has, and, when the room runs out (or
+/// the file is of the earlier version, or a save was cut short), the whole store rewritten atomically with fresh room.
+/// A damaged or unreadable file is kept aside under a time-stamped name, an error is logged and the store starts empty;
+/// damage among the records keeps a copy aside and the entries of the records before it.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -14,8 +16,13 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, PreferenceValue> entries;
     private readonly LogHub? log;
     private readonly object gate = new();
+    // What changed since the file last had everything: the next record writes these keys as they stand then.
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+    private bool clearedAll;
     private bool dirty;
     private string? unreadable;
+    private PreferenceJournal? journal;
+    private FileLayout found;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; problems with the file are reported to <paramref name="log"/>.</summary>
     public PreferenceStore(string path, LogHub? log)
@@ -39,6 +46,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Whether a save flushes the file and its folder to the disk; off only to measure what that costs.</summary>
     internal bool FlushToDisk { get; set; } = true;
+
+    /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
+    internal int RecordRoom { get; set; } = 1024 * 1024;
 
     /// <summary>Whether there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges
@@ -84,7 +94,13 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
-            dirty |= entries.Remove(key);
+        {
+            if (entries.Remove(key))
+            {
+                changed.Add(key);
+                dirty = true;
+            }
+        }
     }
 
     /// <summary>Removes every value; the file keeps them until the next save.</summary>
@@ -92,8 +108,13 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (gate)
         {
-            dirty |= entries.Count > 0;
-            entries.Clear();
+            if (entries.Count > 0)
+            {
+                entries.Clear();
+                changed.Clear();
+                clearedAll = true;
+                dirty = true;
+            }
         }
     }
 
@@ -105,8 +126,8 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the whole store to its file atomically; raises what the file system raises, and an <see cref="IOException"/>
-    /// when the file could not be read at start (so it is never written over).
+    /// Writes the changes to the file durably; raises what the file system raises, and an <see cref="IOException"/>
+    /// when the file could not be read at start (so it is never written over). Unsaved changes stay unsaved after a fault.
     /// </summary>
     public void Save()
     {
@@ -114,16 +135,71 @@ public sealed class PreferenceStore : IDisposable
         {
             if (unreadable is not null)
                 throw new IOException($"The preferences file {FilePath} could not be read when the game started ({unreadable}); it is not written over.");
-            DurableFile.WriteAtomically(FilePath, PreferenceFile.Encode(entries), FlushToDisk);
+            // A file removed while the game runs would take every later record with it: write it anew instead.
+            if (journal is null || (dirty && !File.Exists(FilePath)))
+            {
+                Rewrite();
+            }
+            else if (dirty)
+            {
+                bool appended;
+                try
+                {
+                    appended = journal.TryAppend(clearedAll, changed, entries, FlushToDisk);
+                }
+                catch
+                {
+                    // What part of the record reached the file is unknown: the next save writes the whole store.
+                    CloseJournal();
+                    throw;
+                }
+                if (!appended)
+                    Rewrite();
+            }
+            changed.Clear();
+            clearedAll = false;
             dirty = false;
         }
     }
 
-    /// <summary>Saves unsaved changes (the runtime disposes its services at shutdown).</summary>
+    /// <summary>Saves unsaved changes (the runtime disposes its services at shutdown) and closes the file.</summary>
     public void Dispose()
     {
-        if (HasUnsavedChanges && unreadable is null)
-            Save();
+        try
+        {
+            if (HasUnsavedChanges && unreadable is null)
+                Save();
+        }
+        finally
+        {
+            lock (gate)
+                CloseJournal();
+        }
+    }
+
+    /// <summary>Makes the next save rewrite the whole file (as when the room for records has run out); for tests of a failing rewrite.</summary>
+    internal void RewriteOnNextSave()
+    {
+        lock (gate)
+            CloseJournal();
+    }
+
+    // The whole store, atomically, with fresh room for records after it: at least the set room, and several snapshots'
+    // worth so a store of large values still gets many saves between rewrites.
+    private void Rewrite()
+    {
+        CloseJournal();
+        var snapshot = PreferenceFile.Snapshot(entries);
+        var room = (Math.Max(RecordRoom, 4 * snapshot.Count) + 4095) / 4096 * 4096;
+        var file = PreferenceFile.Frame(snapshot, room);
+        DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room);
+        journal = PreferenceJournal.Open(FilePath, file.Length, (long)file.Length + room);
+    }
+
+    private void CloseJournal()
+    {
+        journal?.Dispose();
+        journal = null;
     }
 
     private void Set(string key, PreferenceValue value)
@@ -132,6 +208,7 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             entries[key] = value;
+            changed.Add(key);
             dirty = true;
         }
     }
@@ -155,18 +232,44 @@ public sealed class PreferenceStore : IDisposable
                 unreadable = problem;
                 Report($"The preferences file {FilePath} could not be read ({problem}); it is left as it is, and nothing is written to it until the game starts again.");
                 return empty;
-            case StoredFileState.Read when PreferenceFile.TryDecode(bytes!, out var loaded, out problem):
+            case StoredFileState.Read when PreferenceFile.TryDecode(bytes!, out var loaded, out found, out problem):
+                OpenRecords(bytes!.Length);
                 return loaded;
         }
         Report($"The preferences file {FilePath} is damaged ({problem}); {DurableFile.KeepAsideAndSay(FilePath)} and started with empty preferences.");
         return empty;
     }
 
-    private void Report(string message)
+    // Where the next save writes: after the whole records of a sound file; a file of the earlier version, one whose last
+    // save was cut short or one with damage among its records is rewritten whole by the next save instead.
+    private void OpenRecords(long length)
+    {
+        switch (found.Tail)
+        {
+            case JournalTail.Torn:
+                Report($"The preferences file {FilePath} ends in a save that did not finish; that save is dropped and every earlier one kept.", LogType.Warning);
+                return;
+            case JournalTail.Damaged:
+                Report($"The preferences file {FilePath} is damaged after byte {found.RecordsEnd}; {DurableFile.CopyAsideAndSay(FilePath)}, kept the preferences saved before that point and dropped the rest.");
+                return;
+        }
+        if (!found.HasRoom)
+            return;
+        try
+        {
+            journal = PreferenceJournal.Open(FilePath, found.RecordsEnd, length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Read but not writable in place: the next save tries a whole rewrite, which says what is wrong if it fails.
+        }
+    }
+
+    private void Report(string message, LogType type = LogType.Error)
     {
         if (log is null)
             Console.Error.WriteLine(message);
         else
-            log.Add(LogType.Error, message, null);
+            log.Add(type, message, null);
     }
 }

@@ -90,7 +90,7 @@ public class PreferenceStoreTests
 
     public static TheoryData<string> DamagedFiles() => new()
     {
-        "empty", "truncated", "one byte flipped", "garbage", "bytes appended", "valid frame around non-JSON", "valid frame around a JSON array",
+        "empty", "truncated", "one byte flipped in the snapshot", "garbage", "bytes appended", "valid frame around non-JSON", "valid frame around a JSON array",
         "entry of unknown type", "int too large", "unknown format version",
     };
 
@@ -111,14 +111,14 @@ public class PreferenceStoreTests
         {
             "empty" => [],
             "truncated" => good[..^17],
-            "one byte flipped" => Flip(good, good.Length - 40),
+            "one byte flipped in the snapshot" => Flip(good, Array.IndexOf(good, (byte)'\n') + 10),
             "garbage" => Encoding.UTF8.GetBytes("not a preference file at all\n{}"),
             "bytes appended" => [.. good, (byte)' '],
             "valid frame around non-JSON" => PreferenceFile.Frame("{\"coins\":"u8),
             "valid frame around a JSON array" => PreferenceFile.Frame("[1,2]"u8),
             "entry of unknown type" => PreferenceFile.Frame("{\"coins\":{\"b\":true}}"u8),
             "int too large" => PreferenceFile.Frame("{\"coins\":{\"i\":9999999999}}"u8),
-            "unknown format version" => Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(good).Replace("Preferences 1 ", "Preferences 9 ")),
+            "unknown format version" => Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(good).Replace("Preferences 2 ", "Preferences 9 ")),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         File.WriteAllBytes(path, bad);

@@ -77,7 +77,8 @@ public class SaveManagerTests
         SPlayerPrefs.SetString("Data", "{\"SaveCount\":");
         var stored = PlayerPrefs.GetString(StoredName);
         var manager = new SaveManagerBase();
-        // The temp file of the atomic write held exclusively by another handle makes the flush fail.
+        // The temp file of the whole-file rewrite held exclusively by another handle makes the flush fail.
+        PreferenceStore.Of(saves.Host.Runtime).RewriteOnNextSave();
         using (new FileStream(Path.Combine(saves.Folder, "preferences.dat.tmp"), FileMode.Create, FileAccess.Write, FileShare.None))
             manager.Load();
 
@@ -198,7 +199,8 @@ public class SaveManagerTests
     {
         using var saves = new SaveHost();
         Assert.True(SaveController.SavePrefData("Data", new SaveData { SaveCount = 1 }));
-        // The temp file of the atomic write held exclusively by another handle makes the flush fail.
+        // The temp file of the whole-file rewrite held exclusively by another handle makes the flush fail.
+        PreferenceStore.Of(saves.Host.Runtime).RewriteOnNextSave();
         bool refused;
         using (new FileStream(Path.Combine(saves.Folder, "preferences.dat.tmp"), FileMode.Create, FileAccess.Write, FileShare.None))
             refused = !SaveController.SavePrefData("Data", new SaveData { SaveCount = 2 });

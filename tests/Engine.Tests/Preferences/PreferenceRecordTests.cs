@@ -1,0 +1,198 @@
+using System.Text;
+using Engine.Hosting;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Preferences;
+
+/// <summary>Saves as change records after the snapshot: in place, across rewrites, from the earlier file version, and cut short or damaged.</summary>
+public class PreferenceRecordTests
+{
+    private static string PrefsFile(TempFolder folder) => folder.File(PreferenceStore.FileName);
+
+    private static Dictionary<string, PreferenceValue> OnDisk(TempFolder folder)
+    {
+        Assert.True(PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out var entries, out var problem), problem);
+        return entries;
+    }
+
+    private static HeadlessHost Open(TempFolder folder, int room = 4096)
+    {
+        var host = DataHosts.Create(folder.Path);
+        PreferenceStore.Of(host.Runtime).RecordRoom = room;
+        return host;
+    }
+
+    private static IEnumerable<LogEntry> Warnings(HeadlessHost host) => host.Logs.Where(l => l.Type == LogType.Warning);
+
+    [Fact]
+    public void Saves_write_in_place_until_the_room_runs_out_and_every_change_comes_back()
+    {
+        using var folder = new TempFolder();
+        using (Open(folder))
+        {
+            var store = PreferenceStore.Of(EngineRuntime.Running);
+            PlayerPrefs.SetString("name", "Zoë");
+            PlayerPrefs.Save();
+            var first = File.ReadAllBytes(PrefsFile(folder));
+
+            PlayerPrefs.SetInt("coins", 1);
+            PlayerPrefs.Save();
+            var second = File.ReadAllBytes(PrefsFile(folder));
+            // Written into the room after the snapshot: neither appended nor rewritten.
+            Assert.Equal(first.Length, second.Length);
+            Assert.True(first.AsSpan().CommonPrefixLength(second) >= Array.IndexOf(first, (byte)0));
+
+            var rewrites = 0;
+            for (var i = 2; i <= 80; i++)
+            {
+                PlayerPrefs.SetInt("coins", i);
+                PlayerPrefs.SetString("payload", new string('p', 100 + i));
+                PlayerPrefs.SetFloat("ratio", i == 40 ? float.NaN : i / 3f);
+                if (i % 7 == 0)
+                    PlayerPrefs.DeleteKey("name");
+                else
+                    PlayerPrefs.SetString("name", "n" + i);
+                if (i == 50)
+                {
+                    PlayerPrefs.DeleteAll();
+                    PlayerPrefs.SetInt("after", 50);
+                }
+                var before = File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60).ToArray();
+                PlayerPrefs.Save();
+                rewrites += before.AsSpan().SequenceEqual(File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60)) ? 0 : 1;
+                Assert.Equal(store.Snapshot(), OnDisk(folder));
+            }
+            Assert.InRange(rewrites, 1, 20);
+        }
+        using var host = Open(folder);
+        Assert.Equal(80, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(50, PlayerPrefs.GetInt("after"));
+        Assert.Equal("n80", PlayerPrefs.GetString("name"));
+        Assert.Equal(80 / 3f, PlayerPrefs.GetFloat("ratio"));
+        Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+    }
+
+    [Fact]
+    public void A_file_of_the_earlier_version_loads_whole_and_the_next_save_moves_it_to_records()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(PrefsFile(folder), PreferenceFile.Frame("{\"coins\":{\"i\":7},\"name\":{\"s\":\"x\"},\"v\":{\"f\":\"0.5\"}}"u8));
+        using (var host = Open(folder))
+        {
+            Assert.Equal(7, PlayerPrefs.GetInt("coins"));
+            PlayerPrefs.SetInt("coins", 8);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("coins", 9);
+            PlayerPrefs.Save();
+            Assert.Empty(host.Errors());
+        }
+        Assert.StartsWith("StudioShell-Preferences 2 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
+        using (Open(folder))
+        {
+            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+            Assert.Equal("x", PlayerPrefs.GetString("name"));
+            Assert.Equal(0.5f, PlayerPrefs.GetFloat("v"));
+        }
+    }
+
+    [Fact]
+    public void A_file_removed_while_the_game_runs_is_written_anew_by_the_next_save()
+    {
+        using var folder = new TempFolder();
+        using (Open(folder))
+        {
+            PlayerPrefs.SetInt("coins", 1);
+            PlayerPrefs.Save();
+            File.Delete(PrefsFile(folder));
+            PlayerPrefs.SetInt("gems", 2);
+            PlayerPrefs.Save();
+        }
+        Assert.Equal(new[] { 1.0, 2.0 }, new[] { OnDisk(folder)["coins"].Number, OnDisk(folder)["gems"].Number });
+    }
+
+    // Three saves: the snapshot, then two records; returns the file and where the last record lies.
+    private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder)
+    {
+        using var host = Open(folder);
+        PlayerPrefs.SetString("payload", new string('x', 300));
+        PlayerPrefs.SetInt("coins", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("coins", 2);
+        PlayerPrefs.SetString("name", "second");
+        PlayerPrefs.Save();
+        var second = File.ReadAllBytes(PrefsFile(folder));
+        PlayerPrefs.SetInt("coins", 3);
+        PlayerPrefs.DeleteKey("name");
+        PlayerPrefs.Save();
+        var third = File.ReadAllBytes(PrefsFile(folder));
+        var start = second.AsSpan().CommonPrefixLength(third);
+        var end = third.AsSpan().LastIndexOfAnyExcept((byte)0) + 1;
+        return (third, start, end);
+    }
+
+    [Theory]
+    [InlineData("inside the length")]
+    [InlineData("inside the check")]
+    [InlineData("inside the changes")]
+    [InlineData("all but the last byte")]
+    public void A_save_cut_short_is_dropped_with_a_warning_and_every_earlier_one_kept(string where)
+    {
+        using var folder = new TempFolder();
+        var (file, start, end) = ThreeSaves(folder);
+        var cut = where switch
+        {
+            "inside the length" => start + 2,
+            "inside the check" => start + 7,
+            "inside the changes" => start + 20,
+            _ => end - 1,
+        };
+        Array.Clear(file, cut, end - cut);
+        File.WriteAllBytes(PrefsFile(folder), file);
+
+        using (var host = Open(folder))
+        {
+            Assert.Equal(2, PlayerPrefs.GetInt("coins"));
+            Assert.Equal("second", PlayerPrefs.GetString("name"));
+            Assert.Empty(host.Errors());
+            Assert.Contains(PrefsFile(folder), Assert.Single(Warnings(host)).Message);
+            PlayerPrefs.SetInt("coins", 4);
+            PlayerPrefs.Save();
+        }
+        using (var host = Open(folder))
+        {
+            Assert.Equal(4, PlayerPrefs.GetInt("coins"));
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+        }
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("a record before the last", 1)]
+    [InlineData("the room after the records", 3)]
+    public void Damage_among_the_records_keeps_a_copy_and_the_saves_before_it(string where, int coins)
+    {
+        using var folder = new TempFolder();
+        var (file, start, _) = ThreeSaves(folder);
+        var at = where == "the room after the records" ? file.Length - 40 : start - 5; // start - 5: inside the second save's record
+        file[at] ^= 0x20;
+        File.WriteAllBytes(PrefsFile(folder), file);
+
+        using (var host = Open(folder))
+        {
+            Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(300, PlayerPrefs.GetString("payload").Length);
+            var error = Assert.Single(host.Errors());
+            var backup = Assert.Single(Directory.GetFiles(folder.Path, "preferences.damaged-*.dat"));
+            Assert.Contains(backup, error.Message);
+            Assert.Equal(file, File.ReadAllBytes(backup));
+            Assert.Equal(file, File.ReadAllBytes(PrefsFile(folder))); // left in place until a save rewrites it
+            PlayerPrefs.SetInt("coins", 9);
+            PlayerPrefs.Save();
+        }
+        using (var host = Open(folder))
+        {
+            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+            Assert.Empty(host.Errors());
+        }
+    }
+}
