@@ -41,6 +41,8 @@ public sealed class SessionReplayTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
         Assert.Equal(File.ReadAllBytes(Path.Combine(played, "preferences.dat")), File.ReadAllBytes(Path.Combine(replayed, "preferences.dat")));
+        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the wall clock) may differ.
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
         Assert.Contains($"Replayed {session.Frames} frames", output, StringComparison.Ordinal);
     }
 
@@ -122,6 +124,12 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Contains("never writes over a player's data", errors, StringComparison.Ordinal);
         Assert.Equal("the player's own", File.ReadAllText(Path.Combine(player, "preferences.dat")));
     }
+
+    private static Dictionary<string, string> GameFiles(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal))
+            .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(folder, f)))));
 
     private static (int Code, string Output, string Errors) Launch(params string[] args)
     {
