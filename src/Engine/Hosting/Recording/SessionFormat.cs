@@ -23,26 +23,5 @@ public static class SessionFormat
     /// <summary>The bytes of a record besides its body: kind, length, checksum (an end record is this long).</summary>
     public const int RecordOverhead = 1 + 4 + 4;
 
-    private static readonly uint[] Table = BuildTable();
-
-    internal static uint Crc32(ReadOnlySpan<byte> bytes, uint crc = 0)
-    {
-        crc = ~crc;
-        foreach (var b in bytes)
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static uint[] BuildTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
+    internal static uint Crc32(ReadOnlySpan<byte> bytes) => Engine.Crc32.Compute(bytes);
 }
