@@ -45,7 +45,7 @@ public static class LevelScene
         controller.basket = basket.transform;
         controller.burst = CoinBurst();
 
-        var hud = LevelHud.Build("crop_" + farm.Crops[0].Id, controller.RequestPause, GameScenes.ToLevel, GameScenes.ToMenu);
+        var hud = LevelHud.Build(farm.Crops[0].RipeSprite, controller.RequestPause, GameScenes.ToLevel, GameScenes.ToMenu);
         controller.Attach(hud);
         hud.LevelLabel.gameObject.AddComponent<Vantorix.Localization.LocalizeText>().addingTextAfter = " " + plan.Level;
         hud.LevelLabel.GetComponent<Vantorix.Localization.LocalizeText>()!.SetId("level");
