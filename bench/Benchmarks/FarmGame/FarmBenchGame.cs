@@ -9,6 +9,8 @@ internal static class FarmBenchGame
 {
     public const string TimeServer = "http://time.test";
 
+    public const string RatesServer = "http://rates.test";
+
     /// <summary>A new data folder under the temp folder.</summary>
     public static string NewFolder()
     {
@@ -25,11 +27,14 @@ internal static class FarmBenchGame
             ["Data:Path"] = folder,
             ["Device:UniqueId"] = "farm-bench-device",
             ["Services:TimeServer"] = TimeServer,
-            ["Services:CurrencyServer"] = "http://rates.test",
+            ["Services:CurrencyServer"] = RatesServer,
             ["Consent:AutoAnswer"] = "accept",
         }).Build();
         var host = new HeadlessHost(global::Game.GameSetup.Options(settings));
         host.Web.Respond(TimeServer + "/timestamp.php", 200, 1_800_000_000L.ToString(CultureInfo.InvariantCulture));
+        // Answered, as the game's own services answer it: an unanswered rate server is asked again after every
+        // time-out, and those requests would be all a steady frame allocates.
+        host.Web.Respond(RatesServer + "/*", 200, """{"success":true,"base":"EUR","rates":{"EUR":1,"USD":1.2,"RUB":90}}""");
         return host;
     }
 

@@ -6,12 +6,16 @@ using Engine;
 namespace Benchmarks.FarmGame;
 
 /// <summary>
-/// Splits one steady game frame into its parts: every frame system and every component's Update, LateUpdate and
-/// OnGUI, each called on its own many times, with its time and allocation per call. Run with "frame-costs".
+/// Splits one steady game frame into its parts: every frame system and every component's FixedUpdate, Update,
+/// LateUpdate and OnGUI, each called on its own many times, with its time and allocation per call; then the whole
+/// frame with and without the autosaver's timed save, over enough frames to hold several saves. Run with "frame-costs".
 /// </summary>
 public static class FrameCosts
 {
     private const int Calls = 2000;
+
+    // Ten timed saves' worth of frames (one every 3 s at 60 frames a second).
+    private const int SaveSpan = 1800;
 
     public static int Run()
     {
@@ -27,12 +31,17 @@ public static class FrameCosts
             foreach (var mb in EngineObject.FindObjectsOfType<MonoBehaviour>())
             {
                 var type = mb.GetType();
+                costs.Add(Measure(type.Name + ".FixedUpdate", mb.InvokeFixedUpdate));
                 costs.Add(Measure(type.Name + ".Update", mb.InvokeUpdate));
                 costs.Add(Measure(type.Name + ".LateUpdate", mb.InvokeLateUpdate));
                 costs.Add(Measure(type.Name + ".OnGUI", mb.InvokeOnGUI));
             }
-            var frame = Measure("whole frame", () => bench.Host.Step());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"== {name}: whole frame {frame.Micros:0.0} µs, {frame.Bytes:0} B"));
+            var frame = Measure("whole frame", () => bench.Host.Step(), SaveSpan);
+            bench.Autosave = false;
+            bench.ApplyAutosave();
+            var steady = Measure("whole frame without the timed save", () => bench.Host.Step(), SaveSpan);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"== {name}: whole frame {frame.Micros:0.0} µs, {frame.Bytes:0.0} B; without the timed save {steady.Micros:0.0} µs, {steady.Bytes:0.0} B"));
             foreach (var c in costs.OrderByDescending(c => c.Micros).Take(8))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Micros,8:0.00} µs {c.Bytes,8:0} B  {c.Part}"));
             foreach (var c in costs.Where(c => c.Bytes >= 1).OrderByDescending(c => c.Bytes))
@@ -42,7 +51,7 @@ public static class FrameCosts
                 for (var i = 0; i < 40_000; i++)
                     bench.Host.Step();
                 foreach (var (type, count) in sampler.Counts.OrderByDescending(c => c.Value))
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sampled allocation ({count} of every ~100 KB): {type}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sampled allocation without the timed save ({count} of every ~100 KB): {type}"));
             }
             bench.Cleanup();
         }
@@ -70,16 +79,16 @@ public static class FrameCosts
         }
     }
 
-    private static (string Part, double Micros, double Bytes) Measure(string part, Action action)
+    private static (string Part, double Micros, double Bytes) Measure(string part, Action action, int calls = Calls)
     {
         for (var i = 0; i < 50; i++)
             action();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Calls; i++)
+        for (var i = 0; i < calls; i++)
             action();
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (part, watch.Elapsed.TotalMicroseconds / Calls, (double)bytes / Calls);
+        return (part, watch.Elapsed.TotalMicroseconds / calls, (double)bytes / calls);
     }
 }

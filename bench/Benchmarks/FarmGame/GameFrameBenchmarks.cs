@@ -11,12 +11,17 @@ namespace Benchmarks.FarmGame;
 /// the clock, the autosaver, sound and music, the ads tick, analytics; the console closed. <c>Frame_menu</c> idles in
 /// the menu; <c>Frame_level_in_play</c> is a level whose crops grow, ripen and spoil, its countdown held far from
 /// the end so every measured frame is mid-level. Drawing is the headless host's (no GPU), so the figure is the engine's,
-/// the shell's and the SDK's own work per frame.
+/// the shell's and the SDK's own work per frame. <c>Autosave=false</c> stops the autosaver's timed save (every 3 s,
+/// about one frame in 180), so the figure is a steady frame's alone; the save's own cost is measured apart.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
     private HeadlessHost host = null!;
+
+    /// <summary>Whether the autosaver's timed save runs during the measured frames.</summary>
+    [Params(true, false)]
+    public bool Autosave { get; set; } = true;
 
     internal HeadlessHost Host => host;
     private string folder = null!;
@@ -35,6 +40,14 @@ public class GameFrameBenchmarks
     {
         StartGame();
         host.StepSeconds(5);
+        ApplyAutosave();
+    }
+
+    /// <summary>Stops the autosaver's timed loop when <see cref="Autosave"/> is off (it is made with the player data).</summary>
+    internal void ApplyAutosave()
+    {
+        if (!Autosave)
+            (EngineObject.FindObjectOfType<CoreScripts.Saves.AutoSaver>() ?? throw new InvalidOperationException("the game has no autosaver")).StopAllCoroutines();
     }
 
     [GlobalSetup(Target = nameof(Frame_level_in_play))]
@@ -49,6 +62,7 @@ public class GameFrameBenchmarks
         host.StepSeconds(5);
         if (level.State != LevelState.Playing)
             throw new InvalidOperationException("the level is not in play");
+        ApplyAutosave();
     }
 
     [GlobalCleanup]

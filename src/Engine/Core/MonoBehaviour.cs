@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
-    internal List<Coroutine>? routines;
+    internal List<RoutineState>? routines;
     internal bool started;
     internal bool startQueued;
     // Where this behaviour sits in each hook list (-1: not listed), indexed by HookList.
@@ -121,10 +121,11 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>
     /// Starts a routine on this component; its first step runs before this returns. It ends when the object is
-    /// deactivated or the component destroyed; disabling the component leaves it running.
+    /// deactivated or the component destroyed; disabling the component leaves it running. Returns its handle, or a
+    /// stale one when it cannot start (or has already ended in that first step).
     /// </summary>
     /// <exception cref="ArgumentNullException">"routine is null" when <paramref name="routine"/> is null.</exception>
-    public Coroutine? StartCoroutine(IEnumerator routine)
+    public Coroutine StartCoroutine(IEnumerator routine)
     {
         if (routine is null)
             throw new ArgumentNullException(null, "routine is null");
@@ -133,22 +134,21 @@ public abstract class MonoBehaviour : Behaviour
         {
             // Nothing would ever stop it: the destroy that ends a component's routines has already run.
             Debug.LogError($"Coroutine couldn't be started because the component '{GetType().Name}' on '{gameObject.name}' has been destroyed!");
-            return null;
+            return default;
         }
         if (!gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because the game object '{gameObject.name}' is inactive!");
-            return null;
+            return default;
         }
         return runtime.Routines.Start(this, routine);
     }
 
-    /// <summary>Stops one routine started on this component.</summary>
+    /// <summary>Stops one routine started on this component; a stale handle (its routine already ended) stops nothing.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is null || routine.owner != this)
-            return;
-        routine.Stop();
+        if (routine?.Live is { } run && run.owner == this)
+            run.Stop();
     }
 
     /// <summary>Stops the routine that was started from this enumerator.</summary>
@@ -158,7 +158,7 @@ public abstract class MonoBehaviour : Behaviour
             return;
         for (var i = routines.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(routines[i].Root, routine))
+            if (ReferenceEquals(routines[i].root, routine))
                 routines[i].Stop();
         }
     }

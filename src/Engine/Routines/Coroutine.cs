@@ -1,72 +1,42 @@
-using System.Collections;
-
 namespace Engine;
 
 /// <summary>
-/// A running routine. Yield it from another routine to wait until it ends: the waiting routine resumes in the routine
-/// step of the first later frame in which this one has ended (or was stopped, or its component went away).
+/// A handle to a running routine, as <see cref="MonoBehaviour.StartCoroutine"/> returns it. Yield it from another
+/// routine to wait until it ends: the waiting routine resumes in the routine step of the first later frame in which
+/// this one has ended (or was stopped, or its component went away). Handles are values: once the routine ends the
+/// engine reuses what it ran on, and a handle kept from before stays stale for good (<see cref="IsRunning"/> false,
+/// stopping it does nothing, yielding it waits one frame), whatever runs there next. The default handle is stale.
+/// Yielding a handle boxes it; yield the iterator itself to nest without garbage.
 /// </summary>
-public sealed class Coroutine : YieldInstruction
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal readonly MonoBehaviour owner;
-    // The innermost routine runs; the ones it was yielded from wait in `outer`, lent by the scheduler only while
-    // routines nest, so a flat routine costs nothing but this handle.
-    internal IEnumerator top;
-    internal Stack<IEnumerator>? outer;
-    internal WaitKind kind;
-    internal double resumeAt;
-    internal int yieldFrame;
-    internal object? waitingOn;
-    internal bool finished;
-    internal int ownerSlot = -1;
-    private readonly RoutineScheduler scheduler;
+    internal readonly RoutineState? state;
+    internal readonly int generation;
 
-    internal enum WaitKind
+    internal Coroutine(RoutineState state)
     {
-        None,
-        NextFrame,
-        ScaledSeconds,
-        RealSeconds,
-        EndOfFrame,
-        FixedStep,
-        Operation,
-        Custom,
-        Routine,
+        this.state = state;
+        generation = state.generation;
     }
-
-    internal Coroutine(RoutineScheduler scheduler, MonoBehaviour owner, IEnumerator root)
-    {
-        this.scheduler = scheduler;
-        this.owner = owner;
-        Root = root;
-        top = root;
-    }
-
-    internal IEnumerator Root { get; }
 
     /// <summary>True until the routine has run to its end or was stopped.</summary>
-    public bool IsRunning => !finished;
+    public bool IsRunning => state is not null && state.generation == generation;
 
-    internal void Stop()
-    {
-        if (finished)
-            return;
-        finished = true;
-        waitingOn = null;
-        scheduler.GiveBack(this);
-        // Swap-remove: a component may own thousands of short routines (the dispatcher's), so keep this O(1).
-        var list = owner.routines;
-        if (list is null || ownerSlot < 0 || ownerSlot >= list.Count || !ReferenceEquals(list[ownerSlot], this))
-            return;
-        var last = list.Count - 1;
-        if (ownerSlot != last)
-        {
-            list[ownerSlot] = list[last];
-            list[ownerSlot].ownerSlot = ownerSlot;
-        }
-        list.RemoveAt(last);
-        ownerSlot = -1;
-    }
+    /// <summary>The routine while this handle is current, else null.</summary>
+    internal RoutineState? Live => IsRunning ? state : null;
 
-    internal void Resume() => scheduler.Advance(this);
+    /// <inheritdoc />
+    public bool Equals(Coroutine other) => ReferenceEquals(state, other.state) && generation == other.generation;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is Coroutine other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(state, generation);
+
+    /// <summary>True when both handles name the same run of a routine (two stale defaults are equal).</summary>
+    public static bool operator ==(Coroutine left, Coroutine right) => left.Equals(right);
+
+    /// <summary>True when the handles name different runs.</summary>
+    public static bool operator !=(Coroutine left, Coroutine right) => !left.Equals(right);
 }

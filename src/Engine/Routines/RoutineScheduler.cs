@@ -6,6 +6,8 @@ namespace Engine;
 /// Runs routines. Waits for the next frame, for seconds (scaled or real), for operations and custom conditions
 /// resume in the routine step of a later frame; end-of-frame waits resume in the end-of-frame step; fixed-step waits right
 /// after the next fixed step. A routine resumed while a list is being walked joins that list for the next pass.
+/// What a routine runs on is pooled, so starting one allocates nothing but the caller's iterator; a stopped run may
+/// still sit in a wait list, so the lists keep the generation they saw and skip entries that have gone stale.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -13,6 +15,8 @@ internal sealed class RoutineScheduler
     private readonly WaitList frame = new();
     private readonly WaitList endOfFrame = new();
     private readonly WaitList fixedStep = new();
+    private readonly Stack<RoutineState> spareStates = new();
+    private readonly Stack<Stack<IEnumerator>> spareStacks = new();
 
     public RoutineScheduler(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -20,36 +24,41 @@ internal sealed class RoutineScheduler
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(this, owner, routine);
-        var list = owner.routines ??= new List<Coroutine>(2);
+        var c = spareStates.Count > 0 ? spareStates.Pop() : new RoutineState(this);
+        c.Begin(owner, routine);
+        var list = owner.routines ??= new List<RoutineState>(2);
         c.ownerSlot = list.Count;
         list.Add(c);
+        // Taken before the first step: a routine that ends at once hands back a handle that is already stale.
+        var handle = new Coroutine(c);
         Advance(c);
-        return c;
+        return handle;
     }
-
-    private readonly Stack<Stack<IEnumerator>> spareStacks = new();
 
     private Stack<IEnumerator> Rent() => spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator>(2);
 
-    /// <summary>Takes back what a routine that has ended borrowed.</summary>
-    internal void GiveBack(Coroutine c)
+    /// <summary>Takes back a run that has ended, and what it borrowed.</summary>
+    internal void GiveBack(RoutineState c)
     {
-        if (c.outer is not { } outer)
-            return;
-        c.outer = null;
-        outer.Clear();
-        spareStacks.Push(outer);
+        if (c.outer is { } outer)
+        {
+            c.outer = null;
+            outer.Clear();
+            spareStacks.Push(outer);
+        }
+        spareStates.Push(c);
     }
 
     /// <summary>Runs the routine until it yields a wait or ends.</summary>
-    internal void Advance(Coroutine c)
+    internal void Advance(RoutineState c)
     {
-        c.kind = Coroutine.WaitKind.None;
+        var generation = c.generation;
+        var owner = c.owner;
+        c.kind = RoutineState.WaitKind.None;
         c.waitingOn = null;
-        while (!c.finished)
+        while (true)
         {
-            var top = c.top;
+            var top = c.top!;
             bool moved;
             try
             {
@@ -57,11 +66,13 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                runtime.Log.LogException(e, c.owner);
-                c.Stop();
+                runtime.Log.LogException(e, owner);
+                if (c.generation == generation)
+                    c.Stop();
                 return;
             }
-            if (c.finished)
+            // Stopped from inside its own step (and maybe already reused by a start made there).
+            if (c.generation != generation)
                 return;
             if (!moved)
             {
@@ -85,75 +96,77 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Schedule(Coroutine c, object? yielded)
+    private void Schedule(RoutineState c, object? yielded)
     {
         var time = runtime.TimeState;
         c.yieldFrame = time.frameCount;
         switch (yielded)
         {
             case null:
-                c.kind = Coroutine.WaitKind.NextFrame;
+                c.kind = RoutineState.WaitKind.NextFrame;
                 frame.Add(c);
                 break;
             case WaitForSeconds w:
-                c.kind = Coroutine.WaitKind.ScaledSeconds;
+                c.kind = RoutineState.WaitKind.ScaledSeconds;
                 c.resumeAt = time.time + w.seconds;
                 frame.Add(c);
                 break;
             case WaitForSecondsRealtime r:
-                c.kind = Coroutine.WaitKind.RealSeconds;
+                c.kind = RoutineState.WaitKind.RealSeconds;
                 c.resumeAt = time.realtimeSinceStartup + r.waitTime;
                 frame.Add(c);
                 break;
             case WaitForEndOfFrame:
-                c.kind = Coroutine.WaitKind.EndOfFrame;
+                c.kind = RoutineState.WaitKind.EndOfFrame;
                 endOfFrame.Add(c);
                 break;
             case WaitForFixedUpdate:
-                c.kind = Coroutine.WaitKind.FixedStep;
+                c.kind = RoutineState.WaitKind.FixedStep;
                 fixedStep.Add(c);
                 break;
             case AsyncOperation op:
-                c.kind = Coroutine.WaitKind.Operation;
+                c.kind = RoutineState.WaitKind.Operation;
                 c.waitingOn = op;
                 frame.Add(c);
                 break;
             case CustomYieldInstruction custom:
-                c.kind = Coroutine.WaitKind.Custom;
+                c.kind = RoutineState.WaitKind.Custom;
                 c.waitingOn = custom;
                 frame.Add(c);
                 break;
             case Coroutine other:
-                c.kind = Coroutine.WaitKind.Routine;
-                c.waitingOn = other;
+                // A stale handle (or the default one) names nothing running: that wait is over next frame.
+                c.kind = RoutineState.WaitKind.Routine;
+                c.waitingOn = other.state;
+                c.waitingGeneration = other.generation;
                 frame.Add(c);
                 break;
             default:
                 // Anything else waits one frame, as a plain yield does.
-                c.kind = Coroutine.WaitKind.NextFrame;
+                c.kind = RoutineState.WaitKind.NextFrame;
                 frame.Add(c);
                 break;
         }
     }
 
-    private bool Ready(Coroutine c)
+    private bool Ready(RoutineState c)
     {
         var time = runtime.TimeState;
         if (time.frameCount <= c.yieldFrame)
             return false;
         switch (c.kind)
         {
-            case Coroutine.WaitKind.NextFrame:
+            case RoutineState.WaitKind.NextFrame:
                 return true;
-            case Coroutine.WaitKind.ScaledSeconds:
+            case RoutineState.WaitKind.ScaledSeconds:
                 return time.time >= c.resumeAt - 1e-9;
-            case Coroutine.WaitKind.RealSeconds:
+            case RoutineState.WaitKind.RealSeconds:
                 return time.realtimeSinceStartup >= c.resumeAt - 1e-9;
-            case Coroutine.WaitKind.Operation:
+            case RoutineState.WaitKind.Operation:
                 return ((AsyncOperation)c.waitingOn!).isDone;
-            case Coroutine.WaitKind.Routine:
-                return ((Coroutine)c.waitingOn!).finished;
-            case Coroutine.WaitKind.Custom:
+            case RoutineState.WaitKind.Routine:
+                return c.waitingOn is not RoutineState other || other.generation != c.waitingGeneration;
+            case RoutineState.WaitKind.Custom:
                 try
                 {
                     return !((CustomYieldInstruction)c.waitingOn!).keepWaiting;
@@ -178,15 +191,21 @@ internal sealed class RoutineScheduler
     /// <summary>Right after each fixed step.</summary>
     public void RunFixedStep() => fixedStep.Walk(this, checkReady: false);
 
+    /// <summary>A waiting run and the generation it had when it was listed.</summary>
+    private readonly record struct Entry(RoutineState State, int Generation)
+    {
+        public bool Current => State.generation == Generation;
+    }
+
     private sealed class WaitList
     {
-        private readonly List<Coroutine> items = new();
-        private readonly List<Coroutine> incoming = new();
+        private readonly List<Entry> items = new();
+        private readonly List<Entry> incoming = new();
         private bool walking;
 
         public int Count => items.Count + incoming.Count;
 
-        public void Add(Coroutine c) => (walking ? incoming : items).Add(c);
+        public void Add(RoutineState c) => (walking ? incoming : items).Add(new Entry(c, c.generation));
 
         public void Walk(RoutineScheduler scheduler, bool checkReady)
         {
@@ -197,16 +216,18 @@ internal sealed class RoutineScheduler
             {
                 for (var i = 0; i < n; i++)
                 {
-                    var c = items[i];
-                    if (c.finished)
+                    var entry = items[i];
+                    if (!entry.Current)
                         continue;
-                    if (checkReady && !scheduler.Ready(c))
+                    if (checkReady && !scheduler.Ready(entry.State))
                     {
-                        if (!c.finished)
-                            items[keep++] = c;
+                        if (entry.Current)
+                            items[keep++] = entry;
                         continue;
                     }
-                    scheduler.Advance(c);
+                    // A condition checked above may have stopped the routine it belongs to.
+                    if (entry.Current)
+                        scheduler.Advance(entry.State);
                 }
             }
             finally

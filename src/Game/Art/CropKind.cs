@@ -19,7 +19,11 @@ public enum CropShape
 }
 
 /// <summary>A kind of crop: its name key, picture and the coins one harvest gives.</summary>
-public sealed record CropKind(string Id, CropShape Shape, Color Color, int Coins);
+public sealed record CropKind(string Id, CropShape Shape, Color Color, int Coins)
+{
+    /// <summary>The name of its ripe picture among the game's art, made once: a plot looks it up at every ripening.</summary>
+    public string RipeSprite { get; } = "crop_" + Id;
+}
 
 /// <summary>The crops the farms grow.</summary>
 public static class CropKinds

@@ -36,7 +36,7 @@ public sealed class GameArt
         "white", "round", "frame", "coin", "diamond", "soil", "seed", "sprout", "withered", "lock", "barn", "tree", "cloud",
         "sun", "hill", "piggy", "spark", "star", "icon_pause", "icon_play", "icon_globe", "icon_vibro_on",
         "icon_vibro_off", "icon_clock", "icon_gear", "icon_close", "icon_home", "icon_skip",
-        .. CropKinds.All.Select(k => "crop_" + k.Id), .. Skins.All.Select(s => "basket_" + s.Id),
+        .. CropKinds.All.Select(k => k.RipeSprite), .. Skins.All.Select(s => "basket_" + s.Id),
     ];
 
     private static Sprite Paint(string name)
@@ -182,7 +182,7 @@ public sealed class GameArt
                     .Fill(Ellipse(44, 64, 8, 5), Color.white.WithAlpha(0.45f));
                 break;
         }
-        return Make(p, "crop_" + kind.Id);
+        return Make(p, kind.RipeSprite);
     }
 
     private static Sprite Basket(Color color, string name)

@@ -105,7 +105,7 @@ public sealed class CropPlot : MonoBehaviour
         {
             PlotStage.Seed => "seed",
             PlotStage.Sprout => "sprout",
-            PlotStage.Ripe => "crop_" + Kind.Id,
+            PlotStage.Ripe => Kind.RipeSprite,
             _ => "withered",
         }];
     }

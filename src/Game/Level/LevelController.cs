@@ -159,7 +159,7 @@ public sealed class LevelController : MonoBehaviour
         flyer.transform.position = from;
         flyer.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         var renderer = flyer.AddComponent<SpriteRenderer>();
-        renderer.sprite = GameArt.Current["crop_" + kind.Id];
+        renderer.sprite = GameArt.Current[kind.RipeSprite];
         renderer.sortingOrder = 20;
         flyer.transform.DOMove(basket.position + new Vector3(0, 0.3f, 0), 0.45f).SetEase(Ease.InQuad).SetLink(flyer)
             .OnComplete(() =>

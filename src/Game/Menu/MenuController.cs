@@ -132,8 +132,7 @@ public sealed class MenuController : MonoBehaviour
             view.BoostPrice.SetActive(left <= 0);
         if (!all)
             return;
-        var buyable = Skins.All.Count(s => !progress.OwnedSkins.Contains(s.Index) && s.UnlockLevel <= progress.Level && s.Price <= resources.Coins);
-        view.SkinsBadge.AddPriority(Tools.UINotificationPriority.Low, buyable);
+        view.SkinsBadge.AddPriority(Tools.UINotificationPriority.Low, BuyableSkins(progress, resources.Coins));
         SetText(view.PlayLevel, (Localizator.Translate("level", Localizator.GetLanguage()) ?? "Level") + " " + progress.Level.ToString(CultureInfo.InvariantCulture));
         foreach (var card in view.FarmCards)
         {
@@ -151,6 +150,18 @@ public sealed class MenuController : MonoBehaviour
                     : row.Skin.Price.ToString(CultureInfo.InvariantCulture));
             row.Button.color = row.Skin.Index == progress.Skin ? Palette.Gold : owned ? Palette.Green : Palette.Orange;
         }
+    }
+
+    // A loop, not a lambda: a lambda here would capture this method's locals and cost a closure on every frame's call.
+    private static int BuyableSkins(FarmProgressData progress, double coins)
+    {
+        var count = 0;
+        foreach (var skin in Skins.All)
+        {
+            if (!progress.OwnedSkins.Contains(skin.Index) && skin.UnlockLevel <= progress.Level && skin.Price <= coins)
+                count++;
+        }
+        return count;
     }
 
     // Texts are only written when they change, so an idle menu frame allocates nothing for them.

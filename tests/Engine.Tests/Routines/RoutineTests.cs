@@ -80,6 +80,35 @@ public class RoutineTests
         Assert.True(scaledDone);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_wait_yielded_again_and_by_two_routines_at_once_times_each_wait_from_its_own_yield(bool realTime)
+    {
+        using var host = Hosts.Started();
+        var r = NewRunner();
+        YieldInstruction wait = realTime ? new WaitForSecondsRealtime(0.5f) : new WaitForSeconds(0.5f);
+        var resumed = new List<(string Name, double At)>();
+        IEnumerator Loop(string name)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                yield return wait;
+                resumed.Add((name, Time.realtimeSinceStartupAsDouble));
+            }
+        }
+        var start = Time.realtimeSinceStartupAsDouble;
+        r.StartCoroutine(Loop("a"));
+        host.StepSeconds(0.25);
+        r.StartCoroutine(Loop("b"));
+        host.StepSeconds(1.5);
+        // Each resume comes in the first frame at or past its own wait's end (frames are 1/60 s).
+        var expected = new[] { ("a", 0.5), ("b", 0.75), ("a", 1.0), ("b", 1.25) };
+        Assert.Equal(expected.Select(e => e.Item1), resumed.Select(x => x.Name));
+        foreach (var (e, x) in expected.Zip(resumed))
+            Assert.InRange(x.At - start, e.Item2 - 1e-6, e.Item2 + 1 / 60.0 + 1e-6);
+    }
+
     [Fact]
     public void A_forty_millisecond_frame_runs_two_fixed_steps_and_fixed_waits_follow_each()
     {
@@ -142,7 +171,7 @@ public class RoutineTests
         r.StartCoroutine(Depth("b", 1));
         host.StepFrames(3);
         Assert.Equal(new[] { "b in 1", "b in 0", "b out 0", "b out 1" }, r.log.Where(l => l != "draw"));
-        Assert.False(first!.IsRunning);
+        Assert.False(first.IsRunning);
         Assert.Equal(0, host.Runtime.WaitingRoutineCount);
     }
 
@@ -168,7 +197,7 @@ public class RoutineTests
         var failing = r.StartCoroutine(Failing());
         r.StartCoroutine(Survivor());
         host.StepFrames(3);
-        Assert.False(failing!.IsRunning);
+        Assert.False(failing.IsRunning);
         Assert.Equal(4, survivorSteps);
         Assert.Contains(host.Logs, l => l.Type == LogType.Exception && l.Message.Contains("routine failure"));
 
@@ -228,7 +257,7 @@ public class RoutineTests
                 yield return null;
             }
         }
-        Assert.Null(r.StartCoroutine(Forever()));
+        Assert.False(r.StartCoroutine(Forever()).IsRunning);
         host.StepFrames(2);
         Assert.Equal(0, steps);
         Assert.Contains(host.Logs, l => l.Type == LogType.Error && l.Message.Contains(reason));

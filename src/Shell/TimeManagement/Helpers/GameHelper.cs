@@ -37,7 +37,7 @@ public static class GameHelper
         {
             // + 0.0 turns a rounded -0 into 0, so -0.4 does not read "-0".
             var whole = Math.Round(value, MidpointRounding.AwayFromZero) + 0.0;
-            return string.Format(CultureInfo.CurrentCulture, "{0:0}", whole);
+            return whole.ToString("0", CultureInfo.CurrentCulture);
         }
         if (value < 1e6)
             return FormatNumberToDigits(value / 1e3, willShowDouble, "K");

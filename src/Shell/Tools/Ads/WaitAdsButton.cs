@@ -37,6 +37,8 @@ public class WaitAdsButton : MonoBehaviour
     /// <summary>Told once when a rewarded ad is available.</summary>
     public event Action? OnAdsLoadedEvent;
 
+    private static readonly WaitForSeconds CheckWait = new(CheckInterval);
+
     private Coroutine? dots;
     private Coroutine? check;
 
@@ -79,18 +81,22 @@ public class WaitAdsButton : MonoBehaviour
 
     private IEnumerator AnimateDots()
     {
+        // One wait for every step, made again only when the speed is changed.
+        var step = new WaitForSeconds(speed);
         for (var i = 0; ; i++)
         {
             if (waitText != null && states.Length > 0)
                 waitText.text = waitTextString + states[i % states.Length];
-            yield return new WaitForSeconds(speed);
+            if (step.seconds != speed)
+                step = new WaitForSeconds(speed);
+            yield return step;
         }
     }
 
     private IEnumerator CheckAds()
     {
         while (!AdsWrapper.IsRewardAvailable)
-            yield return new WaitForSeconds(CheckInterval);
+            yield return CheckWait;
         var listeners = OnAdsLoadedEvent;
         OnAdsLoadedEvent = null;
         check = null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CoreScripts.PlayerData;
 using Engine;
 using Engine.UI;
@@ -11,6 +12,11 @@ public class MoneyViewer : MonoBehaviour
     /// <summary>The label showing the coins.</summary>
     public Text? moneyText;
 
+    // What was last written, so a fixed step with nothing new formats (and allocates) nothing.
+    [NotCloned] private double shownCoins;
+    [NotCloned] private CultureInfo? shownCulture;
+    [NotCloned] private string? shownText;
+
     /// <summary>Shows the coins at once.</summary>
     protected override void Start() => Show();
 
@@ -19,7 +25,15 @@ public class MoneyViewer : MonoBehaviour
 
     private void Show()
     {
-        if (moneyText != null && PlayerData.DataResources is { } resources)
-            moneyText.text = GameHelper.FormatPrice(resources.Coins, true);
+        if (moneyText == null || PlayerData.DataResources is not { } resources)
+            return;
+        var coins = resources.Coins;
+        var culture = CultureInfo.CurrentCulture;
+        if (shownText is not null && ReferenceEquals(moneyText.text, shownText) && coins.Equals(shownCoins) && ReferenceEquals(culture, shownCulture))
+            return;
+        shownText = GameHelper.FormatPrice(coins, true);
+        shownCoins = coins;
+        shownCulture = culture;
+        moneyText.text = shownText;
     }
 }
