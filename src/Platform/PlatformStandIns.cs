@@ -25,7 +25,7 @@ public static class PlatformStandIns
             runtime.MakeCurrent();
         var registry = JavaRegistry.Current;
         var set = new StandInSet(
-            new VantApplicationStandIn(runtime.Settings),
+            new VantApplicationStandIn(runtime.Settings, new RuntimeDeviceClock(runtime)),
             new PolicyDialogStandIn(runtime.Settings),
             new InstallReceiverStandIn(runtime.Settings),
             new VibroPluginStandIn(new WindowShake(runtime)),

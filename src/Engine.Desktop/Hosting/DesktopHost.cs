@@ -31,7 +31,8 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
-        Runtime = new EngineRuntime(new SystemClock(), options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
+        IClock clock = new SystemClock();
+        Runtime = new EngineRuntime(options.WrapClock?.Invoke(clock) ?? clock, options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
         Runtime.Log.EchoToConsole = true;
         log = new HostLog(Runtime.Log);
         options.ConfigureServices?.Invoke(Runtime);

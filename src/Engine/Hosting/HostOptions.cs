@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>The game's settings (appsettings.json, environment, command line); empty by default.</summary>
     public IConfiguration Settings { get; set; } = new ConfigurationBuilder().Build();
 
+    /// <summary>Wraps the host's clock before the runtime reads it (a session recorder notes each reading, a replayer answers them).</summary>
+    public Func<IClock, IClock>? WrapClock { get; set; }
+
     /// <summary>Write log messages to the console as well.</summary>
     public bool EchoLogToConsole { get; set; }
 }

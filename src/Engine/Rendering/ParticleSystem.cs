@@ -189,7 +189,8 @@ public partial class ParticleSystem : Behaviour, IIndexedMember
             random = NewRandom();
     }
 
-    private Random NewRandom() => useAutoRandomSeed ? new Random() : new Random(unchecked((int)randomSeed));
+    // An automatic seed comes from the game's shared generator, so a replay with the same seed emits the same particles.
+    private Random NewRandom() => new(useAutoRandomSeed ? GameRandom.Range(int.MinValue, int.MaxValue) : unchecked((int)randomSeed));
 
     internal override void OnEngineEnable()
     {

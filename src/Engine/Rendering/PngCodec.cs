@@ -11,7 +11,6 @@ namespace Engine;
 public static class PngCodec
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>Encodes pixels (row 0 at the bottom) as a PNG file.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<Color32> bottomUpPixels)
@@ -248,26 +247,5 @@ public static class PngCodec
         output.Write(tail);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second = default)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in first)
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        foreach (var b in second)
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
+    private static uint Crc(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second = default) => Crc32.Compute(second, Crc32.Compute(first));
 }

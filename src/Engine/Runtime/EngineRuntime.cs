@@ -15,7 +15,7 @@ public sealed class EngineRuntime
 
     private readonly IClock clock;
     private readonly double clockStart;
-    private readonly List<IFrameSystem>[] systems = [new(), new(), new(), new()];
+    private readonly List<IFrameSystem>[] systems = [new(), new(), new(), new(), new()];
     private readonly IReadOnlyList<Assembly> hookAssemblies;
 
     internal readonly TimeState TimeState = new();
@@ -167,6 +167,7 @@ public sealed class EngineRuntime
     public void RunFrame()
     {
         MakeCurrent();
+        RunSystems(FrameStage.FrameStart);
         var time = TimeState;
         time.BeginFrame(ReadRealTime());
 

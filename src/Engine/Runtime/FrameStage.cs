@@ -14,4 +14,7 @@ public enum FrameStage
 
     /// <summary>The draw step, after the immediate-mode GUI pass: the host presents the frame.</summary>
     AfterDraw = 3,
+
+    /// <summary>The very start of a frame, before it reads the clock: where a recorder or a replayer hands over what arrived since the last frame.</summary>
+    FrameStart = 4,
 }

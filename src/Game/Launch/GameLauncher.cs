@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
+using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
 using Microsoft.Extensions.Configuration;
@@ -14,13 +15,17 @@ namespace Game.Launch;
 /// A run of the game from the command line: settings read and checked, the publisher services started, the data
 /// folder claimed, then the window (or, with "--headless", the same game without one) until it is closed, the game
 /// quits or a quit signal arrives; every way out quits cleanly (quit hooks, save, preferences flushed,
-/// services stopped). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the game,
-/// 3 when another instance holds the data folder.
+/// services stopped). "--record FILE" records the session to a file; "--replay FILE" replays one headless (see
+/// <see cref="SessionReplay"/>). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the
+/// game, 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
+/// format version, damaged, cut off), 5 when a replay did not follow its recording.
 /// </summary>
 internal static class GameLauncher
 {
     public const int CannotRun = 2;
     public const int DataFolderInUse = 3;
+    public const int SessionRefused = 4;
+    public const int ReplayLeftRecording = 5;
 
     /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
     public const string FramesSetting = "Headless:Frames";
@@ -31,6 +36,13 @@ internal static class GameLauncher
     /// <summary>Runs the game; <paramref name="settingsFolder"/> holds appsettings.json (the game's folder by default).</summary>
     public static int Run(string[] args, TextWriter console, TextWriter errors, string? settingsFolder = null)
     {
+        if (SessionSwitches.Take(ref args, out var wrongSwitch) is not { } session)
+        {
+            errors.WriteLine(wrongSwitch);
+            return CannotRun;
+        }
+        if (session.Replay is not null)
+            return SessionReplay.Run(session.Replay, args, console, errors, settingsFolder);
         var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
         args = args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray();
         if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
@@ -65,17 +77,23 @@ internal static class GameLauncher
         {
             var options = GameSetup.Options(services.Settings);
             console.WriteLine(QuitSignals.HowToQuit);
+            using var recorder = session.Record is null ? null : new SessionRecorder();
+            if (recorder is not null)
+                options.WrapClock = recorder.WrapClock;
             return headless
-                ? RunHeadless(options, signals, c => Volatile.Write(ref close, c), errors)
-                : RunWindow(options, signals, c => Volatile.Write(ref close, c), errors);
+                ? RunHeadless(options, signals, c => Volatile.Write(ref close, c), errors, session.Record, recorder, console)
+                : RunWindow(options, signals, c => Volatile.Write(ref close, c), errors, session.Record, recorder, console);
         }
     }
 
-    private static int RunWindow(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors)
+    private static int RunWindow(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors,
+        string? recordTo, SessionRecorder? recorder, TextWriter console)
     {
         using var host = new DesktopHost(options);
         if (!Claim(host.Runtime, errors))
             return DataFolderInUse;
+        if (recorder is not null && !SessionCapture.Start(recorder, recordTo!, host.Runtime, console, errors))
+            return CannotRun;
         onClose(host.RequestClose);
         if (signals.Requested)
             return 0;
@@ -86,7 +104,8 @@ internal static class GameLauncher
     }
 
     // The same game without a window: frames paced by the real clock at the configured rate, web requests over HTTP.
-    private static int RunHeadless(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors)
+    private static int RunHeadless(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors,
+        string? recordTo, SessionRecorder? recorder, TextWriter console)
     {
         options.EchoLogToConsole = true;
         using var host = new HeadlessHost(options);
@@ -95,6 +114,8 @@ internal static class GameLauncher
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
+        if (recorder is not null && !SessionCapture.Start(recorder, recordTo!, host.Runtime, console, errors))
+            return CannotRun;
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         host.Start();
@@ -116,7 +137,7 @@ internal static class GameLauncher
         return 0;
     }
 
-    private static bool Claim(EngineRuntime runtime, TextWriter errors)
+    internal static bool Claim(EngineRuntime runtime, TextWriter errors)
     {
         try
         {

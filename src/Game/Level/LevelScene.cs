@@ -26,7 +26,8 @@ public static class LevelScene
 
         var controller = new GameObject("Level").AddComponent<LevelController>();
         controller.plan = plan;
-        var seed = HashCode.Combine(progress.Level, progress.Farm, progress.LevelsWon);
+        // Fixed arithmetic, not HashCode (seeded anew in every process): a level is laid out the same in every run and replay.
+        var seed = unchecked(progress.Level * 1_000_003 + progress.Farm * 7_919 + progress.LevelsWon * 104_729);
         var field = new GameObject("Field").transform;
         field.position = new Vector3(0, -0.5f, 0);
         const float dx = 2.05f, dy = 1.75f;

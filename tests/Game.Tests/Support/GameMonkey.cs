@@ -201,7 +201,8 @@ public sealed class GameMonkey(GameHost game, int seed)
     private Vector2 RandomPoint() =>
         new(random.NextSingle() * Screen.width, random.NextSingle() * Screen.height);
 
-    private static Vector2 Centre(RectTransform rect)
+    /// <summary>The screen point at the middle of a UI rectangle.</summary>
+    public static Vector2 Centre(RectTransform rect)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);

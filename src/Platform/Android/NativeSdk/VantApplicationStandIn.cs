@@ -105,7 +105,7 @@ public sealed class VantApplicationStandIn : JavaStaticClass
             Debug.LogWarning($"The native SDK's user record was damaged; {NativeDataFolder.KeepAsideAndSay(path!)} and a new one is made.");
         userJson = new JsonObject
         {
-            ["user_id"] = Guid.NewGuid().ToString("N"),
+            ["user_id"] = NewUserId(),
             ["device_id"] = SystemInfo.deviceUniqueIdentifier,
             ["created"] = clock.GetUtcNow().ToUnixTimeSeconds(),
         }.ToJsonString();
@@ -120,6 +120,15 @@ public sealed class VantApplicationStandIn : JavaStaticClass
             Debug.LogError($"VantApplication could not store its user record; the identifiers last for this run only: {e.Message}");
         }
         return userJson;
+    }
+
+    // From the game's shared generator, so a recorded first run replays to the same user record.
+    private static string NewUserId()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] = (byte)GameRandom.Range(0, 256);
+        return Convert.ToHexStringLower(bytes);
     }
 
     private static bool IsUserRecord(string text)

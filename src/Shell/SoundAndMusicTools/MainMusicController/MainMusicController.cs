@@ -102,7 +102,8 @@ public sealed class MainMusicController : MonoBehaviour
     {
         if (musics is not { Length: > 0 })
             return null;
-        activeMusicIndex = Random.Shared.Next(musics.Length);
+        // The game's shared generator, so a recorded session picks the same tracks when replayed.
+        activeMusicIndex = GameRandom.Range(0, musics.Length);
         return musics[activeMusicIndex];
     }
 

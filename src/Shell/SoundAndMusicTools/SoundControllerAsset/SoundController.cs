@@ -146,7 +146,7 @@ public sealed class SoundController : MonoBehaviour
                 break;
             }
         }
-        chosen ??= sources2D[Random.Shared.Next(sources2D.Length)];
+        chosen ??= sources2D[GameRandom.Range(0, sources2D.Length)];
         if (chosen == null)
             return;
         chosen.clip = item.Audio;

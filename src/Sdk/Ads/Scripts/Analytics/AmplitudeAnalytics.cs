@@ -160,7 +160,7 @@ public class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
     private static AmplitudeClient Client => AnalyticsClientSettings.Shared;
 
     private static DateTime Now =>
-        EngineRuntime.Current is { } runtime && runtime.Services.TryGet<TimeProvider>(out var clock)
-            ? clock.GetUtcNow().UtcDateTime
+        EngineRuntime.Current is { } runtime
+            ? (runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : runtime.DeviceClock).GetUtcNow().UtcDateTime
             : DateTime.UtcNow;
 }

@@ -1,0 +1,109 @@
+using Engine.Web;
+
+namespace Engine.Hosting.Recording;
+
+/// <summary>
+/// Records a session to a file as it runs: per frame, the clock's and the calendar clock's readings, the web answers
+/// the game got and the host's input, after a header with the build, the random seed, the settings and the data
+/// folder's files. Make it before the host (its <see cref="WrapClock"/> goes into <see cref="HostOptions.WrapClock"/>),
+/// <see cref="Start"/> it on the runtime before the game starts, and dispose of it after the host. Main thread only.
+/// </summary>
+public sealed class SessionRecorder : IFrameSystem, IDisposable
+{
+    private SessionFileWriter? writer;
+    private SessionFrame current = new();
+    private EngineRuntime? runtime;
+    private RecordingWebTransport? web;
+    private int mainThread = Environment.CurrentManagedThreadId;
+    private bool started;
+    private bool disposed;
+
+    /// <summary>The file being written (null before <see cref="Start"/>).</summary>
+    public string? Path => writer?.Path;
+
+    /// <summary>Frames recorded so far (the start-up not counted).</summary>
+    public int FramesRecorded { get; private set; }
+
+    /// <summary>Wraps the host's clock so its readings are recorded.</summary>
+    public IClock WrapClock(IClock clock) => new RecordingClock(clock, this);
+
+    /// <summary>
+    /// Creates <paramref name="path"/> with the header and takes over the runtime's outside inputs: its web transport
+    /// (as set now), calendar clock, random seed (the header's) and the host input; adds the frame-start work that ends
+    /// one frame's record and begins the next. Clock readings made since the recorder was made are kept.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be made.</exception>
+    public void Start(string path, SessionHeader header, EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (this.runtime is not null)
+            throw new InvalidOperationException("The recorder has already started.");
+        if (runtime.HasStarted)
+            throw new InvalidOperationException("Start the recorder before the game starts.");
+        writer = new SessionFileWriter(path, header);
+        this.runtime = runtime;
+        mainThread = runtime.MainThreadId;
+        web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()));
+        runtime.Services.Set<IWebTransport>(web);
+        runtime.DeviceClock = new RecordingDeviceClock(runtime.DeviceClock, this);
+        runtime.Services.Set(new RandomState(header.Seed));
+        HostInput.For(runtime).Received += NoteInput;
+        runtime.AddSystem(FrameStage.FrameStart, this);
+    }
+
+    void IFrameSystem.RunFrame(EngineRuntime _)
+    {
+        Flush();
+        web?.HandOver(current);
+    }
+
+    internal void NoteClock(double reading)
+    {
+        if (Environment.CurrentManagedThreadId == mainThread && !disposed)
+            current.ClockReadings.Add(reading);
+    }
+
+    internal void NoteDeviceClock(long utcTicks)
+    {
+        if (Environment.CurrentManagedThreadId == mainThread && !disposed)
+            current.DeviceClockReadings.Add(utcTicks);
+    }
+
+    private void NoteInput(HostInputEvent input)
+    {
+        if (disposed)
+            return;
+        current.Inputs.Add(input);
+        if (!started && runtime is { HasStarted: false })
+            current.InputBeforeStart = current.Inputs.Count;
+    }
+
+    // Ends the frame that ran (or the start-up) and begins the next.
+    private void Flush()
+    {
+        if (disposed || writer is null)
+            return;
+        if (started)
+            FramesRecorded++;
+        started = true;
+        writer.Write(current);
+        current = new SessionFrame();
+    }
+
+    /// <summary>Writes the last frame (the shut-down included) and the end of the session.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (runtime is not null)
+            HostInput.For(runtime).Received -= NoteInput;
+        if (writer is null)
+            return;
+        if (started)
+            FramesRecorded++;
+        writer.Write(current);
+        writer.Dispose();
+    }
+}

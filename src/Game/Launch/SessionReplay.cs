@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Hosting.Recording;
+
+namespace Game.Launch;
+
+/// <summary>
+/// "--replay FILE": the recorded session again, headless, on the recorded clock, input and web answers (nothing goes on
+/// the network), in a data folder of its own made from the recorded files: a fresh temporary one, or the one
+/// "--Data:Path" names if it is empty, never one that already holds a player's data. A file that cannot be replayed
+/// stops before the game starts with one line and exit code 4; a replay that did not follow its recording ends with
+/// one line and exit code 5.
+/// </summary>
+internal static class SessionReplay
+{
+    public static int Run(string file, string[] args, TextWriter console, TextWriter errors, string? settingsFolder)
+    {
+        SessionRecording recording;
+        try
+        {
+            recording = SessionRecording.Read(file, BuildIdentity.Current);
+        }
+        catch (SessionFileException e)
+        {
+            errors.WriteLine(e.Message);
+            return GameLauncher.SessionRefused;
+        }
+        if (!GameSettings.TryBuild(args.Where(a => !a.Equals(GameLauncher.HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray(),
+                settingsFolder, out var local, out var unreadable))
+        {
+            errors.WriteLine(unreadable);
+            return GameLauncher.CannotRun;
+        }
+        if (DataFolder(local![SessionSettings.DataPathKey], errors) is not { } folder)
+            return GameLauncher.CannotRun;
+        try
+        {
+            DataFolderSnapshot.Restore(folder, recording.Header.Files);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The session file {file} cannot be replayed: {e.Message.TrimEnd('.')}.");
+            return GameLauncher.SessionRefused;
+        }
+        UseCultures(recording.Header);
+
+        var options = GameSetup.Options(SessionSettings.ForReplay(recording.Header.Settings, local, folder));
+        options.EchoLogToConsole = true;
+        var replayer = new SessionReplayer(recording);
+        options.WrapClock = replayer.WrapClock;
+        console.WriteLine($"Replaying {file} ({recording.Frames.Count - 1} frames) in {folder}.");
+        using (var host = new HeadlessHost(options))
+        {
+            if (!GameLauncher.Claim(host.Runtime, errors))
+                return GameLauncher.DataFolderInUse;
+            replayer.Attach(host.Runtime);
+            replayer.Run(host);
+        }
+        if (!recording.Complete)
+            console.WriteLine("The recording has no end (the game stopped abruptly while recording); it was replayed up to its last whole frame.");
+        console.WriteLine($"Replayed {replayer.FramesReplayed} frames; the data folder the replay left is {folder}.");
+        if (replayer.LeftRecordingAt is { } frame)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"The replay left the recording at frame {frame}: the game asked for other clock readings or web requests than the session made, so what follows may differ from it."));
+            return GameLauncher.ReplayLeftRecording;
+        }
+        return 0;
+    }
+
+    // A replay writes only into a folder of its own: a named one must be empty or new.
+    private static string? DataFolder(string? named, TextWriter errors)
+    {
+        if (string.IsNullOrWhiteSpace(named))
+        {
+            var fresh = Path.Combine(Path.GetTempPath(), "studioshell-replay-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(fresh);
+            return fresh;
+        }
+        var folder = Path.GetFullPath(named.Trim());
+        if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            errors.WriteLine($"The data folder {folder} already holds files; a replay starts from the recorded ones and never writes over a player's data. Name an empty or new folder, or none for a temporary one.");
+            return null;
+        }
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static void UseCultures(SessionHeader header)
+    {
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(header.Culture);
+            var ui = CultureInfo.GetCultureInfo(header.UiCulture);
+            CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = culture;
+            CultureInfo.CurrentUICulture = CultureInfo.DefaultThreadCurrentUICulture = ui;
+        }
+        catch (CultureNotFoundException)
+        {
+            // This machine lacks the recorded culture; the replay runs in its own.
+        }
+    }
+}

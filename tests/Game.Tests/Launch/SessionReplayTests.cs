@@ -1,0 +1,141 @@
+using System.Buffers.Binary;
+using Engine;
+using Engine.Hosting;
+using Engine.Hosting.Recording;
+using Game.Launch;
+using Game.Level;
+using Game.Tests.Support;
+
+namespace Game.Tests.Launch;
+
+/// <summary>A session recorded headless on a hand-stepped clock, then replayed through the game's "--replay" as a studio would.</summary>
+public sealed class SessionReplayTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "session-replay-" + Guid.NewGuid().ToString("N"));
+
+    public SessionReplayTests() => Directory.CreateDirectory(root);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_recorded_two_minute_session_replays_to_the_same_save_byte_for_byte()
+    {
+        var file = Path.Combine(root, "session.rec");
+        var played = Path.Combine(root, "played");
+        var session = RecordedSession.Play(file, played, seconds: 120);
+        // The script went where a player goes: a level won, the popups after it, the menu again.
+        Assert.True(session.LevelsWon >= 1, session.ToString());
+        Assert.True(session.Taps > 20, session.ToString());
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, output, errors) = Launch("--replay", file, "--Data:Path=" + replayed);
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(played, "preferences.dat")), File.ReadAllBytes(Path.Combine(replayed, "preferences.dat")));
+        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the wall clock) may differ.
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+        Assert.Contains($"Replayed {session.Frames} frames", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_session_cut_short_by_a_crash_replays_up_to_its_last_whole_frame()
+    {
+        var file = Path.Combine(root, "crashed.rec");
+        RecordedSession.Play(file, Path.Combine(root, "played"), seconds: 3);
+        // What a killed recorder leaves: every frame, no end record.
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..^SessionFormat.RecordOverhead]);
+
+        var (code, output, errors) = Launch("--replay", file, "--Data:Path=" + Path.Combine(root, "replayed"));
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("replayed up to its last whole frame", output, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> RefusedFiles => new()
+    {
+        { "other build", "was recorded by another build" },
+        { "other version", "has format version 9" },
+        { "flipped byte", "fails its checksum" },
+        { "cut off", "is cut off inside record" },
+        { "not a session", "is not a session recording" },
+        { "missing", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public void A_file_that_cannot_be_replayed_stops_before_the_game_starts_with_one_line_and_exit_4(string damage, string says)
+    {
+        var file = Path.Combine(root, "session.rec");
+        RecordedSession.Play(file, Path.Combine(root, "played"), seconds: 1, build: damage == "other build" ? "0.9.0 0123456789abcdef" : null);
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "other version":
+                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(SessionFormat.Magic.Length), 9);
+                break;
+            case "flipped byte":
+                bytes[bytes.Length / 2] ^= 0x10;
+                break;
+            case "cut off":
+                bytes = bytes[..(bytes.Length - SessionFormat.RecordOverhead - 3)];
+                break;
+            case "not a session":
+                bytes = "{\"coins\": 10}"u8.ToArray();
+                break;
+            case "missing":
+                File.Delete(file);
+                break;
+        }
+        if (damage != "missing")
+            File.WriteAllBytes(file, bytes);
+        var folder = Path.Combine(root, "replayed");
+
+        var (code, output, errors) = Launch("--replay", file, "--Data:Path=" + folder);
+
+        Assert.Equal(GameLauncher.SessionRefused, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_replay_never_writes_into_a_data_folder_that_holds_files()
+    {
+        var file = Path.Combine(root, "session.rec");
+        RecordedSession.Play(file, Path.Combine(root, "played"), seconds: 1);
+        var player = Path.Combine(root, "player");
+        Directory.CreateDirectory(player);
+        File.WriteAllText(Path.Combine(player, "preferences.dat"), "the player's own");
+
+        var (code, _, errors) = Launch("--replay", file, "--Data:Path=" + player);
+
+        Assert.Equal(GameLauncher.CannotRun, code);
+        Assert.Contains("never writes over a player's data", errors, StringComparison.Ordinal);
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(player, "preferences.dat")));
+    }
+
+    private static Dictionary<string, string> GameFiles(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal))
+            .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(folder, f)))));
+
+    private static (int Code, string Output, string Errors) Launch(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = GameLauncher.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString().ReplaceLineEndings("\n"));
+    }
+}
