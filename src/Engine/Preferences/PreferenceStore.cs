@@ -190,7 +190,8 @@ public sealed class PreferenceStore : IDisposable
     {
         CloseJournal();
         var snapshot = PreferenceFile.Snapshot(entries);
-        var room = (Math.Max(RecordRoom, 4 * snapshot.Count) + 4095) / 4096 * 4096;
+        var room = (int)Math.Min((Math.Max(RecordRoom, 4L * snapshot.Count) + 4095) / 4096 * 4096,
+            Math.Max(0, PreferenceFile.MaxFileBytes - 256 - snapshot.Count)); // a larger file would not load again
         var file = PreferenceFile.Frame(snapshot, room);
         DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room);
         journal = PreferenceJournal.Open(FilePath, file.Length, (long)file.Length + room);

@@ -35,6 +35,23 @@ public static class SPlayerPrefs
         PlayerPrefs.Save();
     }
 
+    /// <summary>Stores the builder's text encrypted, then flushes; the save record's way, which never makes the plain text a string.</summary>
+    internal static void SetString(string key, StringBuilder value)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(value.Length);
+        try
+        {
+            value.CopyTo(0, chars, value.Length);
+            PlayerPrefs.SetString(GetEncryptKey(key), Encrypt(chars.AsSpan(0, value.Length)));
+        }
+        finally
+        {
+            chars.AsSpan(0, value.Length).Clear();
+            ArrayPool<char>.Shared.Return(chars);
+        }
+        PlayerPrefs.Save();
+    }
+
     /// <summary>The stored text, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") =>
         TryRead(key, out var text) ? text : defaultValue;
@@ -90,7 +107,9 @@ public static class SPlayerPrefs
         return Convert.ToHexStringLower(digest);
     }
 
-    internal static string Encrypt(string s)
+    internal static string Encrypt(string s) => Encrypt(s.AsSpan());
+
+    private static string Encrypt(ReadOnlySpan<char> s)
     {
         var secrets = Secrets;
         var plainLength = Encoding.Unicode.GetByteCount(s);

@@ -13,7 +13,7 @@ public static class SaveController
     /// <summary>Stores the JSON form of <paramref name="serializableObject"/>; false when the storage refuses it.</summary>
     public static bool SavePrefData(string prefKey, object serializableObject)
     {
-        var text = SaveRecordJson.Serialize(serializableObject);
+        var text = SaveRecordJson.SerializeToBuffer(serializableObject);
         var failures = EngineRuntime.Current?.Services.GetOrAdd(() => new WriteFailures());
         try
         {

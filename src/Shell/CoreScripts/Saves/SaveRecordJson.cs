@@ -39,13 +39,16 @@ internal sealed class SaveRecordJson
     private static SaveRecordJson Current => For(EngineRuntime.Running);
 
     /// <summary>The JSON text of <paramref name="record"/> in the running game's format.</summary>
-    public static string Serialize(object record) => Current.Write(record);
+    public static string Serialize(object record) => Current.Write(record).ToString();
+
+    /// <summary>The JSON text of <paramref name="record"/> in a buffer of the running game's, good until its next call; saves use it to skip making the text.</summary>
+    public static StringBuilder SerializeToBuffer(object record) => Current.Write(record);
 
     /// <summary>Parses a record of type <typeparamref name="T"/> or a subtype; throws on any fault.</summary>
     public static T? Deserialize<T>(string text) where T : class => Current.Read<T>(text);
 
     // Main thread only, like the store: the buffer is reused for every save.
-    private string Write(object record)
+    private StringBuilder Write(object record)
     {
         buffer.Clear();
         using (var writer = new StringWriter(buffer, CultureInfo.InvariantCulture))
@@ -54,7 +57,7 @@ internal sealed class SaveRecordJson
             json.Formatting = Formatting.None;
             serializer.Serialize(json, record);
         }
-        return buffer.ToString();
+        return buffer;
     }
 
     private T? Read<T>(string text) where T : class
