@@ -143,6 +143,20 @@ public sealed class SessionReplayTests : IDisposable
         Assert.False(Directory.Exists(folder));
     }
 
+    [Theory]
+    [InlineData("--record", "", "--record needs a file")]
+    [InlineData("--replay", "--headless", "--replay needs a file")]
+    [InlineData("--record", "a.rec --replay b.rec", "cannot be used together")]
+    [InlineData("--record", "a.rec --record b.rec", "--record is given twice")]
+    public void A_session_switch_without_its_file_or_with_another_stops_at_once_with_one_line(string first, string rest, string says)
+    {
+        var (code, output, errors) = Launch([first, .. rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.Equal(GameLauncher.CannotRun, code);
+        Assert.Contains(says, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+
     [Fact]
     public void A_replay_never_writes_into_a_data_folder_that_holds_files()
     {

@@ -35,6 +35,13 @@ internal static class SessionCodec
         return buffer.ToArray();
     }
 
+    /// <summary>The build alone, read first: a header of another build need not decode at all to be refused as such.</summary>
+    public static string DecodeBuild(byte[] body)
+    {
+        using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
+        return r.ReadString();
+    }
+
     public static SessionHeader DecodeHeader(byte[] body)
     {
         using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
