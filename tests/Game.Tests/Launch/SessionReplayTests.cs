@@ -61,6 +61,40 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Contains("replayed up to its last whole frame", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_replay_on_another_machine_finds_the_device_identifier_the_session_had()
+    {
+        var machineId = Path.Combine(root, "machine-id");
+        File.WriteAllText(machineId, "0123456789abcdef0123456789abcdef\n");
+        var file = Path.Combine(root, "session.rec");
+        var played = Path.Combine(root, "played");
+        RecordedSession.Play(file, played, seconds: 5, settings: new() { ["Device:UniqueId"] = null, ["Device:MachineIdFile"] = machineId });
+        // The studio's machine has an identity of its own.
+        File.WriteAllText(machineId, "fedcba9876543210fedcba9876543210\n");
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, _, errors) = Launch("--replay", file, "--Data:Path=" + replayed);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+    }
+
+    [Fact]
+    public void Secrets_stay_out_of_the_session_file_and_come_from_the_replaying_machine()
+    {
+        const string Secret = "studio-secret-4711";
+        var file = Path.Combine(root, "session.rec");
+        var played = Path.Combine(root, "played");
+        RecordedSession.Play(file, played, seconds: 5, settings: new() { ["Crypto:SecretKey"] = Secret });
+        Assert.Equal(-1, File.ReadAllBytes(file).AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(Secret)));
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, _, errors) = Launch("--replay", file, "--Data:Path=" + replayed, "--Crypto:SecretKey=" + Secret);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+    }
+
     public static TheoryData<string, string> RefusedFiles => new()
     {
         { "other build", "was recorded by another build" },
@@ -107,6 +141,20 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Contains(says, line, StringComparison.Ordinal);
         Assert.Equal("", output);
         Assert.False(Directory.Exists(folder));
+    }
+
+    [Theory]
+    [InlineData("--record", "", "--record needs a file")]
+    [InlineData("--replay", "--headless", "--replay needs a file")]
+    [InlineData("--record", "a.rec --replay b.rec", "cannot be used together")]
+    [InlineData("--record", "a.rec --record b.rec", "--record is given twice")]
+    public void A_session_switch_without_its_file_or_with_another_stops_at_once_with_one_line(string first, string rest, string says)
+    {
+        var (code, output, errors) = Launch([first, .. rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.Equal(GameLauncher.CannotRun, code);
+        Assert.Contains(says, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal("", output);
     }
 
     [Fact]

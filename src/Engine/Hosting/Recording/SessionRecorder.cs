@@ -41,7 +41,9 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             throw new InvalidOperationException("The recorder has already started.");
         if (runtime.HasStarted)
             throw new InvalidOperationException("Start the recorder before the game starts.");
-        writer = new SessionFileWriter(path, header);
+        // The machine is the recorder's to note: a replay elsewhere must find the same device identifier.
+        var machine = DeviceState.Machine(runtime) ?? "";
+        writer = new SessionFileWriter(path, header with { Machine = machine });
         this.runtime = runtime;
         mainThread = runtime.MainThreadId;
         web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()));
