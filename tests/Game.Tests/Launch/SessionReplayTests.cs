@@ -41,9 +41,29 @@ public sealed class SessionReplayTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
         Assert.Equal(File.ReadAllBytes(Path.Combine(played, "preferences.dat")), File.ReadAllBytes(Path.Combine(replayed, "preferences.dat")));
-        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the wall clock) may differ.
+        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the
+        // wall clock) may differ, and the embedded services' own database is not the game's.
         Assert.Equal(GameFiles(played), GameFiles(replayed));
         Assert.Contains($"Replayed {session.Frames} frames", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_run_headless_with_record_leaves_a_file_that_replays_to_its_save()
+    {
+        // The whole command line: real HTTP to the embedded services, frames paced by the real clock.
+        var file = Path.Combine(root, "headless.rec");
+        var played = Path.Combine(root, "played");
+        var (recordCode, recordOutput, _) = Launch("--headless", "--record", file, "--Headless:Frames=45", "--Data:Path=" + played,
+            "--Consent:AutoAnswer=accept", "--Device:UniqueId=headless-recorded");
+        Assert.True(recordCode == 0, recordOutput);
+        Assert.Contains("Recording this session to " + file, recordOutput, StringComparison.Ordinal);
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, output, errors) = Launch("--replay", file, "--Data:Path=" + replayed);
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Contains("Replayed 45 frames", output, StringComparison.Ordinal);
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
     }
 
     [Fact]
@@ -176,7 +196,7 @@ public sealed class SessionReplayTests : IDisposable
     private static Dictionary<string, string> GameFiles(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal))
+            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal) && !f.StartsWith("publisher-services/", StringComparison.Ordinal))
             .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(folder, f)))));
 
     private static (int Code, string Output, string Errors) Launch(params string[] args)
