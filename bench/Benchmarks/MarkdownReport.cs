@@ -16,6 +16,7 @@ public static class MarkdownReport
     {
         ["SaveBenchmarks.WholeSave"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
         ["DesktopFrameBenchmarks.Engine_frame"] = "≤ 8 ms and ≤ 0.8× the plain raylib loop",
+        ["DesktopDrawWorkBenchmarks.Collect_and_issue_draws"] = "≤ 100 µs",
         ["RoutineBenchmarks.Start_one_frame_routine"] = "no engine allocation beyond the iterator and the handle",
         ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator and the handle",
         ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",

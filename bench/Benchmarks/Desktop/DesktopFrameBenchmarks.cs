@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine.Desktop;
 using Engine.Hosting;
 using Raylib_cs;
@@ -9,13 +8,13 @@ namespace Benchmarks.Desktop;
 /// <summary>
 /// A whole 1280x720 window frame (through the swap) of 500 alpha-blended images and 50 texts: the engine's objects
 /// drawn by the desktop host against the same primitives drawn with bare raylib calls. Needs a display (Xvfb will do:
-/// set DISPLAY before starting). Both share one window; pacing is set far above what a frame can reach.
+/// set DISPLAY before starting). Both share one window and run in the benchmark process itself; pacing is set far
+/// above what a frame can reach. "draw-compare" alternates the two frame by frame round for round.
 /// </summary>
-[SimpleJob(RunStrategy.Throughput, launchCount: 1)]
+[InHostProcess]
 [MemoryDiagnoser]
 public class DesktopFrameBenchmarks
 {
-    private const int UnpacedFrameRate = 10000;
     private DesktopHost host = null!;
     private PlainFrame plain = null!;
 
@@ -26,19 +25,8 @@ public class DesktopFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("The window benchmark needs a display: start Xvfb and set DISPLAY before running.");
-        var options = new HostOptions();
-        options.Scenes.Add(DrawBenchScene.Definition(Sprites));
-        host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false, DefaultFrameRate = UnpacedFrameRate });
-        host.Runtime.Log.EchoToConsole = false;
-        if (!host.Open())
-            throw new InvalidOperationException("The window could not be opened.");
-        // Scene load, texture uploads and font atlas warm-up happen in these frames, not in the measured ones.
-        for (var i = 0; i < 5; i++)
-            host.RunOneFrame();
-        plain = PlainFrame.Capture(host.Runtime, Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), DrawBenchScene.Background);
-        Raylib.SetTargetFPS(UnpacedFrameRate);
+        host = DrawBenchScene.OpenWindow(Sprites);
+        plain = DrawBenchScene.PlainLoop(host);
         for (var i = 0; i < 5; i++)
             plain.Draw();
     }

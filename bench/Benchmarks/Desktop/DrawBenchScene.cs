@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Benchmarks.Desktop;
@@ -32,8 +34,41 @@ public static class DrawBenchScene
         "Play", "Играть",
     ];
 
+    /// <summary>Frames per second asked of the window: far above what a frame can reach, so nothing waits.</summary>
+    public const int UnpacedFrameRate = 10000;
+
     /// <summary>The scene; with <paramref name="sprites"/> every other image shows a sprite, else all are flat colour.</summary>
     public static SceneDefinition Definition(bool sprites) => new("DrawBench", _ => Build(sprites));
+
+    /// <summary>
+    /// A 1280x720 window showing the scene, its load, texture uploads and font warm-up done in a few frames first.
+    /// Needs a display (Xvfb will do: set DISPLAY before starting).
+    /// </summary>
+    public static DesktopHost OpenWindow(bool sprites)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("The window benchmarks need a display: start Xvfb and set DISPLAY before running.");
+        var options = new HostOptions();
+        options.Scenes.Add(Definition(sprites));
+        var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false, DefaultFrameRate = UnpacedFrameRate });
+        host.Runtime.Log.EchoToConsole = false;
+        if (!host.Open())
+        {
+            host.Dispose();
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+        for (var i = 0; i < 5; i++)
+            host.RunOneFrame();
+        return host;
+    }
+
+    /// <summary>The plain raylib loop of what <paramref name="host"/> shows, in its window.</summary>
+    public static PlainFrame PlainLoop(DesktopHost host)
+    {
+        var plain = PlainFrame.Capture(host.Runtime, Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), Background);
+        Raylib_cs.Raylib.SetTargetFPS(UnpacedFrameRate);
+        return plain;
+    }
 
     private static void Build(bool withSprites)
     {

@@ -29,6 +29,29 @@ public sealed class PlainFrame : IDisposable
 
     public int Count => draws.Count;
 
+    /// <summary>Draw calls a frame costs raylib: one more at each change of texture between neighbouring draws.</summary>
+    public int DrawCalls
+    {
+        get
+        {
+            var calls = 0;
+            uint current = 0;
+            foreach (var d in draws)
+            {
+                var id = d.Kind switch
+                {
+                    PlainDrawKind.Rectangle => Rlgl.GetTextureIdDefault(),
+                    PlainDrawKind.Texture => d.Texture.Id,
+                    _ => font.Texture.Id,
+                };
+                if (calls == 0 || id != current)
+                    calls++;
+                current = id;
+            }
+            return calls;
+        }
+    }
+
     /// <summary>Loads the same TTF font as the host and records the primitives of the runtime's current UI.</summary>
     public static PlainFrame Capture(EngineRuntime runtime, string fontPath, global::Engine.Color background)
     {
@@ -65,6 +88,8 @@ public sealed class PlainFrame : IDisposable
     public void Draw()
     {
         Raylib.BeginDrawing();
+        // raylib's own white texel for shapes, as a program of its own would have (the host in the same window sets another).
+        Raylib.SetShapesTexture(default, default);
         Raylib.ClearBackground(background);
         foreach (var d in draws)
         {

@@ -23,6 +23,7 @@ public static class FrameCosts
         {
             var bench = new GameFrameBenchmarks();
             setup(bench);
+            WarmUp(bench);
             var runtime = bench.Host.Runtime;
             var costs = new List<(string Part, double Micros, double Bytes)>();
             var systems = (List<IFrameSystem>[])typeof(EngineRuntime).GetField("systems", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(runtime)!;
@@ -76,6 +77,18 @@ public static class FrameCosts
                 var type = e.Payload![names.IndexOf("TypeName")]?.ToString() ?? "?";
                 Counts.AddOrUpdate(type, 1, (_, n) => n + 1);
             }
+        }
+    }
+
+    // Methods start unoptimised and are compiled again in the background after some calls; without a pause for that,
+    // every figure here would be several times what the optimised code costs (BenchmarkDotNet's figures are optimised).
+    private static void WarmUp(GameFrameBenchmarks bench)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 500; i++)
+                bench.Host.Step();
+            Thread.Sleep(300);
         }
     }
 

@@ -6,15 +6,22 @@ namespace Engine.Desktop;
 /// <summary>Draws the immediate-mode GUI with raylib while the frame is being drawn; clips nest by intersection.</summary>
 internal sealed class RaylibGuiBackend : IGuiBackend
 {
+    private readonly SceneDrawer drawer;
     private readonly TextLayout text;
     private readonly Stack<Rect> clips = new();
 
-    public RaylibGuiBackend(TextLayout text) => this.text = text;
+    public RaylibGuiBackend(SceneDrawer drawer)
+    {
+        this.drawer = drawer;
+        text = drawer.Text;
+    }
 
     public void BeginFrame() => clips.Clear();
 
-    public void DrawRect(Rect rect, Color color) =>
-        Raylib.DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width, rect.height), Convert.ToRaylib(color));
+    public void DrawRect(Rect rect, Color color)
+    {
+        drawer.Quads.AddShape(new Rectangle(rect.x, rect.y, rect.width, rect.height), Vector2.Zero, 0f, Convert.ToRaylib(color));
+    }
 
     public void DrawText(Rect rect, string content, int fontSize, Color color, TextAnchor alignment) =>
         text.Draw(content, new Rectangle(rect.x, rect.y, rect.width, rect.height), Math.Max(1, fontSize), alignment, Convert.ToRaylib(color), wrap: false);
@@ -52,11 +59,15 @@ internal sealed class RaylibGuiBackend : IGuiBackend
         if (clips.Count > 0)
             Apply(clips.Peek());
         else
+        {
+            drawer.Quads.Break();
             Raylib.EndScissorMode();
+        }
     }
 
-    private static void Apply(Rect r)
+    private void Apply(Rect r)
     {
+        drawer.Quads.Break();
         Raylib.EndScissorMode();
         Raylib.BeginScissorMode((int)r.x, (int)r.y, Math.Max(0, (int)r.width), Math.Max(0, (int)r.height));
     }
@@ -64,7 +75,10 @@ internal sealed class RaylibGuiBackend : IGuiBackend
     public void EndFrame()
     {
         if (clips.Count > 0)
+        {
+            drawer.Quads.Break();
             Raylib.EndScissorMode();
+        }
         clips.Clear();
     }
 }

@@ -15,13 +15,17 @@ internal sealed class SceneDrawer
     private readonly TextureCache textures;
     private readonly TextLayout text;
 
-    public SceneDrawer(FontLibrary fonts, TextureCache textures)
+    public SceneDrawer(FontLibrary fonts, TextureCache textures, QuadBatch quads)
     {
         this.textures = textures;
-        text = new TextLayout(fonts);
+        Quads = quads;
+        text = new TextLayout(fonts, quads);
     }
 
     public TextLayout Text => text;
+
+    /// <summary>Where every quad of the frame goes; flushed by the host at the end of the frame.</summary>
+    public QuadBatch Quads { get; }
 
     public void DrawScene(DrawList list)
     {
@@ -67,14 +71,15 @@ internal sealed class SceneDrawer
         var size = sprite.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
         var center = ToScreen(t.position, view, ppu, screenH);
         var pivotOffset = (sprite.pivot - new Vector2(0.5f, 0.5f)) * size;
-        var src = new Rectangle(sprite.rect.x, sprite.texture.height - sprite.rect.yMax, sprite.rect.width, sprite.rect.height);
+        var texture = textures.Get(sprite.texture);
+        var src = texture.Source(sprite);
         if (sr.flipX ^ scale.X < 0)
             src.Width = -src.Width;
         if (sr.flipY ^ scale.Y < 0)
             src.Height = -src.Height;
         var rotation = -t.eulerAngles.Z;
         var dest = new Rectangle(center.X - pivotOffset.X, center.Y + pivotOffset.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(textures.Get(sprite.texture), src, dest, size / 2f, rotation, Convert.ToRaylib(sr.color));
+        Quads.Add(texture.Gpu, src, dest, size / 2f, rotation, Convert.ToRaylib(sr.color));
     }
 
     private void DrawTextMesh(TextMesh tm, Rect view, float ppu, int screenH)
@@ -140,11 +145,13 @@ internal sealed class SceneDrawer
         }
     }
 
-    private static void DrawParticles(IReadOnlyList<ParticleSystem> systems, Rect view, float ppu, int screenH)
+    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Rect view, float ppu, int screenH)
     {
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
+            if (ps.LiveParticles.Length > 0)
+                Quads.Direct(Quads.Immediate ? Rlgl.GetTextureIdDefault() : Quads.ShapesTexture.Id);
             var color = Convert.ToRaylib(ps.main.startColor);
             foreach (ref readonly var particle in ps.LiveParticles)
             {
@@ -191,11 +198,11 @@ internal sealed class SceneDrawer
         var tint = Convert.ToRaylib(image.color, alpha);
         if (image.sprite is not { } sprite)
         {
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width, height) / 2f, rotation, tint);
+            Quads.AddShape(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width, height) / 2f, rotation, tint);
             return;
         }
         var texture = textures.Get(sprite.texture);
-        var src = new Rectangle(sprite.rect.x, sprite.texture.height - sprite.rect.yMax, sprite.rect.width, sprite.rect.height);
+        var src = texture.Source(sprite);
         if (image.preserveAspect && sprite.rect.height > 0)
         {
             var aspect = sprite.rect.width / sprite.rect.height;
@@ -217,10 +224,10 @@ internal sealed class SceneDrawer
                 Top = (int)sprite.border.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(texture, patch, dest, origin, rotation, tint);
+            Quads.AddNinePatch(texture.Gpu, patch, dest, origin, rotation, tint);
             return;
         }
-        Raylib.DrawTexturePro(texture, src, dest, origin, rotation, tint);
+        Quads.Add(texture.Gpu, src, dest, origin, rotation, tint);
     }
 
     private void DrawLabel(Engine.UI.Text label, Vector2 centre, float width, float height, float alpha)

@@ -14,6 +14,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions window;
     private readonly FontLibrary fonts = new();
     private readonly TextureCache textures = new();
+    private readonly DrawBatches batches = new();
+    private readonly QuadBatch quads;
     private readonly List<string> screenshotRequests = new();
     private readonly HostLog log;
     private readonly HostInput sink;
@@ -22,9 +24,13 @@ public sealed class DesktopHost : IDisposable
     private readonly string libraryFolder = Path.Combine(Path.GetTempPath(), "studioshell-window-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private volatile bool closeRequested;
     private SceneDrawer? drawer;
+    private TextureAtlas? atlas;
     private RaylibCameraRenderer? cameraRenderer;
     private bool windowOpen;
     private int appliedFrameRate = int.MinValue;
+
+    // Room for the font's glyphs (about 1024 x 1024 at its load size) and a few hundred sprites beside them.
+    private const int AtlasSide = 2048;
 
     /// <summary>Creates the runtime (on the calling thread) for the given build list and settings.</summary>
     public DesktopHost(HostOptions options, DesktopOptions? window = null)
@@ -36,6 +42,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Log.EchoToConsole = true;
         log = new HostLog(Runtime.Log);
         options.ConfigureServices?.Invoke(Runtime);
+        quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
         sink = HostInput.For(Runtime);
@@ -56,6 +63,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Textures uploaded to the GPU so far (a texture is uploaded again only when its pixels change).</summary>
     public int TextureUploads => textures.UploadCount;
+
+    /// <summary>Draw calls the last frame cost raylib: one more for each change of GPU texture or clip.</summary>
+    public int DrawCallsLastFrame => batches.LastFrame;
 
     /// <summary>Opens the window and starts the game (start-up hooks, first scene). Returns false without a display.</summary>
     public bool Open()
@@ -80,9 +90,16 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         windowOpen = true;
         fonts.Load();
-        drawer = new SceneDrawer(fonts, textures);
+        if (window.PackTextures)
+        {
+            atlas = TextureAtlas.Create(AtlasSide);
+            fonts.PackInto(atlas);
+            textures.UseAtlas(atlas);
+            quads.UseShapes(atlas.Texture, atlas.WhiteTexels);
+        }
+        drawer = new SceneDrawer(fonts, textures, quads);
         if (!Runtime.Services.TryGet<IGuiBackend>(out _))
-            Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer.Text));
+            Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer));
         if (!Runtime.Services.TryGet<ICameraRenderer>(out _))
         {
             cameraRenderer = new RaylibCameraRenderer(Runtime, drawer);
@@ -146,11 +163,26 @@ public sealed class DesktopHost : IDisposable
     private void BeginFrame()
     {
         Raylib.BeginDrawing();
+        IssueDraws();
+    }
+
+    /// <summary>Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it.</summary>
+    internal void IssueDraws()
+    {
+        batches.BeginFrame();
+        // Set each frame: other raylib code in the process may have drawn with shapes of its own in between.
+        if (atlas is not null)
+            Raylib.SetShapesTexture(atlas.Texture, atlas.WhiteTexels);
         drawer!.DrawScene(DrawList.For(Runtime).Collect());
     }
 
+    /// <summary>Draws the quads gathered so far (the host does at the end of each frame).</summary>
+    internal void FlushDraws() => quads.Flush();
+
     private void EndFrame()
     {
+        quads.Flush();
+        batches.EndFrame();
         if (Input.ScreenshotKeyPressed)
             screenshotRequests.Add(DefaultScreenshotPath());
         if (screenshotRequests.Count > 0)
@@ -255,8 +287,16 @@ public sealed class DesktopHost : IDisposable
         {
             AudioBackend.Close();
             cameraRenderer?.Dispose();
+            quads.Dispose();
             textures.Dispose();
             fonts.Dispose();
+            if (atlas is not null)
+            {
+                // Shapes go back to raylib's own white texel before the atlas goes.
+                Raylib.SetShapesTexture(default, default);
+                atlas.Dispose();
+                atlas = null;
+            }
             Raylib.CloseWindow();
             windowOpen = false;
             try

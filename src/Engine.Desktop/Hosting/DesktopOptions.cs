@@ -23,6 +23,12 @@ public sealed class DesktopOptions
     /// <summary>Folder screenshots taken with the screenshot key go to ("Screenshots" in the data folder when empty).</summary>
     public string? ScreenshotFolder { get; set; }
 
+    /// <summary>
+    /// Whether small textures, the font's glyphs and the shapes share one GPU texture, so a frame goes to the GPU in a
+    /// few draw calls. Off, every texture is drawn from one of its own (what the shared one must look like).
+    /// </summary>
+    public bool PackTextures { get; set; } = true;
+
     /// <summary>Reads the "Window" section over the defaults.</summary>
     public static DesktopOptions FromSettings(IConfiguration settings)
     {

@@ -42,7 +42,7 @@ internal sealed class DeviceState
 
         var app = AppInfo.Of(runtime);
         var path = Path.Combine(app.DataPath, IdFileName);
-        var machine = MachineIdentity.Derive(runtime.Settings[MachineIdFileSetting], app.Identifier);
+        var machine = Machine(runtime);
         var store = PreferenceStore.Of(runtime);
         // Keyed by the machine, so a preferences file copied to another machine does not bring its identifier along.
         var recordKey = RecordKeyPrefix + (machine ?? "unknown-machine");
@@ -69,6 +69,12 @@ internal sealed class DeviceState
             Record(store, recordKey, id);
         return id;
     }
+
+    /// <summary>The machine's derived identifier for this app, or the recorded one a session replay stands in with.</summary>
+    public static string? Machine(EngineRuntime runtime) =>
+        runtime.Services.TryGet<RecordedMachine>(out var recorded)
+            ? recorded.Identifier
+            : MachineIdentity.Derive(runtime.Settings[MachineIdFileSetting], AppInfo.Of(runtime).Identifier);
 
     private void KeepInFile(string path, string id)
     {

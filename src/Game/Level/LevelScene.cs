@@ -21,6 +21,7 @@ public static class LevelScene
         var progress = FarmPlayer.Progress;
         var farm = Farms.At(progress.Farm);
         var plan = LevelPlan.For(progress.Level, farm);
+        PaintPlotArt(farm);
         Landscape.Build(farm, withField: true);
 
         var controller = new GameObject("Level").AddComponent<LevelController>();
@@ -51,6 +52,17 @@ public static class LevelScene
         hud.LevelLabel.GetComponent<Vantorix.Localization.LocalizeText>()!.SetId("level");
         LevelFlow.Attach(controller, hud);
         controller.gameObject.AddComponent<ClockWatch>();
+    }
+
+    // Art is painted on first use; a plot's pictures are painted here, while the scene loads, so the first crop that
+    // ripens or withers in play does not paint (hundreds of kilobytes, a visible hitch) inside a frame.
+    private static void PaintPlotArt(Farm farm)
+    {
+        var art = GameArt.Current;
+        foreach (var name in (ReadOnlySpan<string>)["seed", "sprout", "withered"])
+            _ = art[name];
+        foreach (var kind in farm.Crops)
+            _ = art[kind.RipeSprite];
     }
 
     private static CropPlot Plot(Transform field, Vector3 position, LevelPlan plan, int seed)

@@ -41,9 +41,29 @@ public sealed class SessionReplayTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
         Assert.Equal(File.ReadAllBytes(Path.Combine(played, "preferences.dat")), File.ReadAllBytes(Path.Combine(replayed, "preferences.dat")));
-        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the wall clock) may differ.
+        // Every other file the game keeps as well; only the analytics queue (sent on threads of its own, stamped by the
+        // wall clock) may differ, and the embedded services' own database is not the game's.
         Assert.Equal(GameFiles(played), GameFiles(replayed));
         Assert.Contains($"Replayed {session.Frames} frames", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_run_headless_with_record_leaves_a_file_that_replays_to_its_save()
+    {
+        // The whole command line: real HTTP to the embedded services, frames paced by the real clock.
+        var file = Path.Combine(root, "headless.rec");
+        var played = Path.Combine(root, "played");
+        var (recordCode, recordOutput, _) = Launch("--headless", "--record", file, "--Headless:Frames=45", "--Data:Path=" + played,
+            "--Consent:AutoAnswer=accept", "--Device:UniqueId=headless-recorded");
+        Assert.True(recordCode == 0, recordOutput);
+        Assert.Contains("Recording this session to " + file, recordOutput, StringComparison.Ordinal);
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, output, errors) = Launch("--replay", file, "--Data:Path=" + replayed);
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Contains("Replayed 45 frames", output, StringComparison.Ordinal);
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
     }
 
     [Fact]
@@ -59,6 +79,40 @@ public sealed class SessionReplayTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Contains("replayed up to its last whole frame", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_on_another_machine_finds_the_device_identifier_the_session_had()
+    {
+        var machineId = Path.Combine(root, "machine-id");
+        File.WriteAllText(machineId, "0123456789abcdef0123456789abcdef\n");
+        var file = Path.Combine(root, "session.rec");
+        var played = Path.Combine(root, "played");
+        RecordedSession.Play(file, played, seconds: 5, settings: new() { ["Device:UniqueId"] = null, ["Device:MachineIdFile"] = machineId });
+        // The studio's machine has an identity of its own.
+        File.WriteAllText(machineId, "fedcba9876543210fedcba9876543210\n");
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, _, errors) = Launch("--replay", file, "--Data:Path=" + replayed);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+    }
+
+    [Fact]
+    public void Secrets_stay_out_of_the_session_file_and_come_from_the_replaying_machine()
+    {
+        const string Secret = "studio-secret-4711";
+        var file = Path.Combine(root, "session.rec");
+        var played = Path.Combine(root, "played");
+        RecordedSession.Play(file, played, seconds: 5, settings: new() { ["Crypto:SecretKey"] = Secret });
+        Assert.Equal(-1, File.ReadAllBytes(file).AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(Secret)));
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, _, errors) = Launch("--replay", file, "--Data:Path=" + replayed, "--Crypto:SecretKey=" + Secret);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
     }
 
     public static TheoryData<string, string> RefusedFiles => new()
@@ -109,6 +163,20 @@ public sealed class SessionReplayTests : IDisposable
         Assert.False(Directory.Exists(folder));
     }
 
+    [Theory]
+    [InlineData("--record", "", "--record needs a file")]
+    [InlineData("--replay", "--headless", "--replay needs a file")]
+    [InlineData("--record", "a.rec --replay b.rec", "cannot be used together")]
+    [InlineData("--record", "a.rec --record b.rec", "--record is given twice")]
+    public void A_session_switch_without_its_file_or_with_another_stops_at_once_with_one_line(string first, string rest, string says)
+    {
+        var (code, output, errors) = Launch([first, .. rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.Equal(GameLauncher.CannotRun, code);
+        Assert.Contains(says, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+
     [Fact]
     public void A_replay_never_writes_into_a_data_folder_that_holds_files()
     {
@@ -128,7 +196,7 @@ public sealed class SessionReplayTests : IDisposable
     private static Dictionary<string, string> GameFiles(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal))
+            .Where(f => !f.StartsWith("analytics/", StringComparison.Ordinal) && !f.StartsWith("publisher-services/", StringComparison.Ordinal))
             .ToDictionary(f => f, f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(folder, f)))));
 
     private static (int Code, string Output, string Errors) Launch(params string[] args)

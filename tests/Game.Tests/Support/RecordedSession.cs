@@ -21,10 +21,14 @@ public sealed record RecordedSession(int Frames, int Taps, int LevelsWon)
 {
     private const double FrameSeconds = 1.0 / 30;
 
-    /// <summary>Plays <paramref name="seconds"/> of game time into <paramref name="file"/>, the game's data in <paramref name="folder"/>, then quits as a player closing the window does.</summary>
-    public static RecordedSession Play(string file, string folder, double seconds, string? build = null)
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of game time into <paramref name="file"/>, the game's data in
+    /// <paramref name="folder"/>, then quits as a player closing the window does. <paramref name="settings"/> go over
+    /// the defaults (a null value removes one).
+    /// </summary>
+    public static RecordedSession Play(string file, string folder, double seconds, string? build = null, Dictionary<string, string?>? settings = null)
     {
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        var values = new Dictionary<string, string?>
         {
             ["Data:Path"] = folder,
             ["Device:UniqueId"] = "recorded-device",
@@ -32,8 +36,10 @@ public sealed record RecordedSession(int Frames, int Taps, int LevelsWon)
             ["Services:CurrencyServer"] = GameHost.CurrencyServer,
             ["Consent:AutoAnswer"] = "accept",
             ["TestAds:LoadDelaySeconds"] = "0.5",
-        }).Build();
-        var options = GameSetup.Options(settings);
+        };
+        foreach (var (key, value) in settings ?? [])
+            values[key] = value;
+        var options = GameSetup.Options(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
         using var recorder = new SessionRecorder();
         options.WrapClock = recorder.WrapClock;
         using var host = new HeadlessHost(options);

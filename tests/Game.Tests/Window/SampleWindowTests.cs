@@ -89,11 +89,4 @@ public sealed class SampleWindowTests(VirtualDisplay display) : WindowTest(displ
         text.alignment = TextAnchor.MiddleCenter;
         text.color = Engine.Color.white;
     }
-
-    private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual)
-    {
-        static int B(float v) => (int)MathF.Round(v * 255f);
-        Assert.True(Math.Abs(B(expected.r) - actual.R) <= 6 && Math.Abs(B(expected.g) - actual.G) <= 6 && Math.Abs(B(expected.b) - actual.B) <= 6,
-            $"expected about ({B(expected.r)}, {B(expected.g)}, {B(expected.b)}), got ({actual.R}, {actual.G}, {actual.B})");
-    }
 }

@@ -17,6 +17,7 @@ internal static class SessionCodec
             w.Write(header.TimeZone);
             w.Write(header.Culture);
             w.Write(header.UiCulture);
+            w.Write(header.Machine);
             w.Write(header.Settings.Count);
             foreach (var (key, value) in header.Settings.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -34,6 +35,13 @@ internal static class SessionCodec
         return buffer.ToArray();
     }
 
+    /// <summary>The build alone, read first: a header of another build need not decode at all to be refused as such.</summary>
+    public static string DecodeBuild(byte[] body)
+    {
+        using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
+        return r.ReadString();
+    }
+
     public static SessionHeader DecodeHeader(byte[] body)
     {
         using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
@@ -42,6 +50,7 @@ internal static class SessionCodec
         var zone = r.ReadString();
         var culture = r.ReadString();
         var uiCulture = r.ReadString();
+        var machine = r.ReadString();
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = Count(r); i > 0; i--)
             settings[r.ReadString()] = r.ReadString();
@@ -52,7 +61,7 @@ internal static class SessionCodec
             files[path] = r.ReadBytes(Count(r));
         }
         End(r);
-        return new SessionHeader { Build = build, Seed = seed, TimeZone = zone, Culture = culture, UiCulture = uiCulture, Settings = settings, Files = files };
+        return new SessionHeader { Build = build, Seed = seed, TimeZone = zone, Culture = culture, UiCulture = uiCulture, Machine = machine, Settings = settings, Files = files };
     }
 
     public static void EncodeFrame(SessionFrame frame, BinaryWriter w)

@@ -49,7 +49,23 @@ internal sealed class SessionFileWriter : IDisposable
         body.SetLength(0);
         SessionCodec.EncodeFrame(frame, bodyWriter);
         bodyWriter.Flush();
-        stream.Write(Frame(SessionFormat.FrameRecord, new ReadOnlySpan<byte>(body.GetBuffer(), 0, (int)body.Length)));
+        var end = stream.Position;
+        try
+        {
+            stream.Write(Frame(SessionFormat.FrameRecord, new ReadOnlySpan<byte>(body.GetBuffer(), 0, (int)body.Length)));
+        }
+        catch (IOException)
+        {
+            // A full disk may take half a record: cut it off again, so the file still ends on a whole frame.
+            try
+            {
+                stream.SetLength(end);
+            }
+            catch (IOException)
+            {
+            }
+            throw;
+        }
     }
 
     // One buffer holds the whole record, so it reaches the file in one write.
@@ -67,15 +83,27 @@ internal sealed class SessionFileWriter : IDisposable
     }
 
     /// <summary>Writes the end record and flushes the file to disk.</summary>
-    public void Dispose()
+    public void Dispose() => Close(end: true);
+
+    /// <summary>Closes the file without its end record, after a frame could not be written: it must not claim to be whole.</summary>
+    public void Abandon() => Close(end: false);
+
+    private void Close(bool end)
     {
         if (closed)
             return;
         closed = true;
-        stream.Write(Frame(SessionFormat.EndRecord, []));
-        stream.Flush(flushToDisk: true);
-        stream.Dispose();
-        bodyWriter.Dispose();
-        body.Dispose();
+        try
+        {
+            if (end)
+                stream.Write(Frame(SessionFormat.EndRecord, []));
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            stream.Dispose();
+            bodyWriter.Dispose();
+            body.Dispose();
+        }
     }
 }

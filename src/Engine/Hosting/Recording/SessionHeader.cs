@@ -1,7 +1,7 @@
 namespace Engine.Hosting.Recording;
 
 /// <summary>What a session starts from: the build that recorded it, its seed, the device's zone and language, the settings and the data folder's files.</summary>
-public sealed class SessionHeader
+public sealed record SessionHeader
 {
     /// <summary>The identity of the build that recorded the session; a replay needs the same one.</summary>
     public required string Build { get; init; }
@@ -17,6 +17,9 @@ public sealed class SessionHeader
 
     /// <summary>The culture of the device's language (empty: invariant).</summary>
     public string UiCulture { get; init; } = "";
+
+    /// <summary>The recording machine's identifier for the app (a keyed hash, never the machine's own id); empty when it had none.</summary>
+    public string Machine { get; init; } = "";
 
     /// <summary>The settings the session ran with (secrets left out by whoever records).</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();

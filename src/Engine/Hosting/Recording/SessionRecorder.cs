@@ -17,6 +17,7 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
     private int mainThread = Environment.CurrentManagedThreadId;
     private bool started;
     private bool disposed;
+    private bool failed;
 
     /// <summary>The file being written (null before <see cref="Start"/>).</summary>
     public string? Path => writer?.Path;
@@ -41,7 +42,9 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             throw new InvalidOperationException("The recorder has already started.");
         if (runtime.HasStarted)
             throw new InvalidOperationException("Start the recorder before the game starts.");
-        writer = new SessionFileWriter(path, header);
+        // The machine is the recorder's to note: a replay elsewhere must find the same device identifier.
+        var machine = DeviceState.Machine(runtime) ?? "";
+        writer = new SessionFileWriter(path, header with { Machine = machine });
         this.runtime = runtime;
         mainThread = runtime.MainThreadId;
         web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()));
@@ -87,8 +90,25 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
         if (started)
             FramesRecorded++;
         started = true;
-        writer.Write(current);
+        Write(current);
         current = new SessionFrame();
+    }
+
+    // A recording that cannot be written (a full disk) stops with one error; the game, and its web answers, go on.
+    private void Write(SessionFrame frame)
+    {
+        if (failed)
+            return;
+        try
+        {
+            writer!.Write(frame);
+        }
+        catch (IOException e)
+        {
+            failed = true;
+            runtime?.Log.Add(LogType.Error, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The session recording to {Path} stopped after frame {FramesRecorded}: {e.Message.TrimEnd('.')}. The game goes on; the file replays up to that frame."), null);
+        }
     }
 
     /// <summary>Writes the last frame (the shut-down included) and the end of the session.</summary>
@@ -103,7 +123,18 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             return;
         if (started)
             FramesRecorded++;
-        writer.Write(current);
-        writer.Dispose();
+        Write(current);
+        try
+        {
+            if (failed)
+                writer.Abandon();
+            else
+                writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            if (!failed)
+                runtime?.Log.Add(LogType.Error, $"The session recording to {Path} could not be ended: {e.Message.TrimEnd('.')}. It replays up to its last whole frame.", null);
+        }
     }
 }

@@ -59,9 +59,10 @@ public sealed class SessionRecording
                 switch (kind)
                 {
                     case SessionFormat.HeaderRecord when header is null:
+                        var recordedBy = SessionCodec.DecodeBuild(body);
+                        if (recordedBy != build)
+                            throw new SessionFileException($"The session file {path} was recorded by another build ({recordedBy}); this is {build}. Replay it with the build that recorded it.");
                         header = SessionCodec.DecodeHeader(body);
-                        if (header.Build != build)
-                            throw new SessionFileException($"The session file {path} was recorded by another build ({header.Build}); this is {build}. Replay it with the build that recorded it.");
                         break;
                     case SessionFormat.FrameRecord when header is not null:
                         frames.Add(SessionCodec.DecodeFrame(body));

@@ -56,6 +56,7 @@ public sealed class SessionReplayer : IFrameSystem
         }
         runtime.DeviceClock = new ReplayDeviceClock(deviceClock, zone);
         runtime.Services.Set(new RandomState(recording.Header.Seed));
+        runtime.Services.Set(new RecordedMachine(recording.Header.Machine.Length == 0 ? null : recording.Header.Machine));
         runtime.AddSystem(FrameStage.FrameStart, this);
     }
 

@@ -46,6 +46,14 @@ public abstract class WindowTest : IDisposable
         host.RunOneFrame();
     }
 
+    /// <summary>A screenshot pixel within a few steps of <paramref name="expected"/> in each channel.</summary>
+    protected static void AssertNear(Engine.Color expected, Raylib_cs.Color actual)
+    {
+        static int B(float v) => (int)MathF.Round(v * 255f);
+        Assert.True(Math.Abs(B(expected.r) - actual.R) <= 6 && Math.Abs(B(expected.g) - actual.G) <= 6 && Math.Abs(B(expected.b) - actual.B) <= 6,
+            $"expected about ({B(expected.r)}, {B(expected.g)}, {B(expected.b)}), got ({actual.R}, {actual.G}, {actual.B})");
+    }
+
     public void Dispose()
     {
         Directory.Delete(Folder, recursive: true);

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Benchmarks.Desktop;
+
+/// <summary>
+/// The engine's own CPU work in the desktop frame of 500 images and 50 texts, sprites and shapes mixed: collecting
+/// the draw list and handing every draw to raylib's batch. The flush and the swap, where software GL spends its time,
+/// run in the iteration's cleanup, outside the measurement; so each iteration is one frame.
+/// </summary>
+[InHostProcess]
+[InvocationCount(1)]
+[IterationCount(60)]
+[MemoryDiagnoser]
+public class DesktopDrawWorkBenchmarks
+{
+    private DesktopHost host = null!;
+
+    [GlobalSetup]
+    public void Setup() => host = DrawBenchScene.OpenWindow(sprites: true);
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [IterationSetup]
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    [IterationCleanup]
+    public void EndFrame()
+    {
+        host.FlushDraws();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Collect and issue one frame's draws, short of the GPU.</summary>
+    [Benchmark]
+    public void Collect_and_issue_draws() => host.IssueDraws();
+}
