@@ -68,6 +68,7 @@ public static class AlternatedDrawRun
             issuing.Start();
             host.IssueDraws();
             issuing.Stop();
+            host.FlushDraws();
             Raylib.EndDrawing();
         }
         return (issuing.Elapsed.TotalMilliseconds / FramesPerRound, collecting.Elapsed.TotalMilliseconds / FramesPerRound);

@@ -27,7 +27,11 @@ public class DesktopDrawWorkBenchmarks
     public void BeginFrame() => Raylib.BeginDrawing();
 
     [IterationCleanup]
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        host.FlushDraws();
+        Raylib.EndDrawing();
+    }
 
     /// <summary>Collect and issue one frame's draws, short of the GPU.</summary>
     [Benchmark]

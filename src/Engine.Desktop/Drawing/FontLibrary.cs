@@ -78,7 +78,7 @@ internal sealed class FontLibrary : IDisposable
     /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>, glyph for glyph where
     /// raylib's DrawTextEx puts them, one textured quad each.
     /// </summary>
-    public unsafe void Draw(string text, Vector2 position, float size, float spacing, Raylib_cs.Color tint)
+    public unsafe void Draw(QuadBatch batch, string text, Vector2 position, float size, float spacing, Raylib_cs.Color tint)
     {
         if (font.GlyphCount == 0 || font.BaseSize == 0)
             return;
@@ -106,7 +106,7 @@ internal sealed class FontLibrary : IDisposable
                     (rec.Width + 2f * padding) * scale,
                     (rec.Height + 2f * padding) * scale);
                 var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
-                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+                batch.Add(font.Texture, source, dest, Vector2.Zero, 0f, tint);
             }
             x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
         }

@@ -26,9 +26,12 @@ internal sealed class RaylibCameraRenderer : ICameraRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(target);
         var gpu = TargetFor(target);
         var drawn = list.CollectFor(camera);
+        // Quads gathered for the screen go there first; the target's own are drawn before it is left.
+        drawer.Quads.Flush();
         Raylib.BeginTextureMode(gpu);
         Raylib.ClearBackground(Convert.ToRaylib(drawn.Background));
         drawer.DrawWorld(drawn, target.height);
+        drawer.Quads.Flush();
         Raylib.EndTextureMode();
 
         // A GPU render target's rows start at the bottom, as the engine's do: the read-back needs no flip.

@@ -20,8 +20,7 @@ internal sealed class RaylibGuiBackend : IGuiBackend
 
     public void DrawRect(Rect rect, Color color)
     {
-        drawer.Batches.Use(drawer.ShapesTextureId);
-        Raylib.DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width, rect.height), Convert.ToRaylib(color));
+        drawer.Quads.AddShape(new Rectangle(rect.x, rect.y, rect.width, rect.height), Vector2.Zero, 0f, Convert.ToRaylib(color));
     }
 
     public void DrawText(Rect rect, string content, int fontSize, Color color, TextAnchor alignment) =>
@@ -61,14 +60,14 @@ internal sealed class RaylibGuiBackend : IGuiBackend
             Apply(clips.Peek());
         else
         {
-            drawer.Batches.Flush();
+            drawer.Quads.Break();
             Raylib.EndScissorMode();
         }
     }
 
     private void Apply(Rect r)
     {
-        drawer.Batches.Flush();
+        drawer.Quads.Break();
         Raylib.EndScissorMode();
         Raylib.BeginScissorMode((int)r.x, (int)r.y, Math.Max(0, (int)r.width), Math.Max(0, (int)r.height));
     }
@@ -77,7 +76,7 @@ internal sealed class RaylibGuiBackend : IGuiBackend
     {
         if (clips.Count > 0)
         {
-            drawer.Batches.Flush();
+            drawer.Quads.Break();
             Raylib.EndScissorMode();
         }
         clips.Clear();

@@ -15,19 +15,17 @@ internal sealed class SceneDrawer
     private readonly TextureCache textures;
     private readonly TextLayout text;
 
-    public SceneDrawer(FontLibrary fonts, TextureCache textures, DrawBatches batches)
+    public SceneDrawer(FontLibrary fonts, TextureCache textures, QuadBatch quads)
     {
         this.textures = textures;
-        Batches = batches;
-        text = new TextLayout(fonts, batches);
+        Quads = quads;
+        text = new TextLayout(fonts, quads);
     }
 
     public TextLayout Text => text;
 
-    public DrawBatches Batches { get; }
-
-    /// <summary>The GPU texture raylib draws shapes (rectangles, discs) from.</summary>
-    public uint ShapesTextureId { get; set; } = Rlgl.GetTextureIdDefault();
+    /// <summary>Where every quad of the frame goes; flushed by the host at the end of the frame.</summary>
+    public QuadBatch Quads { get; }
 
     public void DrawScene(DrawList list)
     {
@@ -81,8 +79,7 @@ internal sealed class SceneDrawer
             src.Height = -src.Height;
         var rotation = -t.eulerAngles.Z;
         var dest = new Rectangle(center.X - pivotOffset.X, center.Y + pivotOffset.Y, size.X, size.Y);
-        Batches.Use(texture.Gpu.Id);
-        Raylib.DrawTexturePro(texture.Gpu, src, dest, size / 2f, rotation, Convert.ToRaylib(sr.color));
+        Quads.Add(texture.Gpu, src, dest, size / 2f, rotation, Convert.ToRaylib(sr.color));
     }
 
     private void DrawTextMesh(TextMesh tm, Rect view, float ppu, int screenH)
@@ -154,7 +151,7 @@ internal sealed class SceneDrawer
         {
             var ps = systems[i];
             if (ps.LiveParticles.Length > 0)
-                Batches.Use(ShapesTextureId);
+                Quads.Direct(Quads.Immediate ? Rlgl.GetTextureIdDefault() : Quads.ShapesTexture.Id);
             var color = Convert.ToRaylib(ps.main.startColor);
             foreach (ref readonly var particle in ps.LiveParticles)
             {
@@ -201,13 +198,11 @@ internal sealed class SceneDrawer
         var tint = Convert.ToRaylib(image.color, alpha);
         if (image.sprite is not { } sprite)
         {
-            Batches.Use(ShapesTextureId);
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width, height) / 2f, rotation, tint);
+            Quads.AddShape(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width, height) / 2f, rotation, tint);
             return;
         }
         var texture = textures.Get(sprite.texture);
         var src = texture.Source(sprite);
-        Batches.Use(texture.Gpu.Id);
         if (image.preserveAspect && sprite.rect.height > 0)
         {
             var aspect = sprite.rect.width / sprite.rect.height;
@@ -229,10 +224,10 @@ internal sealed class SceneDrawer
                 Top = (int)sprite.border.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(texture.Gpu, patch, dest, origin, rotation, tint);
+            Quads.AddNinePatch(texture.Gpu, patch, dest, origin, rotation, tint);
             return;
         }
-        Raylib.DrawTexturePro(texture.Gpu, src, dest, origin, rotation, tint);
+        Quads.Add(texture.Gpu, src, dest, origin, rotation, tint);
     }
 
     private void DrawLabel(Engine.UI.Text label, Vector2 centre, float width, float height, float alpha)

@@ -15,17 +15,17 @@ internal sealed class TextLayout
     private const int MaxEntries = 4096;
 
     private readonly FontLibrary fonts;
-    private readonly DrawBatches? batches;
+    private readonly QuadBatch? quads;
     private readonly Func<string, float, float> measureWidth;
     private readonly List<string> lines = new();
     private readonly Dictionary<LayoutKey, Layout> layouts = new();
     private readonly Dictionary<FitKey, Fit> fits = new();
     private int frame;
 
-    public TextLayout(FontLibrary fonts, DrawBatches? batches = null)
+    public TextLayout(FontLibrary fonts, QuadBatch? quads = null)
     {
         this.fonts = fonts;
-        this.batches = batches;
+        this.quads = quads;
         measureWidth = (text, size) => Measure(text, size).X;
     }
 
@@ -121,7 +121,7 @@ internal sealed class TextLayout
             _ => box.Y + box.Height - total,
         };
         var spacing = Spacing(size);
-        batches?.Use(fonts.Font.Texture.Id);
+        var batch = Batch();
         foreach (var line in layout.Lines)
         {
             var x = col switch
@@ -130,7 +130,7 @@ internal sealed class TextLayout
                 1 => box.X + (box.Width - line.Width) / 2f,
                 _ => box.X + box.Width - line.Width,
             };
-            fonts.Draw(line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            fonts.Draw(batch, line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += lineHeight;
         }
     }
@@ -142,12 +142,14 @@ internal sealed class TextLayout
             return 0f;
         var spacing = Spacing(size);
         var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        batches?.Use(fonts.Font.Texture.Id);
-        fonts.Draw(text, position, size, spacing, color);
+        var batch = Batch();
+        fonts.Draw(batch, text, position, size, spacing, color);
         if (bold)
-            fonts.Draw(text, position + Vector2.UnitX, size, spacing, color);
+            fonts.Draw(batch, text, position + Vector2.UnitX, size, spacing, color);
         return measureWidth(text, size) + (bold ? 1f : 0f);
     }
+
+    private QuadBatch Batch() => quads ?? throw new InvalidOperationException("This layout only measures: it was made without a batch to draw into.");
 
     /// <summary>The lines a text is drawn in (wrapped to <paramref name="width"/> when wrapping).</summary>
     internal string[] LinesOf(string text, float size, float width, bool wrap = true) =>

@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLibrary fonts = new();
     private readonly TextureCache textures = new();
     private readonly DrawBatches batches = new();
+    private readonly QuadBatch quads;
     private readonly List<string> screenshotRequests = new();
     private readonly HostLog log;
     private readonly HostInput sink;
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Log.EchoToConsole = true;
         log = new HostLog(Runtime.Log);
         options.ConfigureServices?.Invoke(Runtime);
+        quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
         sink = HostInput.For(Runtime);
@@ -93,10 +95,9 @@ public sealed class DesktopHost : IDisposable
             atlas = TextureAtlas.Create(AtlasSide);
             fonts.PackInto(atlas);
             textures.UseAtlas(atlas);
+            quads.UseShapes(atlas.Texture, atlas.WhiteTexels);
         }
-        drawer = new SceneDrawer(fonts, textures, batches);
-        if (atlas is not null)
-            drawer.ShapesTextureId = atlas.Texture.Id;
+        drawer = new SceneDrawer(fonts, textures, quads);
         if (!Runtime.Services.TryGet<IGuiBackend>(out _))
             Runtime.Services.Set<IGuiBackend>(new RaylibGuiBackend(drawer));
         if (!Runtime.Services.TryGet<ICameraRenderer>(out _))
@@ -175,8 +176,12 @@ public sealed class DesktopHost : IDisposable
         drawer!.DrawScene(DrawList.For(Runtime).Collect());
     }
 
+    /// <summary>Draws the quads gathered so far (the host does at the end of each frame).</summary>
+    internal void FlushDraws() => quads.Flush();
+
     private void EndFrame()
     {
+        quads.Flush();
         batches.EndFrame();
         if (Input.ScreenshotKeyPressed)
             screenshotRequests.Add(DefaultScreenshotPath());
@@ -282,6 +287,7 @@ public sealed class DesktopHost : IDisposable
         {
             AudioBackend.Close();
             cameraRenderer?.Dispose();
+            quads.Dispose();
             textures.Dispose();
             fonts.Dispose();
             if (atlas is not null)

@@ -34,8 +34,9 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         using (own)
         {
             Assert.Equal(1, packedCalls);
-            // Red, blue, the halves (world sprite and image), the shape, the label, the panel: a call each.
-            Assert.Equal(6, ownCalls);
+            // Red, blue, the halves (two world sprites and an image in a row), the shape, the label, the panel, the halves
+            // again (the turned image): a call each.
+            Assert.Equal(7, ownCalls);
 
             // World sprites: blue has the higher order, so it covers red where they overlap.
             AssertNear(Red, packed.At(380, 360));
@@ -45,6 +46,9 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
             AssertNear(Right, packed.At(780, 120));
             AssertNear(Left, packed.At(900, 300));
             AssertNear(Right, packed.At(1000, 300));
+            // Flipped, the right half shows on the left; turned, the image still looks as raylib draws it (compared below).
+            AssertNear(Right, packed.At(100, 108));
+            AssertNear(Left, packed.At(250, 108));
             // The flat shape drawn after the image covers it; the label comes last of all.
             AssertNear(Shape, packed.At(1010, 360));
             Assert.True(packed.CountLight(880, 440, 240, 40) > 200, "the label was not drawn");
@@ -93,6 +97,8 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
                 halves.SetPixel(x, y, x < 8 ? Left : Right);
         }
         World("RightHalf", Sprite.Create(halves, new Rect(8, 0, 8, 8), new Vector2(0.5f, 0.5f), 8f), new Vector2(1.9f, 3.3f), order: 2);
+        World("Flipped", Sprite.Create(halves, new Rect(0, 0, 16, 8), new Vector2(0.5f, 0.5f), 8f), new Vector2(-6.5f, 3.5f), order: 3)
+            .flipX = true;
 
         var canvas = Ui("Canvas", null);
         canvas.gameObject.AddComponent<Canvas>();
@@ -115,6 +121,9 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         panel.sprite = Sprite.Create(framed, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100f, new Vector4(4));
         panel.type = Image.Type.Sliced;
         panel.color = PanelTint;
+        var turned = Place(Ui("Turned", canvas), new Vector2(40, -250), new Vector2(160, 80));
+        turned.localEulerAngles = new Vector3(0f, 0f, 30f);
+        turned.gameObject.AddComponent<Image>().sprite = Sprite.Create(halves, new Rect(0, 0, 16, 8), new Vector2(0.5f, 0.5f));
     }
 
     private static Sprite Solid(Color color)
@@ -124,7 +133,7 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         return Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8f);
     }
 
-    private static void World(string name, Sprite sprite, Vector2 position, int order)
+    private static SpriteRenderer World(string name, Sprite sprite, Vector2 position, int order)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(position, 0f);
@@ -132,6 +141,7 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = sprite;
         renderer.sortingOrder = order;
+        return renderer;
     }
 
     private static RectTransform Ui(string name, RectTransform? parent)
