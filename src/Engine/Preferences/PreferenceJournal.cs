@@ -55,7 +55,7 @@ internal sealed class PreferenceJournal : IDisposable
     /// stands in <paramref name="entries"/>: set, or deleted when missing) and flushes it to the disk. False, writing
     /// nothing, when the record does not fit in the room left; raises what the file system raises.
     /// </summary>
-    public bool TryAppend(bool clearedFirst, IEnumerable<string> keys, IReadOnlyDictionary<string, PreferenceValue> entries, bool flushToDisk)
+    public bool TryAppend(bool clearedFirst, HashSet<string> keys, Dictionary<string, PreferenceValue> entries, bool flushToDisk)
     {
         var length = FrameBytes;
         if (clearedFirst)
