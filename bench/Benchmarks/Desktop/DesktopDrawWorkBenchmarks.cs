@@ -7,11 +7,13 @@ namespace Benchmarks.Desktop;
 /// <summary>
 /// The engine's own CPU work in the desktop frame of 500 images and 50 texts, sprites and shapes mixed: collecting
 /// the draw list and handing every draw to raylib's batch. The flush and the swap, where software GL spends its time,
-/// run in the iteration's cleanup, outside the measurement; so each iteration is one frame.
+/// run in the iteration's cleanup, outside the measurement; so each iteration is one frame. The long warm-up lets
+/// the runtime finish compiling the frame's code at full optimisation first, as it has in a game a few seconds old.
 /// </summary>
 [InHostProcess]
 [InvocationCount(1)]
-[IterationCount(60)]
+[WarmupCount(300)]
+[IterationCount(100)]
 [MemoryDiagnoser]
 public class DesktopDrawWorkBenchmarks
 {
