@@ -81,8 +81,11 @@ public class PublisherServerTests
             "nul in the path" => new HttpRequestMessage(HttpMethod.Get, RunningServer.CurrencyPath("2024-01-01%00")),
             "request line too long" => new HttpRequestMessage(HttpMethod.Get, "/timestamp.php?pad=" + new string('a', 20_000)),
             "headers too large" => new HttpRequestMessage(HttpMethod.Get, "/timestamp.php") { Headers = { { "X-Pad", new string('a', 40_000) } } },
+            // A client sending a large body asks first, as HTTP lets it; without that, a refusal that closes the
+            // connection can reach the client as a broken pipe while it is still writing.
             "body too large" => new HttpRequestMessage(HttpMethod.Post, "/api/validate")
             {
+                Headers = { ExpectContinue = true },
                 Content = new ByteArrayContent(new byte[PublisherServer.MaxRequestBodyBytes + 1])
                 {
                     Headers = { ContentType = new("application/x-www-form-urlencoded") },
