@@ -73,6 +73,23 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         }
     }
 
+    [Fact]
+    public void A_shared_texture_shows_new_pixels_when_a_sprites_texture_changes()
+    {
+        Assert.True(Display.Available, Display.Reason);
+        var options = new HostOptions();
+        options.Scenes.Add(new SceneDefinition("Batch", _ => Build()));
+        using var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
+        Assert.True(host.Open());
+        host.RunOneFrame();
+        GameObject.Find("Red")!.GetComponent<SpriteRenderer>()!.sprite!.texture.Fill(Left);
+        host.RunOneFrame();
+        using var shot = Capture(host, "changed.png");
+        AssertNear(Left, shot.At(380, 360));
+        AssertNear(Blue, shot.At(470, 360));
+        Assert.Equal(1, host.DrawCallsLastFrame);
+    }
+
     private (int Calls, Screenshot Shot) Draw(bool packTextures, string name)
     {
         var options = new HostOptions();
