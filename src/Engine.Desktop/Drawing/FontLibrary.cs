@@ -84,31 +84,19 @@ internal sealed class FontLibrary : IDisposable
             return;
         var scale = size / font.BaseSize;
         var padding = (float)font.GlyphPadding;
-        var x = 0f;
-        var y = 0f;
-        foreach (var rune in text.EnumerateRunes())
+        var runes = text.EnumerateRunes();
+        var pen = Vector2.Zero;
+        while (NextGlyph(ref runes, size, scale, spacing, ref pen, out var at, out var index))
         {
-            var codepoint = rune.Value;
-            if (codepoint == '\n')
-            {
-                y += size + LineSpacing;
-                x = 0f;
-                continue;
-            }
-            var index = GlyphIndex(codepoint);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
-            if (codepoint != ' ' && codepoint != '\t')
-            {
-                var dest = new Rectangle(
-                    position.X + x + (glyph.OffsetX - padding) * scale,
-                    position.Y + y + (glyph.OffsetY - padding) * scale,
-                    (rec.Width + 2f * padding) * scale,
-                    (rec.Height + 2f * padding) * scale);
-                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
-                batch.Add(font.Texture, source, dest, Vector2.Zero, 0f, tint);
-            }
-            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+            var dest = new Rectangle(
+                position.X + at.X + (glyph.OffsetX - padding) * scale,
+                position.Y + at.Y + (glyph.OffsetY - padding) * scale,
+                (rec.Width + 2f * padding) * scale,
+                (rec.Height + 2f * padding) * scale);
+            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+            batch.Add(font.Texture, source, dest, Vector2.Zero, 0f, tint);
         }
     }
 
@@ -118,40 +106,53 @@ internal sealed class FontLibrary : IDisposable
     /// </summary>
     public unsafe PlacedGlyphs Place(string text, float size, float spacing)
     {
-        var placed = new List<PlacedGlyph>(text.Length);
         if (font.GlyphCount == 0 || font.BaseSize == 0)
             return new PlacedGlyphs(font.Texture, [], this, size, spacing);
+        var placed = new List<PlacedGlyph>(text.Length);
         var scale = size / font.BaseSize;
         var padding = (float)font.GlyphPadding;
         float width = font.Texture.Width, height = font.Texture.Height;
-        var x = 0f;
-        var y = 0f;
-        foreach (var rune in text.EnumerateRunes())
+        var runes = text.EnumerateRunes();
+        var pen = Vector2.Zero;
+        while (NextGlyph(ref runes, size, scale, spacing, ref pen, out var at, out var index))
         {
-            var codepoint = rune.Value;
-            if (codepoint == '\n')
-            {
-                y += size + LineSpacing;
-                x = 0f;
-                continue;
-            }
-            var index = GlyphIndex(codepoint);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
-            if (codepoint != ' ' && codepoint != '\t')
-            {
-                var sourceX = rec.X - padding;
-                var sourceY = rec.Y - padding;
-                var sourceW = rec.Width + 2f * padding;
-                var sourceH = rec.Height + 2f * padding;
-                placed.Add(new PlacedGlyph(
-                    x, (glyph.OffsetX - padding) * scale, y, (glyph.OffsetY - padding) * scale,
-                    sourceW * scale, sourceH * scale,
-                    sourceX / width, sourceY / height, (sourceX + sourceW) / width, (sourceY + sourceH) / height));
-            }
-            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+            var sourceX = rec.X - padding;
+            var sourceY = rec.Y - padding;
+            var sourceW = rec.Width + 2f * padding;
+            var sourceH = rec.Height + 2f * padding;
+            placed.Add(new PlacedGlyph(
+                at.X, (glyph.OffsetX - padding) * scale, at.Y, (glyph.OffsetY - padding) * scale,
+                sourceW * scale, sourceH * scale,
+                sourceX / width, sourceY / height, (sourceX + sourceW) / width, (sourceY + sourceH) / height));
         }
         return new PlacedGlyphs(font.Texture, placed.ToArray(), this, size, spacing);
+    }
+
+    // The next glyph that shows (spaces and tabs only move the pen, a line break starts a new line): its glyph and the
+    // pen position it is drawn at, the pen moved past it.
+    private unsafe bool NextGlyph(ref StringRuneEnumerator runes, float size, float scale, float spacing, ref Vector2 pen, out Vector2 at, out int index)
+    {
+        while (runes.MoveNext())
+        {
+            var codepoint = runes.Current.Value;
+            if (codepoint == '\n')
+            {
+                pen.Y += size + LineSpacing;
+                pen.X = 0f;
+                continue;
+            }
+            index = GlyphIndex(codepoint);
+            at = pen;
+            var glyph = font.Glyphs[index];
+            pen.X += (glyph.AdvanceX == 0 ? font.Recs[index].Width : glyph.AdvanceX) * scale + spacing;
+            if (codepoint != ' ' && codepoint != '\t')
+                return true;
+        }
+        at = default;
+        index = 0;
+        return false;
     }
 
     /// <summary>
