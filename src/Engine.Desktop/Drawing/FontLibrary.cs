@@ -113,6 +113,48 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
+    /// The glyph quads of <paramref name="text"/> relative to its top-left corner, placed as <see cref="Draw"/> places
+    /// them; a text drawn every frame keeps them (see <see cref="PlacedGlyphs.IsFor"/>) instead of placing each letter again.
+    /// </summary>
+    public unsafe PlacedGlyphs Place(string text, float size, float spacing)
+    {
+        var placed = new List<PlacedGlyph>(text.Length);
+        if (font.GlyphCount == 0 || font.BaseSize == 0)
+            return new PlacedGlyphs(font.Texture, [], this, size, spacing);
+        var scale = size / font.BaseSize;
+        var padding = (float)font.GlyphPadding;
+        float width = font.Texture.Width, height = font.Texture.Height;
+        var x = 0f;
+        var y = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var codepoint = rune.Value;
+            if (codepoint == '\n')
+            {
+                y += size + LineSpacing;
+                x = 0f;
+                continue;
+            }
+            var index = GlyphIndex(codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var sourceX = rec.X - padding;
+                var sourceY = rec.Y - padding;
+                var sourceW = rec.Width + 2f * padding;
+                var sourceH = rec.Height + 2f * padding;
+                placed.Add(new PlacedGlyph(
+                    x, (glyph.OffsetX - padding) * scale, y, (glyph.OffsetY - padding) * scale,
+                    sourceW * scale, sourceH * scale,
+                    sourceX / width, sourceY / height, (sourceX + sourceW) / width, (sourceY + sourceH) / height));
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return new PlacedGlyphs(font.Texture, placed.ToArray(), this, size, spacing);
+    }
+
+    /// <summary>
     /// Moves the glyphs into <paramref name="atlas"/>, so text and sprites share one GPU texture; false (the font keeps
     /// its own texture) when there is no room. raylib's built-in font stays where it is: it is shared with raylib itself.
     /// </summary>

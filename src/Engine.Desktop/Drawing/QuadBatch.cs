@@ -95,6 +95,23 @@ internal sealed unsafe class QuadBatch : IDisposable
         Put(from, topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, tint);
     }
 
+    /// <summary>A placed text with its top-left corner at <paramref name="position"/>: the quads its glyphs would get one by one.</summary>
+    public void AddGlyphs(PlacedGlyphs text, Vector2 position, Raylib_cs.Color tint)
+    {
+        var glyphs = text.Glyphs;
+        if (glyphs.Length == 0)
+            return;
+        var from = text.Texture;
+        calls.Use(from.Id);
+        foreach (ref readonly var g in glyphs.AsSpan())
+        {
+            var x = position.X + g.PenX + g.OffsetX;
+            var y = position.Y + g.PenY + g.OffsetY;
+            Put(from, new Vector2(x, y), new Vector2(x, y + g.Height), new Vector2(x + g.Width, y + g.Height), new Vector2(x + g.Width, y),
+                g.U0, g.V0, g.U1, g.V1, tint);
+        }
+    }
+
     /// <summary>A filled rectangle turned about its origin, as DrawRectanglePro draws it.</summary>
     public void AddShape(Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color tint)
     {

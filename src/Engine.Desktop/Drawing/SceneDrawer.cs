@@ -175,11 +175,27 @@ internal sealed class SceneDrawer
             if (alpha <= 0.001f)
                 continue;
             var m = g.localToScreen;
-            var rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-            g.GetScreenCorners(corners);
-            var width = Vector2.Distance(corners[0], corners[3]);
-            var height = Vector2.Distance(corners[0], corners[1]);
-            var centre = (corners[0] + corners[2]) / 2f;
+            float rotation, width, height;
+            Vector2 centre;
+            if (m.M12 == 0f && m.M21 == 0f && m.M11 > 0f && m.M22 > 0f)
+            {
+                // Neither turned nor mirrored, as most UI is: two corners give the same sizes without a square root.
+                var r = g.rect;
+                var low = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+                var high = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+                rotation = 0f;
+                width = MathF.Abs(high.X - low.X);
+                height = MathF.Abs(high.Y - low.Y);
+                centre = (low + high) / 2f;
+            }
+            else
+            {
+                rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+                g.GetScreenCorners(corners);
+                width = Vector2.Distance(corners[0], corners[3]);
+                height = Vector2.Distance(corners[0], corners[1]);
+                centre = (corners[0] + corners[2]) / 2f;
+            }
             var c = new Vector2(centre.X, screenH - centre.Y);
             switch (g.graphic)
             {

@@ -130,7 +130,11 @@ internal sealed class TextLayout
                 1 => box.X + (box.Width - line.Width) / 2f,
                 _ => box.X + box.Width - line.Width,
             };
-            fonts.Draw(batch, line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (batch.Immediate)
+                fonts.Draw(batch, line.Text, at, size, spacing, color);
+            else
+                batch.AddGlyphs(line.GlyphsFor(fonts, size, spacing), at, color);
             y += lineHeight;
         }
     }
@@ -210,7 +214,22 @@ internal sealed class TextLayout
 
     private readonly record struct FitKey(string Text, float Width, float Height, int Min, int Max);
 
-    private readonly record struct Line(string Text, float Width);
+    private sealed class Line(string text, float width)
+    {
+        private PlacedGlyphs? glyphs;
+
+        public string Text { get; } = text;
+
+        public float Width { get; } = width;
+
+        // Placed on the first draw and kept while the glyphs stay where they were placed.
+        public PlacedGlyphs GlyphsFor(FontLibrary fonts, float size, float spacing)
+        {
+            if (glyphs is null || !glyphs.IsFor(fonts, size, spacing))
+                glyphs = fonts.Place(Text, size, spacing);
+            return glyphs;
+        }
+    }
 
     private sealed class Layout
     {
