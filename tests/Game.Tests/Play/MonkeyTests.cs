@@ -10,15 +10,19 @@ namespace Game.Tests.Play;
 public class MonkeyTests
 {
     // Another seed plays another game: STUDIOSHELL_MONKEY_SEED=7 dotnet test --filter MonkeyTests
-    private static int Seed =>
-        int.TryParse(Environment.GetEnvironmentVariable("STUDIOSHELL_MONKEY_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : 19;
+    private static int? SeedFromEnvironment =>
+        int.TryParse(Environment.GetEnvironmentVariable("STUDIOSHELL_MONKEY_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : null;
 
-    [Fact]
-    public void Half_an_hour_of_random_play_logs_no_error_keeps_the_save_and_piles_nothing_up()
+    // 101 ends a block with a won level's popup open, whose closing goes on to the next level.
+    [Theory]
+    [InlineData(19)]
+    [InlineData(101)]
+    public void Half_an_hour_of_random_play_logs_no_error_keeps_the_save_and_piles_nothing_up(int seed)
     {
+        seed = SeedFromEnvironment ?? seed;
         using var game = new GameHost();
         Assert.True(game.RunUntilScene("Menu"));
-        var monkey = new GameMonkey(game, Seed);
+        var monkey = new GameMonkey(game, seed);
         var census = new List<GameMonkey.Census>();
         List<WeakReference<Component>>? firstMenu = null;
         for (var block = 0; block < 3; block++)
@@ -28,7 +32,7 @@ public class MonkeyTests
             census.Add(GameMonkey.Count());
             firstMenu ??= GameMonkey.WatchActiveScene();
         }
-        var played = $"seed {Seed}: " + string.Join(", ", monkey.Moves.Select(m => m.Key + " " + m.Value));
+        var played = $"seed {seed}: " + string.Join(", ", monkey.Moves.Select(m => m.Key + " " + m.Value));
         Assert.True(!game.Problems.Any(), played + "\n" + string.Join("\n", game.Problems.Select(p => p.Message + "\n" + p.StackTrace)));
         // The monkey got somewhere: it won levels, so popups, ads and saves all ran.
         Assert.True(FarmPlayer.Progress is { Level: > 3, LevelsWon: > 0 }, played);

@@ -38,7 +38,8 @@ public sealed class GameMonkey(GameHost game, int seed)
 
     /// <summary>
     /// Brings the game to a moment comparable with any other: the server reachable, in the menu, with no popup,
-    /// ad or drag under way, a few seconds after the last move.
+    /// ad or drag under way, a few seconds after the last move. Throws when the game cannot be brought there, so a
+    /// count is never taken of another scene.
     /// </summary>
     public void Settle()
     {
@@ -49,17 +50,34 @@ public sealed class GameMonkey(GameHost game, int seed)
         Host.PointerUp(Vector2.Zero, 1);
         Frames(2);
         GameScenes.ToMenu();
-        var end = Host.Clock.Now + 60;
-        while (Host.Clock.Now < end && (SceneManager.GetActiveScene().name != GameScenes.Menu || GamePopupsFlow.AnyOpen || TestAdView.Find() is not null))
+        // Closing a popup or an ad may load a scene of its own (a won level's popup goes on to the next level, over a
+        // menu asked for in the same frame), so the menu is asked for again until it is there with nothing over it.
+        var end = Host.Clock.Now + 120;
+        while (true)
         {
-            if (TestAdView.Find() is { } ad)
-                ad.CloseButton.onClick.Invoke();
-            else if (GamePopupsFlow.AnyOpen)
-                Host.TapKey(KeyCode.Escape);
-            Frames(10);
+            while (!Settled && Host.Clock.Now < end)
+            {
+                if (TestAdView.Find() is { } ad)
+                    ad.CloseButton.onClick.Invoke();
+                else if (GamePopupsFlow.AnyOpen)
+                    Host.TapKey(KeyCode.Escape);
+                else
+                    GameScenes.ToMenu();
+                Frames(10);
+            }
+            Frames(60);
+            if (Settled)
+                return;
+            if (Host.Clock.Now >= end)
+            {
+                throw new InvalidOperationException(
+                    $"The game did not settle in the menu: scene {SceneManager.GetActiveScene().name}, popup open {GamePopupsFlow.AnyOpen}, ad showing {TestAdView.Find() is not null}.");
+            }
         }
-        Frames(60);
     }
+
+    private static bool Settled =>
+        SceneManager.GetActiveScene().name == GameScenes.Menu && !GamePopupsFlow.AnyOpen && TestAdView.Find() is null;
 
     private void Move()
     {
