@@ -1,6 +1,5 @@
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 using Game.Level;
 
@@ -11,7 +10,6 @@ namespace Benchmarks.FarmGame;
 /// display offers (software GL under Xvfb): idling in the menu, and in a level in play with coin bursts flying. Goal:
 /// at most 16.7 ms. The level's countdown is held far from its end so every measured frame is mid-level.
 /// </summary>
-[SimpleJob(RunStrategy.Throughput, launchCount: 1)]
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
 {
