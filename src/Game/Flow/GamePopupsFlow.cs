@@ -1,6 +1,5 @@
 using System.Numerics;
 using CoreScripts;
-using Engine;
 using Game.Art;
 using Game.Content;
 using Game.Ui;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
@@ -6,7 +5,6 @@ using Engine.Hosting;
 using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
-using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
 namespace Game.Launch;
@@ -119,18 +117,18 @@ internal static class GameLauncher
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         host.Start();
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         var last = 0.0;
         var frames = 0;
         while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
             // A stall (a debugger, a loaded machine) does not turn into one huge step.
             host.Step(Math.Clamp(now - last, 1e-6, 0.25));
             last = now;
             frames++;
-            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            var spare = 1.0 / rate - (clock.Now - now);
             if (spare > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(spare));
         }

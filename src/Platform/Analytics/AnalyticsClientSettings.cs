@@ -1,10 +1,9 @@
 using System.Globalization;
 using Engine;
-using Microsoft.Extensions.Configuration;
 
 namespace Platform.Analytics;
 
-/// <summary>The game's settings for its analytics client, and the one client of each running game.</summary>
+/// <summary>The game's settings for its analytics client (the client itself is <see cref="GameAnalyticsClient.Current"/>).</summary>
 public static class AnalyticsClientSettings
 {
     /// <summary>The batch endpoint's full address; the game fills it with its embedded server's when empty.</summary>
@@ -16,17 +15,7 @@ public static class AnalyticsClientSettings
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
-    /// <summary>The running game's client, made from its settings on first use (disposed, and so flushed, when the game quits).</summary>
-    public static AmplitudeClient Shared
-    {
-        get
-        {
-            var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(Read(r)));
-        }
-    }
-
-    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and wall clock.</summary>
+    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and its calendar clock (<see cref="EngineRuntime.DeviceClock"/>, which a recording reads and a replay sets).</summary>
     public static AmplitudeClientOptions Read(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -36,7 +25,7 @@ public static class AnalyticsClientSettings
         {
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
-            Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
+            Clock = runtime.DeviceClock,
             Log = (level, message) => log.Add(level switch
             {
                 AnalyticsLogLevel.Error => LogType.Error,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Platform.Mediation;
@@ -29,6 +30,7 @@ internal sealed class EventStrand
     }
 
     /// <summary>Blocks until every event posted so far has been raised, for at most <paramref name="limit"/>; answers whether it got there.</summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A thread's wait with a time limit on the machine's clock; it changes no game state.")]
     public bool WaitIdle(TimeSpan limit)
     {
         var deadline = DateTime.UtcNow + limit;

@@ -1,9 +1,6 @@
 using System.Buffers.Binary;
-using Engine;
-using Engine.Hosting;
 using Engine.Hosting.Recording;
 using Game.Launch;
-using Game.Level;
 using Game.Tests.Support;
 
 namespace Game.Tests.Launch;

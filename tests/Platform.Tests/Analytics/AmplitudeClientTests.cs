@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
-using Platform.Analytics;
 using Platform.Tests.Support;
 
 namespace Platform.Tests.Analytics;
