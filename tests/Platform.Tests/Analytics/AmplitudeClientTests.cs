@@ -183,7 +183,7 @@ public class AmplitudeClientTests
         await rig.Emptied;
 
         Assert.Equal(["e0"], intake.EventTypes());
-        Assert.Single(Directory.GetFiles(folder, "analytics-queue.db.damaged-*"));
+        Assert.Single(Directory.GetFiles(folder, "analytics-queue.damaged-*.db"));
     }
 
     private static int FreePort()
