@@ -26,5 +26,18 @@ public static class SessionFormat
     /// <summary>The bytes of a record besides its body: kind, length, checksum (an end record is this long).</summary>
     public const int RecordOverhead = 1 + 4 + 4;
 
+    /// <summary>The end record's bytes, with which every file of a session that ended (cleanly or by a crash) ends.</summary>
+    public static ReadOnlySpan<byte> EndRecordBytes => EndBytes;
+
+    private static readonly byte[] EndBytes = MakeEnd();
+
+    private static byte[] MakeEnd()
+    {
+        var bytes = new byte[RecordOverhead];
+        bytes[0] = EndRecord;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(5), Crc32(bytes.AsSpan(0, 5)));
+        return bytes;
+    }
+
     internal static uint Crc32(ReadOnlySpan<byte> bytes) => Engine.Crc32.Compute(bytes);
 }

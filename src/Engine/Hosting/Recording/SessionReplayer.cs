@@ -44,6 +44,9 @@ public sealed class SessionReplayer : IFrameSystem
     /// </summary>
     public int? LeftRecordingAt { get; private set; }
 
+    /// <summary>Why the replay left the recording at <see cref="LeftRecordingAt"/>, in a few words; null while it follows it.</summary>
+    public string? LeftRecordingBecause { get; private set; }
+
     /// <summary>The frame in which the replayed game first logged an error or exception, or null.</summary>
     public int? FirstErrorAt { get; private set; }
 
@@ -187,7 +190,13 @@ public sealed class SessionReplayer : IFrameSystem
 
     private void Check(int frame)
     {
-        if (LeftRecordingAt is null && (clock.Misses > 0 || deviceClock.Misses > 0 || web?.Misses > 0))
+        if (LeftRecordingAt is not null)
+            return;
+        LeftRecordingBecause = clock.Misses > 0 ? "the game read the clock a different number of times than the session did"
+            : deviceClock.Misses > 0 ? "the game read the calendar clock a different number of times than the session did"
+            : web?.Misses > 0 ? "the game sent other web requests than the session did (or none where the session got an answer)"
+            : null;
+        if (LeftRecordingBecause is not null)
             LeftRecordingAt = frame;
     }
 }
