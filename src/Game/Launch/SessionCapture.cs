@@ -65,7 +65,7 @@ internal sealed class SessionCapture : IDisposable
         };
         try
         {
-            Recorder.Start(path, header, runtime);
+            Recorder.Start(path, header, runtime, SessionSettings.Redactor(runtime.Settings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

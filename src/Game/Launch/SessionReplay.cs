@@ -63,7 +63,7 @@ internal static class SessionReplay
         {
             if (!GameLauncher.Claim(host.Runtime, errors))
                 return GameLauncher.DataFolderInUse;
-            replayer.Attach(host.Runtime);
+            replayer.Attach(host.Runtime, SessionSettings.Redactor(host.Runtime.Settings));
             replayer.Run(host, r => Reached(session, r));
         }
         return Report(session, replayer, errorCount, folder, console, errors);

@@ -17,6 +17,7 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
     private int mainThread = Environment.CurrentManagedThreadId;
     private bool started;
     private readonly Lock gate = new();
+    private SessionRedactor redactor = SessionRedactor.None;
     private volatile bool disposed;
 
     /// <summary>Opens the session file for appending frames; tests put a failing disk here.</summary>
@@ -39,8 +40,9 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
     /// (as set now), calendar clock, random seed (the header's) and the host input; adds the frame-start work that ends
     /// one frame's record and begins the next. Clock readings made since the recorder was made are kept.
     /// </summary>
+    /// <param name="redactor">The secrets to keep out of the file by value (URLs, answers, settings); none by default.</param>
     /// <exception cref="IOException">The file cannot be made.</exception>
-    public void Start(string path, SessionHeader header, EngineRuntime runtime)
+    public void Start(string path, SessionHeader header, EngineRuntime runtime, SessionRedactor? redactor = null)
     {
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(runtime);
@@ -50,10 +52,13 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             throw new InvalidOperationException("Start the recorder before the game starts.");
         // The machine is the recorder's to note: a replay elsewhere must find the same device identifier.
         var machine = DeviceState.Machine(runtime) ?? "";
-        writer = new SessionFileWriter(path, header with { Machine = machine }, ReportFailure, OpenAppend);
+        redactor ??= SessionRedactor.None;
+        this.redactor = redactor;
+        var settings = header.Settings.ToDictionary(p => p.Key, p => redactor.Redact(p.Value), StringComparer.Ordinal);
+        writer = new SessionFileWriter(path, header with { Machine = machine, Settings = settings }, ReportFailure, OpenAppend);
         this.runtime = runtime;
         mainThread = runtime.MainThreadId;
-        web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()));
+        web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()), redactor);
         runtime.Services.Set<IWebTransport>(web);
         runtime.DeviceClock = new RecordingDeviceClock(runtime.DeviceClock, this);
         runtime.Services.Set(new RandomState(header.Seed));
@@ -132,7 +137,7 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             // The frame in progress belongs to the main thread; the crash lands after the last one handed over.
             frame = Math.Max(0, frame - 1);
         }
-        writer.Crash(new SessionCrash(frame, error.ToString()));
+        writer.Crash(new SessionCrash(frame, redactor.Redact(error.ToString())));
         writer.Dispose();
         return frame;
     }
