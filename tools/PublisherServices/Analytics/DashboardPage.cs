@@ -154,9 +154,9 @@ public static class DashboardPage
     }
 
     // A column chart whose value axis is as wide as its widest label and whose time labels are spaced to never overlap.
-    private static void Columns(StringBuilder page, string chart, IReadOnlyList<(string Label, double Value, string Text)> columns, string colour, string keyAttribute)
+    private static void Columns(StringBuilder page, string chart, IReadOnlyList<(string Label, double Value, string Text)> columns, string colour, string keyAttribute, int width = 1000)
     {
-        const int width = 1000, height = 190, bottom = 20, top = 12;
+        const int height = 190, bottom = 20, top = 12;
         var max = Math.Max(columns.Max(static c => c.Value), 0);
         var maxText = max >= 1000 ? Compact(max) : Plain(max);
         var left = (int)Math.Ceiling(Labels.Width(maxText, FontPx)) + 10;
@@ -243,7 +243,7 @@ public static class DashboardPage
             page.Append("<p class=\"empty\">No active devices in this range.</p></section>");
             return;
         }
-        Columns(page, "revenue-per-day", report.RevenueDays.Select(d => (Moment(d.Day * 86_400_000, "yyyy-MM-dd"), d.Revenue, Money(d.Revenue))).ToList(), "#2f9e6e", "data-day");
+        Columns(page, "revenue-per-day", report.RevenueDays.Select(d => (Moment(d.Day * 86_400_000, "yyyy-MM-dd"), d.Revenue, Money(d.Revenue))).ToList(), "#2f9e6e", "data-day", width: 560);
         page.Append("<table><thead><tr><th>day</th><th class=\"num\">revenue</th><th class=\"num\">DAU</th><th class=\"num\">ARPDAU</th></tr></thead><tbody>");
         foreach (var day in report.RevenueDays)
         {
