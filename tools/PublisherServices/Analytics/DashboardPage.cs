@@ -48,8 +48,8 @@ public static class DashboardPage
             """);
         var filter = report.Filter;
         page.Append("<header><h1>Analytics</h1><p>")
-            .Append(Labels.Text(report.Now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture)))
-            .Append(" · ").Append(Labels.Text(RangeText(filter))).Append("</p></header>");
+            .Append(DashboardLabel.ForText(report.Now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture)))
+            .Append(" · ").Append(DashboardLabel.ForText(RangeText(filter))).Append("</p></header>");
         Form(page, report);
         page.Append("<main>");
         Figures(page, report);
@@ -78,15 +78,15 @@ public static class DashboardPage
         foreach (var (name, label, _) in AnalyticsFilter.Presets)
         {
             var link = "/?" + (filter with { Range = name }).ToQuery() + BreakdownQuery(report);
-            page.Append("<a data-range=\"").Append(name).Append("\" href=\"").Append(Labels.Attribute(link)).Append('"')
-                .Append(filter.Range == name ? " class=\"on\"" : "").Append('>').Append(Labels.Bdi(label)).Append("</a>");
+            page.Append("<a data-range=\"").Append(name).Append("\" href=\"").Append(Attribute(link)).Append('"')
+                .Append(filter.Range == name ? " class=\"on\"" : "").Append('>').Append(DashboardLabel.ForHtml(label)).Append("</a>");
         }
         page.Append("</div>");
         var custom = filter.Range == "custom";
         Input(page, "from", "From (UTC)", custom ? AnalyticsFilter.FormatMoment(filter.FromMs) : "");
         Input(page, "to", "To (UTC)", custom ? AnalyticsFilter.FormatMoment(filter.ToMs) : "");
         if (!custom)
-            page.Append("<input type=\"hidden\" name=\"range\" value=\"").Append(Labels.Attribute(filter.Range)).Append("\">");
+            page.Append("<input type=\"hidden\" name=\"range\" value=\"").Append(Attribute(filter.Range)).Append("\">");
         Select(page, "event_type", "Event type", report.EventTypes, filter.EventType);
         Select(page, "app_version", "App version", report.AppVersions, filter.AppVersion);
         Select(page, "platform", "Platform", report.Platforms, filter.Platform);
@@ -94,7 +94,7 @@ public static class DashboardPage
         Select(page, "breakdown", "Break down", report.EventTypes, breakdown?.EventType);
         Input(page, "property", "by property", breakdown?.Property ?? "", type: "text");
         page.Append("<button type=\"submit\">Apply</button>");
-        var query = Labels.Attribute(filter.ToQuery());
+        var query = Attribute(filter.ToQuery());
         page.Append("<a id=\"export-csv\" href=\"").Append(AnalyticsEndpoint.CsvPath).Append('?').Append(query).Append("\">CSV</a>")
             .Append("<a id=\"export-json\" href=\"").Append(AnalyticsEndpoint.EventsPath).Append('?').Append(query).Append("\">JSON</a>")
             .Append("</form>");
@@ -105,18 +105,18 @@ public static class DashboardPage
 
     private static void Input(StringBuilder page, string name, string label, string value, string type = "datetime-local")
     {
-        page.Append("<label>").Append(Labels.Bdi(label)).Append("<input type=\"").Append(type).Append("\" name=\"").Append(name)
-            .Append("\" value=\"").Append(Labels.Attribute(value)).Append("\"></label>");
+        page.Append("<label>").Append(DashboardLabel.ForHtml(label)).Append("<input type=\"").Append(type).Append("\" name=\"").Append(name)
+            .Append("\" value=\"").Append(Attribute(value)).Append("\"></label>");
     }
 
     private static void Select(StringBuilder page, string name, string label, IReadOnlyList<string> values, string? chosen)
     {
-        page.Append("<label>").Append(Labels.Bdi(label)).Append("<select name=\"").Append(name).Append("\"><option value=\"\">any</option>");
+        page.Append("<label>").Append(DashboardLabel.ForHtml(label)).Append("<select name=\"").Append(name).Append("\"><option value=\"\">any</option>");
         var listed = chosen is null || values.Contains(chosen);
         foreach (var value in listed ? values : values.Append(chosen!))
         {
-            page.Append("<option value=\"").Append(Labels.Attribute(value)).Append('"').Append(value == chosen ? " selected" : "")
-                .Append('>').Append(Labels.Text(Labels.Fit(value, 160, 13))).Append("</option>");
+            page.Append("<option value=\"").Append(Attribute(value)).Append('"').Append(value == chosen ? " selected" : "")
+                .Append('>').Append(DashboardLabel.ForText(LabelFit.Fit(DashboardLabel.Escape(value), 160, 13))).Append("</option>");
         }
         page.Append("</select></label>");
     }
@@ -135,7 +135,7 @@ public static class DashboardPage
     private static void Figure(StringBuilder page, string key, string value, string label)
     {
         page.Append("<div class=\"figure\"><b data-value=\"").Append(key).Append('"').Append(value.Length > 9 ? " class=\"long\"" : "")
-            .Append('>').Append(Labels.Bdi(value)).Append("</b><span>").Append(Labels.Bdi(label)).Append("</span></div>");
+            .Append('>').Append(DashboardLabel.ForHtml(value)).Append("</b><span>").Append(DashboardLabel.ForHtml(label)).Append("</span></div>");
     }
 
     private static void EventsOverTime(StringBuilder page, AnalyticsReport report)
@@ -159,22 +159,22 @@ public static class DashboardPage
         const int height = 190, bottom = 20, top = 12;
         var max = Math.Max(columns.Max(static c => c.Value), 0);
         var maxText = max >= 1000 ? Compact(max) : Plain(max);
-        var left = (int)Math.Ceiling(Labels.Width(maxText, FontPx)) + 10;
+        var left = (int)Math.Ceiling(LabelFit.Width(maxText, FontPx)) + 10;
         var slot = (width - left) / (double)columns.Count;
-        var labelWidth = Labels.Width(columns[0].Label, FontPx) + 12;
+        var labelWidth = LabelFit.Width(columns[0].Label, FontPx) + 12;
         var every = Math.Max(1, (int)Math.Ceiling(labelWidth / slot));
         page.Append(CultureInfo.InvariantCulture, $"<svg data-chart=\"{chart}\" viewBox=\"0 0 {width} {height}\" width=\"100%\" role=\"img\">")
             .Append(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" y1=\"{height - bottom}\" x2=\"{width}\" y2=\"{height - bottom}\" stroke=\"#c9ced8\"/>")
-            .Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{left - 5}\" y=\"{top + 4}\" text-anchor=\"end\">{Labels.Text(maxText)}</text>")
+            .Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{left - 5}\" y=\"{top + 4}\" text-anchor=\"end\">{DashboardLabel.ForText(maxText)}</text>")
             .Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{left - 5}\" y=\"{height - bottom}\" text-anchor=\"end\">0</text>");
         for (var i = 0; i < columns.Count; i++)
         {
             var (label, value, text) = columns[i];
             var h = max <= 0 ? 0 : (height - bottom - top) * value / max;
             var x = left + i * slot;
-            page.Append(CultureInfo.InvariantCulture, $"<rect {keyAttribute}=\"{Labels.Attribute(label)}\" data-value=\"{F(value)}\" x=\"{F(x + Math.Min(1, slot * 0.1))}\" y=\"{F(height - bottom - h)}\" width=\"{F(Math.Max(0.5, slot - Math.Min(2, slot * 0.2)))}\" height=\"{F(h)}\" fill=\"{colour}\"><title>{Labels.Text(label)}: {Labels.Text(text)}</title></rect>");
+            page.Append(CultureInfo.InvariantCulture, $"<rect {keyAttribute}=\"{Attribute(label)}\" data-value=\"{F(value)}\" x=\"{F(x + Math.Min(1, slot * 0.1))}\" y=\"{F(height - bottom - h)}\" width=\"{F(Math.Max(0.5, slot - Math.Min(2, slot * 0.2)))}\" height=\"{F(h)}\" fill=\"{colour}\"><title>{DashboardLabel.ForText(label)}: {DashboardLabel.ForText(text)}</title></rect>");
             if (i % every == 0 && x + labelWidth - 12 <= width)
-                page.Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{F(x)}\" y=\"{height - 5}\">{Labels.Text(label)}</text>");
+                page.Append(CultureInfo.InvariantCulture, $"<text class=\"axis\" x=\"{F(x)}\" y=\"{height - 5}\">{DashboardLabel.ForText(label)}</text>");
         }
         page.Append("</svg>");
     }
@@ -201,11 +201,11 @@ public static class DashboardPage
             var startWidth = 100.0 * row.Starts / max;
             var winWidth = 100.0 * Math.Min(row.Wins, row.Starts) / max;
             page.Append(CultureInfo.InvariantCulture, $"<tr data-level=\"{row.Level}\" data-starts=\"{row.Starts}\" data-wins=\"{row.Wins}\" data-drop-off=\"{F4(row.DropOff)}\">")
-                .Append("<td>").Append(Labels.Bdi(Num(row.Level))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Num(row.Starts))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Num(row.Wins))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Num(row.Fails))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Percent(row.DropOff))).Append("</td>")
+                .Append("<td>").Append(DashboardLabel.ForHtml(Num(row.Level))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Starts))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Wins))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Fails))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Percent(row.DropOff))).Append("</td>")
                 .Append(CultureInfo.InvariantCulture, $"<td><svg viewBox=\"0 0 100 10\" width=\"100%\" height=\"10\" preserveAspectRatio=\"none\"><rect width=\"{F(startWidth)}\" height=\"10\" fill=\"#c9d8f2\"/><rect width=\"{F(winWidth)}\" height=\"10\" fill=\"#2f9e6e\"/></svg></td></tr>");
         }
         page.Append("</tbody></table></section>");
@@ -224,15 +224,15 @@ public static class DashboardPage
         {
             var day = Moment(row.Day * 86_400_000, "yyyy-MM-dd");
             page.Append(CultureInfo.InvariantCulture, $"<tr data-day=\"{day}\" data-devices=\"{row.Devices}\" data-d1=\"{row.D1}\" data-d7=\"{row.D7}\">")
-                .Append("<td>").Append(Labels.Bdi(day)).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Num(row.Devices))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Percent(row.Devices == 0 ? 0 : row.D1 / (double)row.Devices))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Percent(row.Devices == 0 ? 0 : row.D7 / (double)row.Devices))).Append("</td></tr>");
+                .Append("<td>").Append(DashboardLabel.ForHtml(day)).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Devices))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Percent(row.Devices == 0 ? 0 : row.D1 / (double)row.Devices))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Percent(row.Devices == 0 ? 0 : row.D7 / (double)row.Devices))).Append("</td></tr>");
         }
         var devices = report.Retention.Sum(static r => r.Devices);
         page.Append("</tbody></table><p class=\"note\">D1 and D7: the share of a day's new devices active again one and seven UTC days later. ")
-            .Append("All days: D1 ").Append(Labels.Bdi(Percent(report.Retention.Sum(static r => r.D1) / (double)devices)))
-            .Append(", D7 ").Append(Labels.Bdi(Percent(report.Retention.Sum(static r => r.D7) / (double)devices))).Append(".</p></section>");
+            .Append("All days: D1 ").Append(DashboardLabel.ForHtml(Percent(report.Retention.Sum(static r => r.D1) / (double)devices)))
+            .Append(", D7 ").Append(DashboardLabel.ForHtml(Percent(report.Retention.Sum(static r => r.D7) / (double)devices))).Append(".</p></section>");
     }
 
     private static void RevenuePerDay(StringBuilder page, AnalyticsReport report)
@@ -249,10 +249,10 @@ public static class DashboardPage
         {
             var date = Moment(day.Day * 86_400_000, "yyyy-MM-dd");
             page.Append(CultureInfo.InvariantCulture, $"<tr data-day=\"{date}\" data-revenue=\"{F6(day.Revenue)}\" data-dau=\"{day.Devices}\">")
-                .Append("<td>").Append(Labels.Bdi(date)).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Money(day.Revenue))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Num(day.Devices))).Append("</td>")
-                .Append("<td class=\"num\">").Append(Labels.Bdi(Money(day.Arpdau))).Append("</td></tr>");
+                .Append("<td>").Append(DashboardLabel.ForHtml(date)).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Money(day.Revenue))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(day.Devices))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Money(day.Arpdau))).Append("</td></tr>");
         }
         page.Append("</tbody></table><p class=\"note\">ARPDAU over the range: all revenue over the sum of each day's active devices.</p></section>");
     }
@@ -274,8 +274,8 @@ public static class DashboardPage
             page.Append("<p class=\"empty\">Choose an event type and one of its properties above.</p></section>");
             return;
         }
-        page.Append("<p class=\"note\">").Append(Labels.Bdi(breakdown.EventType)).Append(" by ").Append(Labels.Bdi(breakdown.Property))
-            .Append(": ").Append(Labels.Bdi(Num(breakdown.Total))).Append(" events</p>");
+        page.Append("<p class=\"note\">").Append(DashboardLabel.ForHtml(breakdown.EventType)).Append(" by ").Append(DashboardLabel.ForHtml(breakdown.Property))
+            .Append(": ").Append(DashboardLabel.ForHtml(Num(breakdown.Total))).Append(" events</p>");
         Bars(page, "breakdown", breakdown.Rows.Select(r => (r.Value, (double)r.Count, Num(r.Count))).ToList(), "#8a5cd6", "No such events in this range.");
         page.Append("</section>");
     }
@@ -285,12 +285,12 @@ public static class DashboardPage
     {
         if (rows.Count == 0)
         {
-            page.Append("<p class=\"empty\">").Append(Labels.Bdi(empty)).Append("</p>");
+            page.Append("<p class=\"empty\">").Append(DashboardLabel.ForHtml(empty)).Append("</p>");
             return;
         }
         const int width = 560, row = 24;
-        var valueWidth = Math.Min(200, rows.Max(static r => Labels.Width(r.Text, FontPx)) + 8);
-        var labelWidth = Math.Min(180, rows.Max(static r => Labels.Width(r.Label, FontPx)) + 8);
+        var valueWidth = Math.Min(200, rows.Max(static r => LabelFit.Width(r.Text, FontPx)) + 8);
+        var labelWidth = Math.Min(180, rows.Max(static r => LabelFit.Width(DashboardLabel.Escape(r.Label), FontPx)) + 8);
         var barSpace = width - labelWidth - valueWidth - 6;
         var max = rows.Max(static r => r.Value);
         if (max <= 0)
@@ -301,11 +301,11 @@ public static class DashboardPage
             var (label, value, text) = rows[i];
             var w = Math.Max(1, barSpace * Math.Max(0, value) / max);
             var y = i * row;
-            page.Append(CultureInfo.InvariantCulture, $"<g data-label=\"{Labels.Attribute(label)}\" data-value=\"{F6(value)}\">")
-                .Append(CultureInfo.InvariantCulture, $"<title>{Labels.Text(label)}: {Labels.Text(text)}</title>")
-                .Append(CultureInfo.InvariantCulture, $"<text x=\"{F(labelWidth - 6)}\" y=\"{y + 16}\" text-anchor=\"end\">{Labels.Text(Labels.Fit(label, labelWidth - 8, FontPx))}</text>")
+            page.Append(CultureInfo.InvariantCulture, $"<g data-label=\"{Attribute(label)}\" data-value=\"{F6(value)}\">")
+                .Append(CultureInfo.InvariantCulture, $"<title>{DashboardLabel.ForText(label)}: {DashboardLabel.ForText(text)}</title>")
+                .Append(CultureInfo.InvariantCulture, $"<text x=\"{F(labelWidth - 6)}\" y=\"{y + 16}\" text-anchor=\"end\">{DashboardLabel.ForText(LabelFit.Fit(DashboardLabel.Escape(label), labelWidth - 8, FontPx))}</text>")
                 .Append(CultureInfo.InvariantCulture, $"<rect x=\"{F(labelWidth)}\" y=\"{y + 4}\" width=\"{F(w)}\" height=\"{row - 8}\" rx=\"3\" fill=\"{colour}\"/>")
-                .Append(CultureInfo.InvariantCulture, $"<text class=\"value\" x=\"{F(labelWidth + w + 6)}\" y=\"{y + 16}\">{Labels.Text(Labels.Fit(text, valueWidth, FontPx))}</text></g>");
+                .Append(CultureInfo.InvariantCulture, $"<text class=\"value\" x=\"{F(labelWidth + w + 6)}\" y=\"{y + 16}\">{DashboardLabel.ForText(LabelFit.Fit(text, valueWidth, FontPx))}</text></g>");
         }
         page.Append("</svg>");
     }
@@ -325,15 +325,18 @@ public static class DashboardPage
             var properties = e.ProductId is not null
                 ? $"{e.ProductId} × {e.Quantity ?? 1} @ {(e.Price ?? 0).ToString("0.######", CultureInfo.InvariantCulture)}"
                 : e.EventProperties ?? "";
-            page.Append("<tr><td>").Append(Labels.Bdi(Moment(e.TimeMs, "yyyy-MM-dd HH:mm:ss")))
-                .Append("</td><td>").Append(Labels.Bdi(e.EventType))
-                .Append("</td><td>").Append(Labels.Bdi(e.DeviceId ?? e.UserId ?? ""))
-                .Append("</td><td>").Append(Labels.Bdi((e.AppVersion ?? "?") + " · " + (e.Platform ?? "?")))
-                .Append("</td><td class=\"props\">").Append(Labels.Bdi(properties.Length > 300 ? properties[..300] + "…" : properties))
+            page.Append("<tr><td>").Append(DashboardLabel.ForHtml(Moment(e.TimeMs, "yyyy-MM-dd HH:mm:ss")))
+                .Append("</td><td>").Append(DashboardLabel.ForHtml(e.EventType))
+                .Append("</td><td>").Append(DashboardLabel.ForHtml(e.DeviceId ?? e.UserId ?? ""))
+                .Append("</td><td>").Append(DashboardLabel.ForHtml((e.AppVersion ?? "?") + " · " + (e.Platform ?? "?")))
+                .Append("</td><td class=\"props\">").Append(DashboardLabel.ForHtml(properties.Length > 300 ? properties[..300] + "…" : properties))
                 .Append("</td></tr>");
         }
         page.Append("</tbody></table></section>");
     }
+
+    // Attribute values stay plain: isolate marks would become part of the value.
+    private static string Attribute(string text) => System.Text.Encodings.Web.HtmlEncoder.Default.Encode(text);
 
     private static string Moment(long ms, string format) =>
         DateTimeOffset.FromUnixTimeMilliseconds(Math.Clamp(ms, 0, AnalyticsFilter.MaxTimeMs)).UtcDateTime.ToString(format, CultureInfo.InvariantCulture);

@@ -1,29 +1,11 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 
 namespace PublisherServices.Analytics;
 
-/// <summary>
-/// Texts from the events as the dashboard shows them: HTML-encoded, their direction isolated (so a right-to-left
-/// label cannot reorder the numbers beside it), and cut with "…" to the width of their box.
-/// </summary>
-internal static class Labels
+/// <summary>Fits a label to the width of its box, cutting it with "…" (the text is made safe by <see cref="DashboardLabel"/>).</summary>
+internal static class LabelFit
 {
-    private static readonly HtmlEncoder Html = HtmlEncoder.Default;
-
-    // First-strong isolate … pop directional isolate: the text keeps its own direction inside, none leaks out.
-    private const char Isolate = '\u2068', PopIsolate = '\u2069';
-
-    /// <summary>Encoded, isolated text for SVG or an attribute-free HTML spot.</summary>
-    public static string Text(string text) => Isolate + Html.Encode(Clean(text)) + PopIsolate;
-
-    /// <summary>Encoded text for an attribute value (no isolation marks: they would become part of the value).</summary>
-    public static string Attribute(string text) => Html.Encode(text);
-
-    /// <summary>HTML element content isolated by a bdi element.</summary>
-    public static string Bdi(string text) => "<bdi>" + Html.Encode(Clean(text)) + "</bdi>";
-
     /// <summary>
     /// The text shortened with "…" until its estimated width at <paramref name="fontPx"/> fits <paramref name="widthPx"/>.
     /// The estimate errs wide (capitals, digits and wide scripts count as wide), so a fitted label never overflows.
@@ -70,16 +52,5 @@ internal static class Labels
             };
         }
         return em * fontPx;
-    }
-
-    // Control characters never reach the store, but the format characters that steer direction might.
-    private static string Clean(string text)
-    {
-        foreach (var c in text)
-        {
-            if (c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F')
-                return new string(text.Where(static ch => ch is not (>= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F')).ToArray());
-        }
-        return text;
     }
 }
