@@ -27,7 +27,7 @@ internal static class SessionCapture
         };
         try
         {
-            recorder.Start(path, header, runtime);
+            recorder.Start(path, header, runtime, SessionSettings.Redactor(runtime.Settings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

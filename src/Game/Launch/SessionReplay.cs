@@ -53,7 +53,7 @@ internal static class SessionReplay
         {
             if (!GameLauncher.Claim(host.Runtime, errors))
                 return GameLauncher.DataFolderInUse;
-            replayer.Attach(host.Runtime);
+            replayer.Attach(host.Runtime, SessionSettings.Redactor(host.Runtime.Settings));
             replayer.Run(host);
         }
         if (!recording.Complete)

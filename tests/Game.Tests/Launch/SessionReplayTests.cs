@@ -115,6 +115,30 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal(GameFiles(played), GameFiles(replayed));
     }
 
+    // The currency key goes into every rates request's address, so it would be recorded with the web answers; the
+    // embedded rates server is real, over loopback.
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    [InlineData(null)]
+    public void A_secret_sent_in_request_addresses_is_recorded_by_name_and_the_replay_still_follows(string? key)
+    {
+        var file = Path.Combine(root, "keyed.rec");
+        var played = Path.Combine(root, "played");
+        string[] keySwitch = key is null ? [] : ["--Currency:AccessKey=" + key];
+        var (recordCode, recordOutput, _) = Launch(["--headless", "--record", file, "--Headless:Frames=120", "--Data:Path=" + played,
+            "--Consent:AutoAnswer=accept", "--Device:UniqueId=headless-recorded", .. keySwitch]);
+        Assert.True(recordCode == 0, recordOutput);
+        var bytes = File.ReadAllBytes(file);
+        Assert.Equal(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(key ?? Vantorix.CurrencyEndpoint.DefaultAccessKey)));
+        Assert.NotEqual(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes("access_key=" + SessionRedactor.Placeholder("Currency:AccessKey"))));
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, output, errors) = Launch(["--replay", file, "--Data:Path=" + replayed, .. keySwitch]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+    }
+
     public static TheoryData<string, string> RefusedFiles => new()
     {
         { "other build", "was recorded by another build" },

@@ -7,7 +7,8 @@ namespace PublisherServices.Analytics;
 /// <summary>
 /// The dashboard at "/": events per minute over the last hour, the top event types, ad revenue by format, sessions
 /// and the newest events, drawn as plain HTML and SVG on the server. Nothing is fetched; the page reloads itself.
-/// Every text from the events is HTML-encoded.
+/// Every text from the events is HTML-encoded, direction-isolated and shown with its control characters escaped
+/// (<see cref="DashboardLabel"/>).
 /// </summary>
 public static class DashboardPage
 {
@@ -124,8 +125,8 @@ public static class DashboardPage
             var w = Math.Max(1, (width - labelWidth - valueWidth) * Math.Max(0, value) / max);
             var y = i * row;
             page.Append(CultureInfo.InvariantCulture, $"<g data-label=\"{Html.Encode(label)}\" data-value=\"{F(value)}\">")
-                .Append(CultureInfo.InvariantCulture, $"<title>{Html.Encode(label)}: {Html.Encode(text)}</title>")
-                .Append(CultureInfo.InvariantCulture, $"<text x=\"{labelWidth - 6}\" y=\"{y + 16}\" text-anchor=\"end\">{Html.Encode(shown)}</text>")
+                .Append(CultureInfo.InvariantCulture, $"<title>{DashboardLabel.ForText(label)}: {Html.Encode(text)}</title>")
+                .Append(CultureInfo.InvariantCulture, $"<text x=\"{labelWidth - 6}\" y=\"{y + 16}\" text-anchor=\"end\">{DashboardLabel.ForText(shown)}</text>")
                 .Append(CultureInfo.InvariantCulture, $"<rect x=\"{labelWidth}\" y=\"{y + 4}\" width=\"{F(w)}\" height=\"{row - 8}\" rx=\"3\" fill=\"{colour}\"/>")
                 .Append(CultureInfo.InvariantCulture, $"<text class=\"value\" x=\"{F(labelWidth + w + 6)}\" y=\"{y + 16}\">{Html.Encode(text)}</text></g>");
         }
@@ -149,9 +150,9 @@ public static class DashboardPage
                 ? $"{e.ProductId} × {e.Quantity ?? 1} @ {(e.Price ?? 0).ToString("0.######", CultureInfo.InvariantCulture)}"
                 : e.EventProperties ?? "";
             page.Append("<tr><td>").Append(time)
-                .Append("</td><td>").Append(Html.Encode(e.EventType))
-                .Append("</td><td>").Append(Html.Encode(e.DeviceId ?? e.UserId ?? ""))
-                .Append("</td><td class=\"props\">").Append(Html.Encode(properties.Length > 300 ? properties[..300] + "…" : properties))
+                .Append("</td><td>").Append(DashboardLabel.ForHtml(e.EventType))
+                .Append("</td><td>").Append(DashboardLabel.ForHtml(e.DeviceId ?? e.UserId ?? ""))
+                .Append("</td><td class=\"props\">").Append(DashboardLabel.ForHtml(properties.Length > 300 ? properties[..300] + "…" : properties))
                 .Append("</td></tr>");
         }
         page.Append("</tbody></table></section>");

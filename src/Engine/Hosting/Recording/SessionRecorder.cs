@@ -33,8 +33,9 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
     /// (as set now), calendar clock, random seed (the header's) and the host input; adds the frame-start work that ends
     /// one frame's record and begins the next. Clock readings made since the recorder was made are kept.
     /// </summary>
+    /// <param name="redactor">The secrets to keep out of the file by value (URLs, answers, settings); none by default.</param>
     /// <exception cref="IOException">The file cannot be made.</exception>
-    public void Start(string path, SessionHeader header, EngineRuntime runtime)
+    public void Start(string path, SessionHeader header, EngineRuntime runtime, SessionRedactor? redactor = null)
     {
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(runtime);
@@ -44,10 +45,12 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             throw new InvalidOperationException("Start the recorder before the game starts.");
         // The machine is the recorder's to note: a replay elsewhere must find the same device identifier.
         var machine = DeviceState.Machine(runtime) ?? "";
-        writer = new SessionFileWriter(path, header with { Machine = machine });
+        redactor ??= SessionRedactor.None;
+        var settings = header.Settings.ToDictionary(p => p.Key, p => redactor.Redact(p.Value), StringComparer.Ordinal);
+        writer = new SessionFileWriter(path, header with { Machine = machine, Settings = settings });
         this.runtime = runtime;
         mainThread = runtime.MainThreadId;
-        web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()));
+        web = new RecordingWebTransport(runtime.Services.GetOrAdd<IWebTransport>(() => new HttpWebTransport()), redactor);
         runtime.Services.Set<IWebTransport>(web);
         runtime.DeviceClock = new RecordingDeviceClock(runtime.DeviceClock, this);
         runtime.Services.Set(new RandomState(header.Seed));

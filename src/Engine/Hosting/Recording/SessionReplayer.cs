@@ -38,12 +38,13 @@ public sealed class SessionReplayer : IFrameSystem
     public IClock WrapClock(IClock clock) => new ReplayClock(this.clock);
 
     /// <summary>Takes over the runtime's outside inputs: web transport, calendar clock and random seed; adds the frame-start work.</summary>
-    public void Attach(EngineRuntime runtime)
+    /// <param name="redactor">This machine's secrets, as the recorder was given them; none by default.</param>
+    public void Attach(EngineRuntime runtime, SessionRedactor? redactor = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.HasStarted)
             throw new InvalidOperationException("Attach the replayer before the game starts.");
-        web = new ReplayWebTransport(recording);
+        web = new ReplayWebTransport(recording, redactor ?? SessionRedactor.None);
         runtime.Services.Set<IWebTransport>(web);
         var zone = TimeZoneInfo.Utc;
         try
