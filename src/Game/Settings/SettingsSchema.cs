@@ -34,6 +34,7 @@ internal static class SettingsSchema
         Url("Services:CurrencyServer"),
         Url(Platform.Analytics.AnalyticsClientSettings.EndpointKey),
         Text(Platform.Analytics.AnalyticsClientSettings.MaxQueuedEventsKey),
+        Whole(Platform.Analytics.AnalyticsClientSettings.SessionTimeoutSecondsKey, 1, 86_400, 300),
 
         Whole(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.PortKey, 0, 65535, 0),
         Text(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.CurrencyAccessKeyKey, secret: true),
