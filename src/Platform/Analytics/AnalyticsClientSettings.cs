@@ -12,6 +12,9 @@ public static class AnalyticsClientSettings
     /// <summary>Events kept on disk at most (default 10,000).</summary>
     public const string MaxQueuedEventsKey = "Analytics:MaxQueuedEvents";
 
+    /// <summary>Seconds a pause may last and still keep the session (default 300).</summary>
+    public const string SessionTimeoutSecondsKey = "Analytics:SessionTimeoutSeconds";
+
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
@@ -26,6 +29,10 @@ public static class AnalyticsClientSettings
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
             Clock = runtime.DeviceClock,
+            AppVersion = Application.version,
+            Platform = PlatformName(Application.platform),
+            OsName = OsName(Application.platform),
+            Language = Application.systemLanguage.ToString(),
             Log = (level, message) => log.Add(level switch
             {
                 AnalyticsLogLevel.Error => LogType.Error,
@@ -49,6 +56,32 @@ public static class AnalyticsClientSettings
             else
                 log.Add(LogType.Warning, $"Setting {MaxQueuedEventsKey} must be a whole number of at least 1; using {options.MaxQueuedEvents}.", null);
         }
+        var timeout = settings[SessionTimeoutSecondsKey]?.Trim();
+        if (!string.IsNullOrEmpty(timeout))
+        {
+            if (int.TryParse(timeout, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 1 and <= 86_400)
+                options.SessionTimeout = TimeSpan.FromSeconds(seconds);
+            else
+                log.Add(LogType.Warning, $"Setting {SessionTimeoutSecondsKey} must be a whole number of seconds from 1 to 86400; using {options.SessionTimeout.TotalSeconds:0}.", null);
+        }
         return options;
     }
+
+    /// <summary>The platform as the analytics service names it.</summary>
+    public static string PlatformName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "Android",
+        RuntimePlatform.IPhonePlayer => "iOS",
+        _ => "Desktop",
+    };
+
+    /// <summary>The operating system's name as the analytics service names it.</summary>
+    public static string OsName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "android",
+        RuntimePlatform.IPhonePlayer => "ios",
+        RuntimePlatform.WindowsPlayer => "windows",
+        RuntimePlatform.OSXPlayer => "macos",
+        _ => "linux",
+    };
 }

@@ -11,7 +11,13 @@ public static class GameAnalyticsClient
         get
         {
             var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(AnalyticsClientSettings.Read(r)));
+            return runtime.Services.GetOrAdd(runtime, static r =>
+            {
+                var client = new AmplitudeClient(AnalyticsClientSettings.Read(r));
+                // A pause shorter than the session time-out keeps the session.
+                Application.pauseChanged += client.SetPaused;
+                return client;
+            });
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Platform.Mediation;
@@ -30,20 +29,9 @@ internal sealed class EventStrand
     }
 
     /// <summary>Blocks until every event posted so far has been raised, for at most <paramref name="limit"/>; answers whether it got there.</summary>
-    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A thread's wait with a time limit on the machine's clock; it changes no game state.")]
     public bool WaitIdle(TimeSpan limit)
     {
-        var deadline = DateTime.UtcNow + limit;
-        lock (gate)
-        {
-            while (unfinished > 0)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
-                    return unfinished == 0;
-            }
-            return true;
-        }
+        return MonitorWait.Until(gate, () => unfinished == 0, limit);
     }
 
     private void Drain()
