@@ -1,8 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
 using PublisherServices.Hosting;
