@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using Engine;
-using Engine.Hosting;
 using Engine.Hosting.Recording;
 using Game.Launch;
 using Game.Tests.Support;
