@@ -29,7 +29,7 @@ internal sealed class EventStrand
     }
 
     /// <summary>Blocks until every event posted so far has been raised, for at most <paramref name="limit"/>; answers whether it got there.</summary>
-    public bool WaitIdle(TimeSpan limit) => MonitorWait.Until(gate, () => unfinished == 0, limit);
+    public bool WaitIdle(TimeSpan limit) => MonitorWait.Until(gate, this, static s => s.unfinished == 0, limit);
 
     private void Drain()
     {

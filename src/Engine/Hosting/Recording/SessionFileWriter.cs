@@ -130,7 +130,7 @@ internal sealed class SessionFileWriter : IDisposable
     public bool WaitUntilWritten(TimeSpan timeout)
     {
         var target = Interlocked.Read(ref queued);
-        return MonitorWait.Until(progress, () => done >= target, timeout);
+        return MonitorWait.Until(progress, (Writer: this, Target: target), static s => s.Writer.done >= s.Target, timeout);
     }
 
     private void WriteBatch(int length)
