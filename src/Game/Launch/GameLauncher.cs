@@ -30,6 +30,9 @@ internal static class GameLauncher
     /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
     public const string FramesSetting = "Headless:Frames";
 
+    /// <summary>The setting that runs headless frames back to back, game time running ahead of the real clock (for autoplay).</summary>
+    public const string FastSetting = "Headless:Fast";
+
     /// <summary>The switch that runs the game without a window.</summary>
     public const string HeadlessSwitch = "--headless";
 
@@ -44,7 +47,7 @@ internal static class GameLauncher
         if (session.Replay is not null)
             return SessionReplay.Run(session.Replay, args, console, errors, settingsFolder);
         var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
-        args = args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray();
+        args = Autoplay.AutoplaySetup.TakeSwitch(args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray());
         if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
         {
             errors.WriteLine(unreadable);
@@ -76,7 +79,7 @@ internal static class GameLauncher
         using (services)
         {
             var options = GameSetup.Options(services.Settings);
-            console.WriteLine(QuitSignals.HowToQuit);
+            console.WriteLine(QuitSignals.HowToQuit(headless));
             using var recorder = session.Record is null ? null : new SessionRecorder();
             if (recorder is not null)
                 options.WrapClock = recorder.WrapClock;
@@ -118,6 +121,7 @@ internal static class GameLauncher
             return CannotRun;
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
         host.Start();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -126,6 +130,12 @@ internal static class GameLauncher
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
             var now = clock.Elapsed.TotalSeconds;
+            if (fast)
+            {
+                host.Step(1.0 / rate);
+                frames++;
+                continue;
+            }
             // A stall (a debugger, a loaded machine) does not turn into one huge step.
             host.Step(Math.Clamp(now - last, 1e-6, 0.25));
             last = now;

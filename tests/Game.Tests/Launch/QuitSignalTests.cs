@@ -52,7 +52,7 @@ public sealed class QuitSignalTests(VirtualDisplay display) : WindowTest(display
         output.AddRange((await game.StandardOutput.ReadToEndAsync()).Split('\n'));
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Single(output, l => l == QuitSignals.HowToQuit);
+        Assert.Single(output, l => l == QuitSignals.HowToQuit(headless));
         Assert.Contains("Publisher services stopped.", output);
         var saved = LoadSave();
         Assert.NotNull(saved);
