@@ -56,6 +56,11 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
     internal int RecordRoom { get; set; } = 1024 * 1024;
 
+    /// <summary>Saves that wrote something, and how many of them rewrote the whole file (for benchmarks).</summary>
+    internal int Writes { get; private set; }
+
+    internal int Rewrites { get; private set; }
+
     /// <summary>Whether there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges
     {
@@ -162,6 +167,8 @@ public sealed class PreferenceStore : IDisposable
                 if (!appended)
                     Rewrite();
             }
+            if (dirty)
+                Writes++;
             changed.Clear();
             clearedAll = false;
             dirty = false;
@@ -195,6 +202,7 @@ public sealed class PreferenceStore : IDisposable
     // over quota, a size limit) gets a smaller one, down to none (every save a plain atomic rewrite), said once a run.
     private void Rewrite()
     {
+        Rewrites++;
         CloseJournal();
         var snapshot = PreferenceFile.Snapshot(entries);
         var room = (int)Math.Min((Math.Max(RecordRoom, 4L * snapshot.Count) + 4095) / 4096 * 4096,
