@@ -73,6 +73,10 @@ internal static class SettingsSchema
         Flag("Diagnostics:ConsoleOpenOnStart", false),
         Flag("Diagnostics:FrameTime", false),
 
+        Flag(Launch.RecordingSettings.EnabledKey, true),
+        Whole(Launch.RecordingSettings.KeepSessionsKey, 1, 1000, Launch.RecordingSettings.DefaultKeepSessions),
+        Whole(Launch.RecordingSettings.MaxMegabytesKey, 1, 1_000_000, Launch.RecordingSettings.DefaultMaxMegabytes),
+
         // The test-ads stand-in checks its own values (one warning and its default each).
         .. new[]
         {
