@@ -1,13 +1,14 @@
 using System.Numerics;
 using CoreScripts;
+using Game.Analytics;
 using Game.Art;
 using Game.Content;
 using Game.Ui;
-using PopupSystemAsset.Core.Scripts;
 using Popups;
 using Popups.NewFarmLockedPopup;
 using Popups.NewSkinPopup;
 using Popups.PausePopup;
+using PopupSystemAsset.Core.Scripts;
 
 namespace Game.Flow;
 
@@ -24,8 +25,11 @@ public static class GamePopupsFlow
     public static void NoMoney()
     {
         var popup = PopupSystem.Instance.OpenPopup<NoMoneyPopup>();
-        popup.YesEvent += () => AdsWrapper.ShowReward(
-            () => FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true), null);
+        popup.YesEvent += () => AdFunnel.ShowRewarded("no_money", () =>
+        {
+            FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            GameEvents.Earned(AdCoins, "ad_reward", FarmPlayer.Resources.Coins);
+        }, null);
     }
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
@@ -60,7 +64,7 @@ public static class GamePopupsFlow
     }
 
     /// <summary>Adds a "watch an ad: ×2" button under a popup's window; it hides itself once used.</summary>
-    public static void AddDoubleOffer(BasePopup popup, Action doubled)
+    public static void AddDoubleOffer(BasePopup popup, string placement, Action doubled)
     {
         if (popup.windowRectTransform is not { } window)
             return;
@@ -70,7 +74,7 @@ public static class GamePopupsFlow
             if (!AdsWrapper.IsRewardAvailable)
                 return;
             offer!.gameObject.SetActive(false);
-            AdsWrapper.ShowReward(doubled, null);
+            AdFunnel.ShowRewarded(placement, doubled, null);
         }, "icon_play", "button_watch_x2", 28);
         offer.gameObject.AddComponent<RewardAvailability>();
     }

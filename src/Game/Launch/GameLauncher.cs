@@ -15,7 +15,7 @@ namespace Game.Launch;
 /// quits or a quit signal arrives; every way out quits cleanly (quit hooks, save, preferences flushed,
 /// services stopped). Every session is recorded into the data folder (<see cref="SessionCapture"/>), or to the file
 /// "--record FILE" names; "--replay FILE" replays one headless or, with "--watch", in the window (see <see cref="SessionReplay"/>). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the
-/// game, 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
+/// game (the data folder included: it cannot be made or written, its disk is full), 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
 /// format version, damaged, cut off), 5 when a replay did not follow its recording.
 /// </summary>
 internal static class GameLauncher
@@ -103,8 +103,8 @@ internal static class GameLauncher
         SessionCapture? capture, TextWriter console)
     {
         using var host = new DesktopHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
         if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
@@ -122,8 +122,8 @@ internal static class GameLauncher
     {
         options.EchoLogToConsole = true;
         using var host = new HeadlessHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
@@ -164,17 +164,27 @@ internal static class GameLauncher
         return false;
     }
 
-    internal static bool Claim(EngineRuntime runtime, TextWriter errors)
+    /// <summary>
+    /// Takes the data folder for this process and checks that it can hold the game's data, before any scene: 0, or the
+    /// exit code after one line (3: another instance has it; 2: it cannot be made or written, its disk is full, a data
+    /// file in it cannot be written by this user).
+    /// </summary>
+    internal static int Claim(EngineRuntime runtime, TextWriter errors)
     {
         try
         {
             runtime.ClaimDataFolder();
-            return true;
         }
         catch (DataFolderInUseException e)
         {
             errors.WriteLine(e.Message);
-            return false;
+            return DataFolderInUse;
         }
+        if (DataFolderCheck.Problem(runtime) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return CannotRun;
+        }
+        return 0;
     }
 }

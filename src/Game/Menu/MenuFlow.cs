@@ -1,4 +1,3 @@
-using CoreScripts;
 using Game.Content;
 using Game.Flow;
 using PopupSystemAsset.Core.Scripts.Helpers;
@@ -35,7 +34,7 @@ public static class MenuFlow
             if (why == MenuRefusal.FarmLocked)
                 GamePopupsFlow.FarmLocked(level);
         };
-        menu.MoneyBoxAdRequested += () => AdsWrapper.ShowReward(() =>
+        menu.MoneyBoxAdRequested += () => Analytics.AdFunnel.ShowRewarded("money_box_x2", () =>
         {
             FarmPlayer.OpenMoneyBox(doubled: true);
             menu.Refresh(true);
