@@ -35,11 +35,11 @@ public static class MenuFlow
             if (why == MenuRefusal.FarmLocked)
                 GamePopupsFlow.FarmLocked(level);
         };
-        menu.MoneyBoxAdRequested += () => AdsWrapper.ShowReward(() =>
+        menu.MoneyBoxAdRequested += () => RewardedOffer.Show(() =>
         {
             FarmPlayer.OpenMoneyBox(doubled: true);
             menu.Refresh(true);
-        }, null);
+        });
         Action back = () =>
         {
             if (!GamePopupsFlow.AnyOpen)
