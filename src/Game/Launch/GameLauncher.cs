@@ -95,6 +95,7 @@ internal static class GameLauncher
         using var host = new DesktopHost(options);
         if (!Claim(host.Runtime, errors))
             return DataFolderInUse;
+        console.WriteLine(SaveFolderLine());
         if (recorder is not null && !SessionCapture.Start(recorder, recordTo!, host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
@@ -114,6 +115,7 @@ internal static class GameLauncher
         using var host = new HeadlessHost(options);
         if (!Claim(host.Runtime, errors))
             return DataFolderInUse;
+        console.WriteLine(SaveFolderLine());
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
@@ -146,6 +148,10 @@ internal static class GameLauncher
         }
         return 0;
     }
+
+    /// <summary>Where this run keeps the player's progress, and how to start over (for the console at start).</summary>
+    internal static string SaveFolderLine() =>
+        $"Progress is kept in {Application.persistentDataPath}; to start over, quit and delete that folder.";
 
     internal static bool Claim(EngineRuntime runtime, TextWriter errors)
     {

@@ -91,15 +91,19 @@ internal static class PopupTemplates
         var control = row.gameObject.AddComponent<VolumeControl>();
         control.music = music;
         control.fill = fill;
-        StepButton(row, "Quieter", "−", new Vector2(10, 0), () => control.Change(-1));
-        StepButton(row, "Louder", "+", new Vector2(240, 0), () => control.Change(1));
+        StepButton(row, "Quieter", "−", new Vector2(10, 0), control, -1);
+        StepButton(row, "Louder", "+", new Vector2(240, 0), control, 1);
     }
 
-    private static void StepButton(RectTransform row, string name, string sign, Vector2 position, Action onClick)
+    // Bound through a component of the template, not a closure, so a clone's button steps the clone's row.
+    private static void StepButton(RectTransform row, string name, string sign, Vector2 position, VolumeControl control, int steps)
     {
         var image = Picture(row, name, PopupArt.Current.Circle("step", PopupColors.Secondary, Color.Lerp(PopupColors.Secondary, Color.black, 0.4f)), position, new Vector2(64, 64));
         var button = image.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
+        var step = image.gameObject.AddComponent<VolumeStep>();
+        step.control = control;
+        step.steps = steps;
+        button.onClick.AddListener(step.Press);
         image.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
         Stretch(PopupLayout.Text(image.rectTransform, "Sign", sign, 44, Color.white).rectTransform);
     }
