@@ -1,4 +1,5 @@
 using CoreScripts.PlayerData;
+using Game.Analytics;
 using CoreScripts.PlayerData.SaveModels;
 using CoreScripts.PlayerData.WrappersOfSaveModels;
 using Engine;
@@ -71,6 +72,7 @@ public static class FarmPlayer
             return false;
         if (!Resources.RemoveMoney(BoostPrice, TypeMoney.Diamond, visual: true, hardRemove: false))
             return false;
+        GameEvents.Bought("x2_boost", BoostPrice, "diamond");
         // A finished boost of an earlier run is replaced, so only one ever exists.
         foreach (var old in clock.GetAllTimers(TypeTimer.X2Coins))
             clock.DestroyTimer(old);
@@ -133,9 +135,13 @@ public static class FarmPlayer
             return MoneyBoxOpening.WouldLose;
         if (!doubled && !Resources.RemoveMoney(MoneyBoxPrice, TypeMoney.Coin, visual: true, hardRemove: false))
             return MoneyBoxOpening.CannotPay;
+        if (!doubled)
+            GameEvents.Spent(MoneyBoxPrice, "money_box", Resources.Coins);
         if (doubled)
             box.UseX2();
-        Resources.AddMoney(box.GetCoinsInMoneyBox, TypeMoney.Coin, visual: true);
+        var boxCoins = box.GetCoinsInMoneyBox;
+        Resources.AddMoney(boxCoins, TypeMoney.Coin, visual: true);
+        GameEvents.Earned(boxCoins, doubled ? "money_box_x2" : "money_box", Resources.Coins);
         box.ClearMoneyBox();
         return MoneyBoxOpening.Opened;
     }
@@ -148,6 +154,8 @@ public static class FarmPlayer
             return false;
         if (!Resources.RemoveMoney(skin.Price, TypeMoney.Coin, visual: true, hardRemove: false))
             return false;
+        GameEvents.Spent(skin.Price, "basket", Resources.Coins);
+        GameEvents.Bought("basket_" + skin.Id, skin.Price, "coin");
         progress.OwnedSkins.Add(skin.Index);
         progress.Skin = skin.Index;
         return true;

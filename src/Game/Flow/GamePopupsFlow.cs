@@ -1,6 +1,7 @@
 using System.Numerics;
 using CoreScripts;
 using Engine;
+using Game.Analytics;
 using Game.Art;
 using Game.Content;
 using Game.Ui;
@@ -25,8 +26,11 @@ public static class GamePopupsFlow
     public static void NoMoney()
     {
         var popup = PopupSystem.Instance.OpenPopup<NoMoneyPopup>();
-        popup.YesEvent += () => RewardedOffer.Show(
-            () => FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true));
+        popup.YesEvent += () => RewardedOffer.Show("no_money", () =>
+        {
+            FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            GameEvents.Earned(AdCoins, "ad_reward", FarmPlayer.Resources.Coins);
+        });
     }
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
@@ -67,14 +71,14 @@ public static class GamePopupsFlow
     }
 
     /// <summary>Adds a "watch an ad: ×2" button under a popup's window; it hides itself once the ad has paid (an ad closed early leaves it there).</summary>
-    public static void AddDoubleOffer(BasePopup popup, Action doubled)
+    public static void AddDoubleOffer(BasePopup popup, string placement, Action doubled)
     {
         if (popup.windowRectTransform is not { } window)
             return;
         Engine.UI.Button? offer = null;
         offer = UiKit.Button("Watch x2", window, new Vector2(0.5f, 0f), new Vector2(0, -54), new Vector2(320, 76), Palette.Purple, () =>
         {
-            RewardedOffer.Show(() =>
+            RewardedOffer.Show(placement, () =>
             {
                 if (offer != null)
                     offer.gameObject.SetActive(false);

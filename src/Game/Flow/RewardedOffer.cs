@@ -12,14 +12,16 @@ public static class RewardedOffer
     /// <summary>The translation key of the word shown when a rewarded ad closed before its end.</summary>
     public const string NoRewardKey = "ad_no_reward";
 
-    /// <summary>Shows a rewarded ad for <paramref name="paid"/>; <paramref name="unpaid"/> runs when it closed without paying. False when none can show now.</summary>
-    public static bool Show(Action paid, Action? unpaid = null)
+    /// <summary>
+    /// Shows a rewarded ad at <paramref name="placement"/> (the analytics funnel's name for it) for <paramref name="paid"/>;
+    /// <paramref name="unpaid"/> runs when it closed without paying. False when none could show.
+    /// </summary>
+    public static bool Show(string placement, Action paid, Action? unpaid = null)
     {
         ArgumentNullException.ThrowIfNull(paid);
-        if (!AdsWrapper.IsRewardAvailable)
-            return false;
+        var available = AdsWrapper.IsRewardAvailable;
         var earned = false;
-        AdsWrapper.ShowReward(
+        Analytics.AdFunnel.ShowRewarded(placement,
             () =>
             {
                 earned = true;
@@ -32,6 +34,6 @@ public static class RewardedOffer
                 Notice.Show(NoRewardKey);
                 unpaid?.Invoke();
             });
-        return true;
+        return available;
     }
 }

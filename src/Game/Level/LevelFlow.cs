@@ -42,9 +42,10 @@ public static class LevelFlow
         var popup = PopupSystem.Instance.OpenPopup<WinPopup>();
         var data = new WinPopupData { AddedXP = coins, WasXP = wasXp, CurrentLevel = number, HasX2 = FarmPlayer.Boost is not null };
         popup.SetData(data);
-        GamePopupsFlow.AddDoubleOffer(popup, () =>
+        GamePopupsFlow.AddDoubleOffer(popup, "win_x2", () =>
         {
             FarmPlayer.Resources.AddMoney(coins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            Analytics.GameEvents.Earned(coins, "win_x2", FarmPlayer.Resources.Coins);
             popup.SetData(data with { AddedXP = coins * 2, HasX2 = true });
         });
         popup.ClosedEvent += _ => AfterWin();
@@ -74,7 +75,7 @@ public static class LevelFlow
     private static void NextLevel()
     {
         // Paced by the SDK, and never while the double-coins boost runs.
-        AdsWrapper.ShowInterstitial();
+        Analytics.AdFunnel.ShowInterstitial("next_level");
         GameScenes.ToLevel();
     }
 
@@ -84,7 +85,7 @@ public static class LevelFlow
         switch (SkipOffer.Price)
         {
             case SkipPrice.Ad:
-                RewardedOffer.Show(() =>
+                RewardedOffer.Show("skip_level", () =>
                 {
                     FarmPlayer.SkipLevel(withDiamonds: false);
                     GameScenes.ToLevel();

@@ -35,7 +35,7 @@ public static class MenuFlow
             if (why == MenuRefusal.FarmLocked)
                 GamePopupsFlow.FarmLocked(level);
         };
-        menu.MoneyBoxAdRequested += () => RewardedOffer.Show(() =>
+        menu.MoneyBoxAdRequested += () => RewardedOffer.Show("money_box_x2", () =>
         {
             FarmPlayer.OpenMoneyBox(doubled: true);
             menu.Refresh(true);
