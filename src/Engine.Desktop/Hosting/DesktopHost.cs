@@ -107,6 +107,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (!Runtime.Services.TryGet<Engine.Audio.IAudioOutput>(out _))
             Runtime.Services.Set(AudioBackend.Create());
+        if (!Runtime.Services.TryGet<IUrlOpener>(out _))
+            Runtime.Services.Set<IUrlOpener>(new SystemBrowser());
         UpdateScreenSize();
         Runtime.AddSystem(FrameStage.Draw, frameBegin);
         Runtime.AddSystem(FrameStage.AfterDraw, frameEnd);

@@ -105,6 +105,7 @@ internal static class GameLauncher
         using var host = new DesktopHost(options);
         if (Claim(host.Runtime, errors) is var refused and not 0)
             return refused;
+        console.WriteLine(SaveFolderLine());
         if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
@@ -124,6 +125,7 @@ internal static class GameLauncher
         using var host = new HeadlessHost(options);
         if (Claim(host.Runtime, errors) is var refused and not 0)
             return refused;
+        console.WriteLine(SaveFolderLine());
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
@@ -157,6 +159,10 @@ internal static class GameLauncher
         }
         return 0;
     }
+
+    /// <summary>Where this run keeps the player's progress, and how to start over (for the console at start).</summary>
+    internal static string SaveFolderLine() =>
+        $"Progress is kept in {Application.persistentDataPath}; to start over, quit and delete that folder.";
 
     private static bool KeepCrash(SessionCapture capture, Exception e)
     {
