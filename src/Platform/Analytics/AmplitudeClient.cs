@@ -310,7 +310,7 @@ public sealed class AmplitudeClient : IDisposable
                 {
                     using var wakeOrTimer = CancellationTokenSource.CreateLinkedTokenSource(stop);
                     var wake = senderWake.WaitAsync(wakeOrTimer.Token);
-                    var timer = Task.Delay(options.FlushInterval, options.Clock, wakeOrTimer.Token);
+                    var timer = Task.Delay(options.FlushInterval, options.WaitClock, wakeOrTimer.Token);
                     await Task.WhenAny(wake, timer).ConfigureAwait(false);
                     await wakeOrTimer.CancelAsync().ConfigureAwait(false);
                 }

@@ -35,7 +35,7 @@ internal sealed class BatchUploader : IDisposable
 
     public async Task<UploadOutcome> SendAsync(string body, int eventCount, CancellationToken abort)
     {
-        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.Clock);
+        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.WaitClock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, abort);
         try
         {

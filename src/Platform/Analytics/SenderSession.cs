@@ -25,7 +25,7 @@ internal sealed class SenderSession : IDisposable
         batchLimit = Math.Max(1, options.MaxBatchEvents);
         if (options.Endpoint is not null)
             uploader = new BatchUploader(options.Endpoint, options);
-        retrying = new ResiliencePipelineBuilder<UploadOutcome> { TimeProvider = options.Clock }
+        retrying = new ResiliencePipelineBuilder<UploadOutcome> { TimeProvider = options.WaitClock }
             .AddRetry(new RetryStrategyOptions<UploadOutcome>
             {
                 ShouldHandle = static args => ValueTask.FromResult(args.Outcome.Result?.Result == UploadResult.Retry),
