@@ -15,7 +15,7 @@ internal static class AnalyticsLoop
     public static int Run(string dataDir, string endpoint, string tag)
     {
         using var host = Start(dataDir, endpoint);
-        var client = AnalyticsClientSettings.Shared;
+        var client = GameAnalyticsClient.Current;
         var stored = 0;
         client.EventsStored += n => Console.WriteLine("stored " + Interlocked.Add(ref stored, n).ToString(System.Globalization.CultureInfo.InvariantCulture));
         client.Init("crash-probe-key");
@@ -38,7 +38,7 @@ internal static class AnalyticsLoop
     public static int Drain(string dataDir, string endpoint)
     {
         var host = Start(dataDir, endpoint);
-        var client = AnalyticsClientSettings.Shared;
+        var client = GameAnalyticsClient.Current;
         var empty = new ManualResetEventSlim();
         client.BatchFinished += report =>
         {

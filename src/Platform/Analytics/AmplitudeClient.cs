@@ -51,6 +51,9 @@ public sealed class AmplitudeClient : IDisposable
         drops = new DropTally(options.Clock, options.Log);
     }
 
+    /// <summary>The calendar clock the client stamps events with; analytics code that needs the date reads this one.</summary>
+    public TimeProvider Clock => options.Clock;
+
     /// <summary>Raised on the writer thread after events reached the disk, with how many.</summary>
     public event Action<int>? EventsStored;
 

@@ -30,7 +30,7 @@ internal sealed class DiskQueue : IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
+            var aside = Engine.DamagedFileName.Beside(path);
             log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened ({e.Message}); it is kept as '{Path.GetFileName(aside)}' and a new queue is started.");
             SqliteConnection.ClearAllPools();
             File.Move(path, aside);

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
-using Platform.Analytics;
 using Platform.Tests.Support;
 
 namespace Platform.Tests.Analytics;
@@ -217,7 +216,7 @@ public class AmplitudeClientTests
         await rig.Emptied;
 
         Assert.Equal(["e0"], intake.EventTypes());
-        Assert.Single(Directory.GetFiles(folder, "analytics-queue.db.damaged-*"));
+        Assert.Single(Directory.GetFiles(folder, "analytics-queue.damaged-*.db"));
     }
 
     private static int FreePort()
