@@ -1,5 +1,5 @@
 using System.Numerics;
-using CoreScripts;
+using Engine;
 using Game.Analytics;
 using Game.Art;
 using Game.Content;
