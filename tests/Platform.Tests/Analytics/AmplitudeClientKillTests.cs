@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text.Json;
 using Engine.Tests.Support;
 using Platform.Tests.Support;
