@@ -154,7 +154,7 @@ public class AmplitudeClientFaultTests
         Assert.Equal(["after0"], intake.EventTypes());
         Assert.Single(rig.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
         Assert.Contains(rig.Log, l => l.Contains("integrity check", StringComparison.Ordinal));
-        Assert.Equal(bytes, await File.ReadAllBytesAsync(Assert.Single(Directory.GetFiles(folder, DiskQueue.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))));
+        Assert.Equal(bytes, await File.ReadAllBytesAsync(Assert.Single(Directory.GetFiles(folder, "analytics-queue.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))));
     }
 
     // Steps the clock past each back-off (the longest is 2 s in the rig) until the awaited outcome arrives.
