@@ -15,7 +15,7 @@ public sealed class AmplitudeClientOptions
     /// <summary>The calendar clock events and sessions are stamped with, read on the game's thread (the game's device clock, which a recording notes).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>What the sending threads wait on (flush period, back-off, time-outs); unset, <see cref="Clock"/>. Its readings come at no fixed moment of a frame, so a game keeps them off its recorded clock.</summary>
+    /// <summary>What the sending and writing threads time with (flush period, back-off, Retry-After, time-outs, drop counts); unset, <see cref="Clock"/>. Its readings come at no fixed moment of a frame, so a game keeps them off its recorded clock.</summary>
     public TimeProvider? Timers { get; set; }
 
     internal TimeProvider WaitClock => Timers ?? Clock;

@@ -52,7 +52,7 @@ internal sealed class BatchUploader : IDisposable
             var text = await response.Content.ReadAsStringAsync(linked.Token).ConfigureAwait(false);
             return Classify((int)response.StatusCode, text, eventCount) with
             {
-                RetryAfter = RetryAfter(response, options.Clock),
+                RetryAfter = RetryAfter(response, options.WaitClock),
                 Redirect = (int)response.StatusCode is >= 300 and < 400 ? response.Headers.Location?.ToString() ?? "nowhere it names" : null,
             };
         }

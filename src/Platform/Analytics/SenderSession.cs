@@ -90,7 +90,7 @@ internal sealed class SenderSession : IDisposable
                 continue;
             }
             if (refusalsInARow > 0)
-                await Task.Delay(Pause(refusalsInARow), options.Clock, stop).ConfigureAwait(false);
+                await Task.Delay(Pause(refusalsInARow), options.WaitClock, stop).ConfigureAwait(false);
 
             var body = BatchUploader.BuildBody(client.ApiKey, batch);
             // The request itself runs to its own time-out even when quitting, so a batch the service stored is also removed here.
