@@ -21,10 +21,21 @@ internal static class SessionWatch
             errors.WriteLine($"{(session.Watch ? SessionSwitches.WatchSwitch : SessionSwitches.ScreenshotSwitch)} draws as the window does and needs a display (xvfb-run -a works); {DisplayCheck.NoDisplayMessage}");
             return GameLauncher.CannotRun;
         }
+        console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying {session.Replay} ({recording.Frames.Count - 1} frames) in {folder}{(session.Watch ? ", in the window" : "")}."));
+        var newRun = Runs(session, recording, local, folder);
+        return session.Watch ? Watch(session, newRun, folder, console, errors) : Picture(session, newRun(), folder, console, errors);
+    }
+
+    /// <summary>
+    /// Makes runs of the replay, each a window host (not opened) with its replayer attached: the first in
+    /// <paramref name="folder"/> (the recorded files restored there already), every later one in a fresh folder.
+    /// </summary>
+    internal static Func<ReplayRun> Runs(SessionSwitches session, SessionRecording recording, IConfiguration local, string folder)
+    {
         var window = Window(recording, session);
         var redactor = SessionSettings.Redactor(local);
         var first = true;
-        ReplayRun NewRun()
+        return () =>
         {
             var own = first ? folder : SessionReplay.FreshFolder();
             if (!first)
@@ -39,10 +50,7 @@ internal static class SessionWatch
             host.Runtime.ClaimDataFolder();
             replayer.Attach(host.Runtime, redactor);
             return new ReplayRun(host, replayer, made ? null : () => SessionReplay.Remove(own));
-        }
-
-        console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replaying {session.Replay} ({recording.Frames.Count - 1} frames) in {folder}{(session.Watch ? ", in the window" : "")}."));
-        return session.Watch ? Watch(session, NewRun, folder, console, errors) : Picture(session, NewRun(), folder, console, errors);
+        };
     }
 
     private static int Watch(SessionSwitches session, Func<ReplayRun> newRun, string folder, TextWriter console, TextWriter errors)
