@@ -3,10 +3,8 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
-using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
 namespace Game.Launch;
@@ -17,7 +15,7 @@ namespace Game.Launch;
 /// quits or a quit signal arrives; every way out quits cleanly (quit hooks, save, preferences flushed,
 /// services stopped). Every session is recorded into the data folder (<see cref="SessionCapture"/>), or to the file
 /// "--record FILE" names; "--replay FILE" replays one headless or, with "--watch", in the window (see <see cref="SessionReplay"/>). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the
-/// game, 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
+/// game (the data folder included: it cannot be made or written, its disk is full), 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
 /// format version, damaged, cut off), 5 when a replay did not follow its recording.
 /// </summary>
 internal static class GameLauncher
@@ -105,8 +103,9 @@ internal static class GameLauncher
         SessionCapture? capture, TextWriter console)
     {
         using var host = new DesktopHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
+        console.WriteLine(SaveFolderLine());
         if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
@@ -124,8 +123,9 @@ internal static class GameLauncher
     {
         options.EchoLogToConsole = true;
         using var host = new HeadlessHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
+        console.WriteLine(SaveFolderLine());
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
@@ -135,13 +135,13 @@ internal static class GameLauncher
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
         host.Start();
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         var last = 0.0;
         var frames = 0;
         while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
             if (fast)
             {
                 host.Step(1.0 / rate);
@@ -153,12 +153,16 @@ internal static class GameLauncher
             last = now;
             frames++;
             afterFrame?.Invoke(frames);
-            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            var spare = 1.0 / rate - (clock.Now - now);
             if (spare > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(spare));
         }
         return 0;
     }
+
+    /// <summary>Where this run keeps the player's progress, and how to start over (for the console at start).</summary>
+    internal static string SaveFolderLine() =>
+        $"Progress is kept in {Application.persistentDataPath}; to start over, quit and delete that folder.";
 
     private static bool KeepCrash(SessionCapture capture, Exception e)
     {
@@ -166,17 +170,27 @@ internal static class GameLauncher
         return false;
     }
 
-    internal static bool Claim(EngineRuntime runtime, TextWriter errors)
+    /// <summary>
+    /// Takes the data folder for this process and checks that it can hold the game's data, before any scene: 0, or the
+    /// exit code after one line (3: another instance has it; 2: it cannot be made or written, its disk is full, a data
+    /// file in it cannot be written by this user).
+    /// </summary>
+    internal static int Claim(EngineRuntime runtime, TextWriter errors)
     {
         try
         {
             runtime.ClaimDataFolder();
-            return true;
         }
         catch (DataFolderInUseException e)
         {
             errors.WriteLine(e.Message);
-            return false;
+            return DataFolderInUse;
         }
+        if (DataFolderCheck.Problem(runtime) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return CannotRun;
+        }
+        return 0;
     }
 }

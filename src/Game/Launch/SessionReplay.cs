@@ -63,8 +63,8 @@ internal static class SessionReplay
         };
         using (var host = new HeadlessHost(options))
         {
-            if (!GameLauncher.Claim(host.Runtime, errors))
-                return GameLauncher.DataFolderInUse;
+            if (GameLauncher.Claim(host.Runtime, errors) is var refused and not 0)
+                return refused;
             replayer.Attach(host.Runtime, SessionSettings.Redactor(host.Runtime.Settings));
             replayer.Run(host, r => Reached(session, r));
         }

@@ -145,20 +145,14 @@ internal sealed class SessionFileWriter : IDisposable
     /// <summary>Waits until every frame gathered so far is in the file (or failed to get there); false after <paramref name="timeout"/>.</summary>
     public bool WaitUntilWritten(TimeSpan timeout)
     {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        long target;
         lock (gate)
         {
-            var target = gatheredTotal;
+            target = gatheredTotal;
             flushNow = true;
             Monitor.PulseAll(gate);
-            while (writtenTotal < target && !failed)
-            {
-                var left = timeout - waited.Elapsed;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
-                    return writtenTotal >= target || failed;
-            }
         }
-        return true;
+        return MonitorWait.Until(gate, (Writer: this, Target: target), static s => s.Writer.writtenTotal >= s.Target || s.Writer.failed, timeout);
     }
 
     private void WriteBatch(int length)
