@@ -433,6 +433,9 @@ public sealed class DesktopHost : IDisposable
             windowOpen = false;
             if (!KeepWindowOpen)
             {
+                // raylib keeps its window flags past the window, so a hidden one would hide every later window too.
+                if (window.Hidden)
+                    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 Raylib.CloseWindow();
                 try
                 {
