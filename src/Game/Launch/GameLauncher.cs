@@ -57,6 +57,11 @@ internal static class GameLauncher
         var (problems, settings) = SettingsCheck.Run(read!);
         foreach (var problem in problems)
             errors.WriteLine(problem.Line);
+        if (ShippedDataCheck.Problem(GameSetup.AssetsFolder) is { } unusable)
+        {
+            errors.WriteLine(unusable);
+            return CannotRun;
+        }
         if (!headless && !DisplayCheck.HasDisplay())
         {
             errors.WriteLine(DisplayCheck.NoDisplayMessage + $" Or run it without a window: {HeadlessSwitch}.");
