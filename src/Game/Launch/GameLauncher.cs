@@ -47,6 +47,10 @@ internal static class GameLauncher
         }
         if (session.Replay is not null)
             return SessionReplay.Run(session, args, console, errors, settingsFolder);
+        // Signals are taken before anything else of a run, so a Ctrl+C or SIGTERM even while the settings are read ends in a clean
+        // quit (or none needed), never in the signal's default death.
+        Action? close = null;
+        using var signals = new QuitSignals(() => Volatile.Read(ref close)?.Invoke());
         var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
         args = Autoplay.AutoplaySetup.TakeSwitch(args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray());
         if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
@@ -62,15 +66,12 @@ internal static class GameLauncher
             errors.WriteLine(unusable);
             return CannotRun;
         }
-        if (!headless && !DisplayCheck.HasDisplay())
+        if (!headless && DisplayCheck.Problem() is { } noWindow)
         {
-            errors.WriteLine(DisplayCheck.NoDisplayMessage + $" Or run it without a window: {HeadlessSwitch}.");
+            errors.WriteLine(noWindow + $" Or run it without a window: {HeadlessSwitch}.");
             return CannotRun;
         }
 
-        // Signals are taken before anything starts, so even a Ctrl+C during start-up ends in a clean quit.
-        Action? close = null;
-        using var signals = new QuitSignals(() => Volatile.Read(ref close)?.Invoke());
         PublisherServicesBootstrap services;
         try
         {
