@@ -41,6 +41,9 @@ public sealed class LevelAnalytics : MonoBehaviour
         if (ended || level?.plan is not { } plan)
             return;
         ended = true;
+        // Harvest coins are the player's as they are harvested; one event per level says how many came.
+        if (level.Earned > 0)
+            GameEvents.Earned(level.Earned, "harvest", Content.FarmPlayer.IsReady ? Content.FarmPlayer.Resources.Coins : 0);
         GameEvents.LevelEnded(won, plan.Level, FarmName(plan), seconds, level.Harvested, coins, reason);
     }
 

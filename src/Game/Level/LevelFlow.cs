@@ -1,10 +1,9 @@
-using CoreScripts;
 using Game.Audio;
 using Game.Content;
 using Game.Flow;
+using Popups.WinPopup;
 using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Helpers;
-using Popups.WinPopup;
 
 namespace Game.Level;
 
@@ -79,9 +78,21 @@ public static class LevelFlow
         GameScenes.ToLevel();
     }
 
+    // Skipping is paid for: a rewarded ad watched to the end, else diamonds; the button says which (SkipOffer).
     private static void SkipLevel()
     {
-        FarmPlayer.Progress.Level++;
-        GameScenes.ToLevel();
+        switch (SkipOffer.Price)
+        {
+            case SkipPrice.Ad:
+                RewardedOffer.Show("skip_level", () =>
+                {
+                    FarmPlayer.SkipLevel(withDiamonds: false);
+                    GameScenes.ToLevel();
+                });
+                break;
+            case SkipPrice.Diamonds when FarmPlayer.SkipLevel(withDiamonds: true):
+                GameScenes.ToLevel();
+                break;
+        }
     }
 }
