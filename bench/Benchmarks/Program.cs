@@ -12,6 +12,12 @@ public static class Program
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["draw-compare"])
             return Desktop.AlternatedDrawRun.Run();
+        if (args is ["peers"])
+            return Desktop.PeerRun.Run();
+        if (args is ["draw-frames", var kind])
+            return Desktop.PeerRun.DrawFrames(kind, null);
+        if (args is ["draw-frames", var exported, "--export", var folder])
+            return Desktop.PeerRun.DrawFrames(exported, folder);
         if (args is ["game-frames"])
             return FarmGame.GameFrameRun.Run();
         if (args is ["frame-costs"])
