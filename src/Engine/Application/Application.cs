@@ -79,6 +79,13 @@ public static class Application
         remove => Runtime.AppState.quittingHandlers -= value;
     }
 
+    /// <summary>Raised when the app goes to the background (true) or comes back (false), before the components hear it.</summary>
+    public static event Action<bool> pauseChanged
+    {
+        add => Runtime.AppState.pauseHandlers += value;
+        remove => Runtime.AppState.pauseHandlers -= value;
+    }
+
     /// <summary>Raised when the focus changes.</summary>
     public static event Action<bool> focusChanged
     {

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>Whole-file writes that a crash cannot tear, guarded reads of stored files, and keeping a damaged file aside.</summary>
 internal static class DurableFile
 {
+    private const int FileTooLarge = 27; // EFBIG
+
     private static readonly byte[] Zeros = new byte[64 * 1024];
 
     /// <summary>
@@ -17,18 +19,74 @@ internal static class DurableFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = TempPath(path);
         ClearStaleTemp(temp);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        try
         {
-            stream.Write(bytes);
-            for (var left = zeros; left > 0; left -= Zeros.Length)
-                stream.Write(Zeros, 0, Math.Min(left, Zeros.Length));
-            stream.Flush(flushToDisk);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                for (var left = zeros; left > 0; left -= Zeros.Length)
+                    stream.Write(Zeros, 0, Math.Min(left, Zeros.Length));
+                stream.Flush(flushToDisk);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (ArgumentOutOfRangeException e)
+        {
+            // How the runtime reports a write past the file size limit (EFBIG): a want of space like any other.
+            TryDelete(temp);
+            throw new IOException($"The file {temp} would be larger than the file system or a size limit allows.", e) { HResult = FileTooLarge };
+        }
+        catch
+        {
+            // On a full disk the half-written temp file holds the space the next try needs.
+            TryDelete(temp);
+            throw;
+        }
         if (flushToDisk)
             DirectorySync.Flush(folder);
+    }
+
+    /// <summary>Where <see cref="WriteAtomically"/> writes first.</summary>
+    public static string TempPath(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Removes what an earlier run left at the temp path (a crash or a full disk between writing and renaming); run
+    /// while holding the data folder, before the first write. What cannot be removed is left for the write to replace.
+    /// </summary>
+    public static void RemoveStaleTemp(string path)
+    {
+        var temp = TempPath(path);
+        try
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+            else
+                ClearStaleTemp(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Whether a write failed for want of space: a full disk, a quota, or a file size limit.</summary>
+    public static bool IsOutOfSpace(IOException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        // The errno on Unix (ENOSPC, EFBIG, EDQUOT), the Win32 codes ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL elsewhere.
+        return e.HResult is 28 or FileTooLarge or 122 or unchecked((int)0x80070027) or unchecked((int)0x80070070);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>

@@ -266,6 +266,14 @@ public sealed class EngineRuntime
         if (AppState.paused == paused)
             return;
         AppState.paused = paused;
+        try
+        {
+            AppState.pauseHandlers?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.LogException(e, null);
+        }
         Lifecycle.Broadcast(static h => h.Pause, mb => mb.InvokePause(paused), activeOnly: true);
     }
 

@@ -34,6 +34,7 @@ internal static class SettingsSchema
         Url("Services:CurrencyServer"),
         Url(Platform.Analytics.AnalyticsClientSettings.EndpointKey),
         Text(Platform.Analytics.AnalyticsClientSettings.MaxQueuedEventsKey),
+        Whole(Platform.Analytics.AnalyticsClientSettings.SessionTimeoutSecondsKey, 1, 86_400, 300),
 
         Whole(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.PortKey, 0, 65535, 0),
         Text(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.CurrencyAccessKeyKey, secret: true),
@@ -71,6 +72,10 @@ internal static class SettingsSchema
         Flag("Diagnostics:Console", true),
         Flag("Diagnostics:ConsoleOpenOnStart", false),
         Flag("Diagnostics:FrameTime", false),
+
+        Flag(Launch.RecordingSettings.EnabledKey, true),
+        Whole(Launch.RecordingSettings.KeepSessionsKey, 1, 1000, Launch.RecordingSettings.DefaultKeepSessions),
+        Whole(Launch.RecordingSettings.MaxMegabytesKey, 1, 1_000_000, Launch.RecordingSettings.DefaultMaxMegabytes),
 
         // The test-ads stand-in checks its own values (one warning and its default each).
         .. new[]

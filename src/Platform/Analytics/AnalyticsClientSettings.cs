@@ -13,6 +13,9 @@ public static class AnalyticsClientSettings
     /// <summary>Events kept on disk at most (default 10,000).</summary>
     public const string MaxQueuedEventsKey = "Analytics:MaxQueuedEvents";
 
+    /// <summary>Seconds a pause may last and still keep the session (default 300).</summary>
+    public const string SessionTimeoutSecondsKey = "Analytics:SessionTimeoutSeconds";
+
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
@@ -22,7 +25,13 @@ public static class AnalyticsClientSettings
         get
         {
             var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(Read(r)));
+            return runtime.Services.GetOrAdd(runtime, static r =>
+            {
+                var client = new AmplitudeClient(Read(r));
+                // A pause shorter than the session time-out keeps the session.
+                Application.pauseChanged += client.SetPaused;
+                return client;
+            });
         }
     }
 
@@ -37,6 +46,10 @@ public static class AnalyticsClientSettings
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
             Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
+            AppVersion = Application.version,
+            Platform = PlatformName(Application.platform),
+            OsName = OsName(Application.platform),
+            Language = Application.systemLanguage.ToString(),
             Log = (level, message) => log.Add(level switch
             {
                 AnalyticsLogLevel.Error => LogType.Error,
@@ -60,6 +73,32 @@ public static class AnalyticsClientSettings
             else
                 log.Add(LogType.Warning, $"Setting {MaxQueuedEventsKey} must be a whole number of at least 1; using {options.MaxQueuedEvents}.", null);
         }
+        var timeout = settings[SessionTimeoutSecondsKey]?.Trim();
+        if (!string.IsNullOrEmpty(timeout))
+        {
+            if (int.TryParse(timeout, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 1 and <= 86_400)
+                options.SessionTimeout = TimeSpan.FromSeconds(seconds);
+            else
+                log.Add(LogType.Warning, $"Setting {SessionTimeoutSecondsKey} must be a whole number of seconds from 1 to 86400; using {options.SessionTimeout.TotalSeconds:0}.", null);
+        }
         return options;
     }
+
+    /// <summary>The platform as the analytics service names it.</summary>
+    public static string PlatformName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "Android",
+        RuntimePlatform.IPhonePlayer => "iOS",
+        _ => "Desktop",
+    };
+
+    /// <summary>The operating system's name as the analytics service names it.</summary>
+    public static string OsName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "android",
+        RuntimePlatform.IPhonePlayer => "ios",
+        RuntimePlatform.WindowsPlayer => "windows",
+        RuntimePlatform.OSXPlayer => "macos",
+        _ => "linux",
+    };
 }

@@ -27,14 +27,23 @@ public class DashboardLabelTests
     public void The_page_draws_a_right_to_left_override_escaped_and_isolated_in_every_place_it_shows_a_label()
     {
         const string evil = "af_\u202Eevil";
-        var summary = new DashboardSummary(DateTimeOffset.UnixEpoch, [1], [(evil, 3)], [(evil, 0.01, 1)], 0, 1, 1,
-            [new StoredEvent(1, evil, "dev\u202Eice", null, 0, 0, null, null, null, null, null, "{\"k\":\"\u202E\"}", null)]);
+        var report = new AnalyticsReport
+        {
+            Now = DateTimeOffset.UnixEpoch,
+            Filter = AnalyticsFilter.All,
+            Chart = [(0, 1)],
+            TopEventTypes = [(evil, 3)],
+            RevenueByFormat = [(evil, 0.01, 1)],
+            EventTypes = [evil],
+            Newest = [new StoredEvent(1, evil, "dev\u202Eice", null, 0, 0, null, null, null, null, null, "{\"k\":\"\u202E\"}", null)],
+        };
 
-        var page = DashboardPage.Render(summary);
+        var page = DashboardPage.Render(report);
 
-        // Only the data attribute that scripts look the bar up by keeps the text as sent; nothing drawn does.
+        // Only the data attribute that scripts look the bar up by and the filter's form value keep the text as sent;
+        // nothing drawn does.
         Assert.DoesNotContain('\u202E', page);
-        var drawn = System.Text.RegularExpressions.Regex.Replace(page, "data-label=\"[^\"]*\"", "");
+        var drawn = System.Text.RegularExpressions.Regex.Replace(page, "(data-label|value)=\"[^\"]*\"", "");
         Assert.DoesNotContain("&#x202E;", drawn, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("<bdi>af_\\u202Eevil</bdi>", page, StringComparison.Ordinal);
         Assert.Contains("<bdi>dev\\u202Eice</bdi>", page, StringComparison.Ordinal);
