@@ -60,6 +60,7 @@ public sealed class AutoPlayer : MonoBehaviour
     private double coins = double.NaN;
     private double boxSeen;
     private int ownedSeen;
+    private bool lossConfirmed;
     private Content.FarmProgressData? progressSeen;
 
     /// <summary>What the player has done so far.</summary>
@@ -150,7 +151,7 @@ public sealed class AutoPlayer : MonoBehaviour
         if (scene == GameScenes.Level && FindObjectOfType<LevelController>() is { } level)
             return "level " + level.GetInstanceID().ToString(CultureInfo.InvariantCulture) + " " + level.State;
         if (scene == GameScenes.Menu && FindObjectOfType<MenuController>() is { View: { } view })
-            return view.SkinsPanel.gameObject.activeSelf ? "menu baskets" : "menu";
+            return view.SkinsPanel.gameObject.activeSelf ? "menu baskets" : view.MoneyBoxConfirm.gameObject.activeSelf ? "menu money box" : "menu";
         return "scene " + scene;
     }
 
@@ -232,7 +233,7 @@ public sealed class AutoPlayer : MonoBehaviour
 
     private void AnswerPause(RectTransform window, int roll, BasePopup popup)
     {
-        var inLevel = ButtonIn(window, "Skip") is not null;
+        var inLevel = window.Find("Skip") is { gameObject.activeSelf: true };
         if (inLevel)
         {
             if (roll < 20 && ButtonIn(window, "Skip") is { } skip)
@@ -253,9 +254,14 @@ public sealed class AutoPlayer : MonoBehaviour
         if (step++ == 0)
         {
             Report.SettingsVisits++;
-            if (roll < 40 && ButtonIn(window, "VibroToggle") is { } vibro)
+            if (roll < 30 && ButtonIn(window, "VibroToggle") is { } vibro)
             {
                 Press(vibro);
+                return;
+            }
+            if (roll < 80 && ButtonIn(window, roll < 55 ? "Quieter" : "Louder") is { } volume)
+            {
+                Press(volume);
                 return;
             }
         }
@@ -339,7 +345,14 @@ public sealed class AutoPlayer : MonoBehaviour
             if (current.State == LevelState.Won)
                 Report.Won++;
             else if (current.State == LevelState.TimeUp)
+            {
                 Report.Lost++;
+                // What the level's counter shows is what the player has, also after a lost level.
+                var shown = current.Hud?.CoinsLabel.text;
+                var balance = Helpers.GameHelper.FormatPrice(FarmPlayer.Resources.Coins, true);
+                if (shown is not null && shown != balance)
+                    Report.CoinProblem($"a lost level's counter shows {shown} coins, the player has {balance}");
+            }
         }
         if (current.State != LevelState.Playing || current.IsPaused)
         {
@@ -365,6 +378,14 @@ public sealed class AutoPlayer : MonoBehaviour
         if (view.SkinsPanel.gameObject.activeSelf)
         {
             PickBasket(view);
+            return;
+        }
+        if (view.MoneyBoxConfirm.gameObject.activeSelf)
+        {
+            // Told that opening now loses coins, most players keep saving.
+            lossConfirmed = random.Next(5) == 0;
+            Press(ButtonIn(view.MoneyBoxConfirm, lossConfirmed ? "Open Anyway" : "Keep"));
+            Think(0.6, 1.5);
             return;
         }
         if (menuPlan.Count == 0)
@@ -414,7 +435,7 @@ public sealed class AutoPlayer : MonoBehaviour
         {
             if (AdsWrapper.IsRewardAvailable && random.Next(2) == 0)
                 menuPlan.Enqueue(MenuIntent.MoneyBoxAd);
-            else if (FarmPlayer.MoneyBoxCoins > FarmPlayer.MoneyBoxPrice)
+            else if (!FarmPlayer.MoneyBoxOpenLoses || random.Next(4) == 0)
                 menuPlan.Enqueue(MenuIntent.MoneyBox);
         }
         if (resources.Diamonds >= FarmPlayer.BoostPrice && FarmPlayer.Boost is null && random.Next(100) < 25)
@@ -470,8 +491,9 @@ public sealed class AutoPlayer : MonoBehaviour
         if (box < boxSeen && box == 0 && boxSeen >= FarmPlayer.MoneyBoxMinimum)
         {
             Report.MoneyBoxOpened++;
-            if (delta < 0)
-                Report.CoinProblem($"opening a money box of {boxSeen:0} coins cost {-delta:0} coins");
+            if (delta < 0 && !lossConfirmed)
+                Report.CoinProblem($"opening a money box of {boxSeen:0} coins cost {-delta:0} coins, unasked");
+            lossConfirmed = false;
         }
         boxSeen = box;
         if (progress.OwnedSkins.Count > ownedSeen)

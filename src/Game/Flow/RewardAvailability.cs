@@ -1,27 +1,23 @@
 using CoreScripts;
 using Engine;
 using Engine.UI;
+using Game.Ui;
 
 namespace Game.Flow;
 
-/// <summary>Greys its button out while no rewarded ad can be shown.</summary>
+/// <summary>Greys its button out while no rewarded ad can be shown, or while the game's own rule for it says no.</summary>
 public sealed class RewardAvailability : MonoBehaviour
 {
-    private Button? button;
-    private CanvasGroup? group;
+    /// <summary>The game's own condition for the offer (the money box's minimum, for one); false greys it out too.</summary>
+    public bool alsoAllowed = true;
 
-    protected override void Awake()
-    {
-        button = GetComponent<Button>();
-        group = gameObject.AddComponent<CanvasGroup>();
-    }
+    private Button? button;
+
+    protected override void Awake() => button = GetComponent<Button>();
 
     protected override void Update()
     {
-        var available = AdsWrapper.IsRewardAvailable;
         if (button is not null)
-            button.interactable = available;
-        if (group is not null)
-            group.alpha = available ? 1f : 0.5f;
+            UiKit.SetUsable(button, alsoAllowed && AdsWrapper.IsRewardAvailable);
     }
 }

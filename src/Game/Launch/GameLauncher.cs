@@ -3,10 +3,8 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
-using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
 namespace Game.Launch;
@@ -107,6 +105,7 @@ internal static class GameLauncher
         using var host = new DesktopHost(options);
         if (Claim(host.Runtime, errors) is var refused and not 0)
             return refused;
+        console.WriteLine(SaveFolderLine());
         if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
@@ -127,6 +126,7 @@ internal static class GameLauncher
         using var host = new HeadlessHost(options);
         if (Claim(host.Runtime, errors) is var refused and not 0)
             return refused;
+        console.WriteLine(SaveFolderLine());
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
@@ -137,13 +137,13 @@ internal static class GameLauncher
         var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
         host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Start();
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         var last = 0.0;
         var frames = 0;
         while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
             if (fast)
             {
                 host.Step(1.0 / rate);
@@ -155,12 +155,16 @@ internal static class GameLauncher
             last = now;
             frames++;
             afterFrame?.Invoke(frames);
-            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            var spare = 1.0 / rate - (clock.Now - now);
             if (spare > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(spare));
         }
         return 0;
     }
+
+    /// <summary>Where this run keeps the player's progress, and how to start over (for the console at start).</summary>
+    internal static string SaveFolderLine() =>
+        $"Progress is kept in {Application.persistentDataPath}; to start over, quit and delete that folder.";
 
     private static bool KeepCrash(SessionCapture capture, Exception e)
     {

@@ -115,6 +115,18 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Lets a button be pressed or greys it out (half transparent, not pressable).</summary>
+    public static void SetUsable(Button button, bool usable)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.interactable != usable)
+            button.interactable = usable;
+        var group = button.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
+        var alpha = usable ? 1f : 0.5f;
+        if (group.alpha != alpha)
+            group.alpha = alpha;
+    }
+
     /// <summary>A framed cream window.</summary>
     public static RectTransform Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
