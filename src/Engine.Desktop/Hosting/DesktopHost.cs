@@ -37,11 +37,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
-        IClock clock = new SystemClock();
-        Runtime = new EngineRuntime(options.WrapClock?.Invoke(clock) ?? clock, options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
-        Runtime.Log.EchoToConsole = true;
-        log = new HostLog(Runtime.Log);
-        options.ConfigureServices?.Invoke(Runtime);
+        (Runtime, log) = HostRuntime.Create(options, new SystemClock(), echoLogByDefault: true);
         quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
