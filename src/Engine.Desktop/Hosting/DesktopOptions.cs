@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool PackTextures { get; set; } = true;
 
+    /// <summary>Open the window hidden: frames drawn offscreen only, for pictures made without showing anything.</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>"Window:Width": window width in pixels.</summary>
     public static readonly SettingDeclaration WidthSetting = SettingDeclaration.Whole("Window:Width", 160, 7680, 1280);
 

@@ -29,6 +29,7 @@ internal static class SettingsSchema
         .. Autoplay.AutoplaySetup.Settings,
         .. Diagnostics.DiagnosticsSetup.Settings,
         .. Launch.RecordingSettings.Settings,
+        .. Tools.CurrencyConverter.Settings,
     ];
 
     /// <summary>true/false, 1/0 or yes/no in any case; null for anything else.</summary>
