@@ -303,7 +303,7 @@ public sealed class DesktopHost : IDisposable
         var folder = window.ScreenshotFolder;
         if (string.IsNullOrWhiteSpace(folder))
             folder = Path.Combine(Application.persistentDataPath, "Screenshots");
-        return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{Runtime.DeviceClock.GetLocalNow():yyyyMMdd-HHmmss-fff}.png"));
     }
 
     /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine;
 
 /// <summary>Whole-file writes that a crash cannot tear, guarded reads of stored files, and keeping a damaged file aside.</summary>
@@ -147,7 +145,7 @@ internal static class DurableFile
     /// <summary>Keeps a copy of a damaged file beside it, the file staying where it is, and says where, in words for a log line.</summary>
     public static string CopyAsideAndSay(string path)
     {
-        var backup = BackupName(path);
+        var backup = DamagedFileName.Beside(path);
         try
         {
             File.Copy(path, backup);
@@ -165,7 +163,7 @@ internal static class DurableFile
     /// </summary>
     public static string? KeepAside(string path)
     {
-        var backup = BackupName(path);
+        var backup = DamagedFileName.Beside(path);
         try
         {
             if (Directory.Exists(path))
@@ -186,17 +184,5 @@ internal static class DurableFile
         {
             return null;
         }
-    }
-
-    private static string BackupName(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var stem = Path.GetFileNameWithoutExtension(path);
-        var extension = Path.GetExtension(path);
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var candidate = Path.Combine(folder, $"{stem}.damaged-{stamp}{extension}");
-        for (var i = 2; File.Exists(candidate) || Directory.Exists(candidate); i++)
-            candidate = Path.Combine(folder, $"{stem}.damaged-{stamp}-{i}{extension}");
-        return candidate;
     }
 }

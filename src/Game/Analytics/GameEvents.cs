@@ -1,5 +1,4 @@
 using Vantorix;
-using Vantorix.Analytics;
 
 namespace Game.Analytics;
 

@@ -1,15 +1,14 @@
 using System.Numerics;
-using CoreScripts;
 using Engine;
 using Game.Analytics;
 using Game.Art;
 using Game.Content;
 using Game.Ui;
-using PopupSystemAsset.Core.Scripts;
 using Popups;
 using Popups.NewFarmLockedPopup;
 using Popups.NewSkinPopup;
 using Popups.PausePopup;
+using PopupSystemAsset.Core.Scripts;
 
 namespace Game.Flow;
 

@@ -3,10 +3,8 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
-using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
 namespace Game.Launch;
@@ -137,13 +135,13 @@ internal static class GameLauncher
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
         host.Start();
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         var last = 0.0;
         var frames = 0;
         while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
             if (fast)
             {
                 host.Step(1.0 / rate);
@@ -155,7 +153,7 @@ internal static class GameLauncher
             last = now;
             frames++;
             afterFrame?.Invoke(frames);
-            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            var spare = 1.0 / rate - (clock.Now - now);
             if (spare > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(spare));
         }

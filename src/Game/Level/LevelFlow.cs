@@ -1,10 +1,9 @@
-using CoreScripts;
 using Game.Audio;
 using Game.Content;
 using Game.Flow;
+using Popups.WinPopup;
 using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Helpers;
-using Popups.WinPopup;
 
 namespace Game.Level;
 

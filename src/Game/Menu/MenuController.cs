@@ -1,5 +1,4 @@
 using System.Globalization;
-using CoreScripts.PlayerData;
 using Engine;
 using Game.Art;
 using Game.Content;

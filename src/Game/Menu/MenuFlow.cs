@@ -1,4 +1,3 @@
-using CoreScripts;
 using Game.Content;
 using Game.Flow;
 using PopupSystemAsset.Core.Scripts.Helpers;

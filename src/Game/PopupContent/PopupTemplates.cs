@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Animation;
 using PopupSystemAsset.Core.Scripts.PopupController;
 using Vantorix.Localization;

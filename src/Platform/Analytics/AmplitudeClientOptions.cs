@@ -45,6 +45,12 @@ public sealed class AmplitudeClientOptions
     /// <summary>Longest back-off delay.</summary>
     public TimeSpan MaxBackoff { get; set; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>Longest wait a server's Retry-After may ask for; a longer one is cut to this.</summary>
+    public TimeSpan MaxRetryAfter { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Caps the queue file's pages as a full disk would (SQLite's max_page_count); null for no cap. For tests of a full disk.</summary>
+    internal int? QueuePageLimit { get; set; }
+
     /// <summary>Real time the quit flush may take before the rest stays on disk for the next run.</summary>
     public TimeSpan QuitFlushLimit { get; set; } = TimeSpan.FromSeconds(3);
 

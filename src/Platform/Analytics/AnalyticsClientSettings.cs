@@ -1,10 +1,9 @@
 using System.Globalization;
 using Engine;
-using Microsoft.Extensions.Configuration;
 
 namespace Platform.Analytics;
 
-/// <summary>The game's settings for its analytics client, and the one client of each running game.</summary>
+/// <summary>The game's settings for its analytics client (the client itself is <see cref="GameAnalyticsClient.Current"/>).</summary>
 public static class AnalyticsClientSettings
 {
     /// <summary>The batch endpoint's full address; the game fills it with its embedded server's when empty.</summary>
@@ -19,23 +18,7 @@ public static class AnalyticsClientSettings
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
-    /// <summary>The running game's client, made from its settings on first use (disposed, and so flushed, when the game quits).</summary>
-    public static AmplitudeClient Shared
-    {
-        get
-        {
-            var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(runtime, static r =>
-            {
-                var client = new AmplitudeClient(Read(r));
-                // A pause shorter than the session time-out keeps the session.
-                Application.pauseChanged += client.SetPaused;
-                return client;
-            });
-        }
-    }
-
-    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and wall clock.</summary>
+    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and its calendar clock (<see cref="EngineRuntime.DeviceClock"/>, which a recording reads and a replay sets).</summary>
     public static AmplitudeClientOptions Read(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -45,7 +28,7 @@ public static class AnalyticsClientSettings
         {
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
-            Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
+            Clock = runtime.DeviceClock,
             AppVersion = Application.version,
             Platform = PlatformName(Application.platform),
             OsName = OsName(Application.platform),

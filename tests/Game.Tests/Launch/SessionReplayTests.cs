@@ -1,10 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using Engine;
-using Engine.Hosting;
 using Engine.Hosting.Recording;
 using Game.Launch;
-using Game.Level;
 using Game.Tests.Support;
 
 namespace Game.Tests.Launch;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Engine.UI;
 using Game.Flow;
 using Game.Launch;

@@ -130,17 +130,7 @@ internal sealed class SessionFileWriter : IDisposable
     public bool WaitUntilWritten(TimeSpan timeout)
     {
         var target = Interlocked.Read(ref queued);
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        lock (progress)
-        {
-            while (done < target)
-            {
-                var left = timeout - waited.Elapsed;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(progress, left))
-                    return done >= target;
-            }
-        }
-        return true;
+        return MonitorWait.Until(progress, (Writer: this, Target: target), static s => s.Writer.done >= s.Target, timeout);
     }
 
     private void WriteBatch(int length)

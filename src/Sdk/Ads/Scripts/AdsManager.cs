@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using VantorixSDK;
 
@@ -9,6 +10,7 @@ namespace Vantorix;
 /// below 0.5 s counts as never shown); a request with nothing loaded leaves the stamp alone. Rewarded videos are not
 /// paced. Banners and native ads are not served. Main thread.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class AdsManager : AbstractAdsManager
 {
     private float _lastTimeInterstitialShown;
