@@ -26,6 +26,7 @@ public static class MarkdownReport
         ["PointerRoutingBenchmarks.Tap_per_event"] = "≤ 20 µs (at 10,000)",
         ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",
         ["GameFrameBenchmarks.Frame_level_in_play"] = "≤ 100 µs, 0 B",
+        ["RecordingFrameBenchmarks.Frame_level_in_play_recorded"] = "≤ 1.1× the same frame unrecorded, no allocation of its own",
         ["StartUpBenchmarks.First_run_to_the_menu"] = "≤ 500 ms",
         ["StartUpBenchmarks.Returning_run_to_the_menu"] = "≤ 500 ms",
         ["WindowFrameBenchmarks.Window_frame_menu"] = "≤ 16.7 ms",
@@ -35,6 +36,17 @@ public static class MarkdownReport
         ["TweenFrameBenchmark.Frame350"] = "0 B",
         ["TimerFrameBenchmarks.Frame"] = "0 B",
         ["PopupBenchmarks.Frame_three_popups_opening"] = "0 B",
+        ["AnalyticsAtScaleBenchmarks.Intake_per_event_one_client"] = "≤ 50 µs (≥ 20,000 events/s) at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Intake_per_event_four_clients"] = "≤ 50 µs (≥ 20,000 events/s) at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_last_7_days"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_last_hour"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all_filtered"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_range_with_breakdown"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all_with_breakdown"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Events_api"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Events_api_filtered"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Csv_export"] = "≤ 300 ms at 1,000,000 events",
     };
 
     /// <summary>Hand-kept before-and-after figures of past changes, carried into every report.</summary>
