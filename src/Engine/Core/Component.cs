@@ -33,6 +33,13 @@ public abstract class Component : EngineObject
             owner.runtime.UiLayoutVersion++;
     }
 
+    /// <summary>Tells the UI walk that this object's transform moved (or its groups changed): its subtree is laid out again.</summary>
+    internal void MarkUiMoved()
+    {
+        if (owner is not null)
+            owner.runtime.UiTransformMoved(owner.transform);
+    }
+
     /// <summary>Tells hosts that a graphic looks different (see <see cref="Hosting.DrawList.GraphicsVersion"/>).</summary>
     internal void MarkUiAppearanceChanged()
     {

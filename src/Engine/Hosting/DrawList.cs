@@ -77,7 +77,7 @@ public sealed class DrawList
         Fill(CameraRegistry.For(runtime).Main);
         var registry = CanvasRegistry.For(runtime);
         registry.CollectGraphics(graphics);
-        var source = (registry.Walks, runtime.UiAppearanceVersion);
+        var source = (registry.LayoutChanges, runtime.UiAppearanceVersion);
         if (source != graphicsSource)
         {
             graphicsSource = source;
