@@ -121,6 +121,7 @@ internal static class GameLauncher
             return 0;
         if (!host.Open())
             return CannotRun;
+        host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Run();
         return 0;
     }
@@ -142,6 +143,7 @@ internal static class GameLauncher
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
+        host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Start();
         var clock = new SystemClock();
         var last = 0.0;
