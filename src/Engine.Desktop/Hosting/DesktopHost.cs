@@ -300,14 +300,17 @@ public sealed class DesktopHost : IDisposable
         frameTexture = Raylib.LoadRenderTexture(width, height);
     }
 
-    /// <summary>Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it.</summary>
-    internal void IssueDraws()
+    /// <summary>
+    /// Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it; without
+    /// <paramref name="clear"/> the window's clear (the GL driver's work) is left to the caller, for benchmarks.
+    /// </summary>
+    internal void IssueDraws(bool clear = true)
     {
         batches.BeginFrame();
         // Set each frame: other raylib code in the process may have drawn with shapes of its own in between.
         if (atlas is not null)
             Raylib.SetShapesTexture(atlas.Texture, atlas.WhiteTexels);
-        drawer!.DrawScene(DrawList.For(Runtime).Collect());
+        drawer!.DrawScene(DrawList.For(Runtime).Collect(), clear);
     }
 
     /// <summary>Draws the quads gathered so far (the host does at the end of each frame).</summary>
