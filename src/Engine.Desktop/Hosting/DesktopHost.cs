@@ -81,9 +81,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and starts the game (start-up hooks, first scene). Returns false without a display.</summary>
     public bool Open()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -112,6 +112,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         windowOpen = true;
+        X11ConnectionWatch.Install(LostDisplay);
         fonts.Load();
         if (window.PackTextures)
         {
@@ -432,6 +433,14 @@ public sealed class DesktopHost : IDisposable
         if (string.IsNullOrWhiteSpace(folder))
             folder = Path.Combine(Application.persistentDataPath, "Screenshots");
         return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{Runtime.DeviceClock.GetLocalNow():yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    // The display is gone: no more frames can be drawn, but what the player has is saved the way a quit saves it.
+    private void LostDisplay()
+    {
+        Console.Error.WriteLine("The connection to the display was lost: saving and quitting.");
+        windowOpen = false;
+        Runtime.Shutdown();
     }
 
     /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>
