@@ -25,9 +25,15 @@ public static class GamePopupsFlow
     public static void NoMoney()
     {
         var popup = PopupSystem.Instance.OpenPopup<NoMoneyPopup>();
-        popup.YesEvent += () => AdsWrapper.ShowReward(
-            () => FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true), null);
+        popup.YesEvent += () => WatchAdForCoins();
     }
+
+    /// <summary>
+    /// Plays a rewarded ad that gives <see cref="AdCoins"/> coins when watched to the end; answers whether the ad was
+    /// accepted. <paramref name="closed"/> runs once when it closes, <paramref name="refused"/> at once if it is not accepted.
+    /// </summary>
+    public static bool WatchAdForCoins(Action? closed = null, Action? refused = null) => AdsWrapper.ShowReward(
+        () => FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true), closed, refused);
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
     public static void FarmLocked(int level) => PopupSystem.Instance.OpenPopup<NewFarmLockedPopup>().SetData(level);
@@ -68,10 +74,8 @@ public static class GamePopupsFlow
         Engine.UI.Button? offer = null;
         offer = UiKit.Button("Watch x2", window, new Vector2(0.5f, 0f), new Vector2(0, -54), new Vector2(320, 76), Palette.Purple, () =>
         {
-            if (!AdsWrapper.IsRewardAvailable)
-                return;
-            offer!.gameObject.SetActive(false);
-            AdsWrapper.ShowReward(doubled, null);
+            if (AdsWrapper.ShowReward(doubled, null))
+                offer!.gameObject.SetActive(false);
         }, "icon_play", "button_watch_x2", 28);
         offer.gameObject.AddComponent<RewardAvailability>();
     }

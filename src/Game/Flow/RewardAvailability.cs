@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game.Flow;
 
-/// <summary>Greys its button out while no rewarded ad can be shown.</summary>
+/// <summary>Hides its button while a rewarded ad runs, and greys it out while none is loaded.</summary>
 public sealed class RewardAvailability : MonoBehaviour
 {
     private Button? button;
@@ -19,9 +19,13 @@ public sealed class RewardAvailability : MonoBehaviour
     protected override void Update()
     {
         var available = AdsWrapper.IsRewardAvailable;
+        var running = AdsWrapper.isRewardShowing;
         if (button is not null)
             button.interactable = available;
         if (group is not null)
-            group.alpha = available ? 1f : 0.5f;
+        {
+            group.alpha = running ? 0f : available ? 1f : 0.5f;
+            group.blocksRaycasts = !running;
+        }
     }
 }

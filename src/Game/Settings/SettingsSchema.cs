@@ -72,6 +72,11 @@ internal static class SettingsSchema
             "Mode", "LoadDelaySeconds", "FailRate", "TimeoutRate", "TimeoutSeconds", "ExpireRate", "ExpireAfterSeconds", "Seed",
             "RewardedSeconds", "InterstitialSeconds", "Revenue", "Currency", "NetworkName", "ConsentRequired", "ConsentAnswer",
         }.Select(key => Text(Platform.Mediation.TestAdsSettings.Section + ":" + key)),
+        .. Platform.Mediation.TestAdsChaosSettings.Keys.Select(key =>
+            Text(Platform.Mediation.TestAdsSettings.Section + ":" + Platform.Mediation.TestAdsChaosSettings.Section + ":" + key)),
+
+        // How the SDK treats full-screen shows and loads, as the SDK declares them.
+        .. Vantorix.AdsSettings.Declarations.Select(d => new SettingRule(Vantorix.AdsSettings.SectionName + ":" + d.Key, d.Allowed, d.Accepts, d.Default)),
 
         Url("Vantorix:AppData:Address"),
         Text("Vantorix:AppData:SigningConstant", secret: true),

@@ -111,6 +111,14 @@ public sealed class TestAdView : MonoBehaviour
         onFinished?.Invoke();
     }
 
+    /// <summary>The network ends the ad before its countdown does (no reward), as if the user had closed it.</summary>
+    internal void EndEarly()
+    {
+        if (this == null)
+            return;
+        Close();
+    }
+
     private void Close()
     {
         if (closed)

@@ -58,6 +58,9 @@ public sealed record TestAdsSettings
     /// <summary>"accept" or "decline" answers the SDK's consent dialog at once; empty (default) shows it in the window.</summary>
     public string ConsentAnswer { get; init; } = string.Empty;
 
+    /// <summary>The misbehaviour of real ad networks, seeded ("TestAds:Chaos:…"); off by default.</summary>
+    public TestAdsChaosSettings Chaos { get; init; } = new();
+
     /// <summary>Reads the section "TestAds" of <paramref name="settings"/>.</summary>
     public static TestAdsSettings From(IConfiguration settings)
     {
@@ -81,28 +84,29 @@ public sealed record TestAdsSettings
             NetworkName = Text(section, "NetworkName", defaults.NetworkName),
             ConsentRequired = Choice(section, "ConsentRequired", ["false", "true"], "false") == "true",
             ConsentAnswer = Choice(section, "ConsentAnswer", ["", "accept", "decline"], ""),
+            Chaos = TestAdsChaosSettings.From(section.GetSection(TestAdsChaosSettings.Section)),
         };
     }
 
-    private static double Number(IConfigurationSection section, string key, double fallback, double min, double max)
+    internal static double Number(IConfigurationSection section, string key, double fallback, double min, double max)
     {
         var text = section[key]?.Trim();
         if (string.IsNullOrEmpty(text))
             return fallback;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= min && value <= max)
             return value;
-        Debug.LogWarning($"Setting {Section}:{key} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\"; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        Debug.LogWarning($"Setting {section.Path}:{key} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\"; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
 
-    private static string Choice(IConfigurationSection section, string key, string[] allowed, string fallback)
+    internal static string Choice(IConfigurationSection section, string key, string[] allowed, string fallback)
     {
         var text = (section[key] ?? string.Empty).Trim().ToLowerInvariant();
         if (text.Length == 0)
             return fallback;
         if (allowed.Contains(text))
             return text;
-        Debug.LogWarning($"Setting {Section}:{key} must be one of {string.Join(", ", allowed.Where(a => a.Length > 0).Select(a => "\"" + a + "\""))}, got \"{text}\"; using \"{fallback}\".");
+        Debug.LogWarning($"Setting {section.Path}:{key} must be one of {string.Join(", ", allowed.Where(a => a.Length > 0).Select(a => "\"" + a + "\""))}, got \"{text}\"; using \"{fallback}\".");
         return fallback;
     }
 
