@@ -89,6 +89,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         }
     }
 
+    /// <summary>The configuration the SDK was last started with, or null.</summary>
+    public MediationSdkConfiguration? Configuration { get; private set; }
+
     /// <summary>Whether the SDK has been started.</summary>
     public bool IsStarted
     {
@@ -211,6 +214,8 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(configuration);
         Record(nameof(InitializeSdk), configuration.AdUnitId);
+        lock (gate)
+            Configuration = configuration;
         if (!Settings.Scripted)
             After(0, () => EmitSdkInitialized(configuration.AdUnitId, wait: false));
     }
@@ -275,8 +280,8 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     }
 
     /// <summary>
-    /// Raises dismissed (interstitial) or closed (rewarded) for the ad unit, with the custom data of its last show
-    /// unless <paramref name="customData"/> names another; waits until it has been raised.
+    /// Takes the ad unit's ad off the screen and raises dismissed (interstitial) or closed (rewarded), with the custom
+    /// data of its last show unless <paramref name="customData"/> names another; waits until it has been raised. Main thread.
     /// </summary>
     public void EmitClosed(AdFormat format, string adUnitId, string? customData = null)
     {
@@ -284,6 +289,12 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         {
             Unit(format, adUnitId).Become(AdUnitState.Idle);
             customData ??= LastCustomData(adUnitId);
+        }
+        // The ad is gone from the screen, as after a real close.
+        if (showing != null && showing.AdUnitId == adUnitId)
+        {
+            EngineObject.Destroy(showing.gameObject);
+            showing = null;
         }
         RaiseClosed(format, adUnitId, customData, wait: true);
     }
@@ -295,6 +306,14 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
             customData ??= LastCustomData(adUnitId);
         PostAndWait(() => RewardedVideoReceivedReward?.Invoke(adUnitId, label, amount, customData), wait: true);
     }
+
+    /// <summary>Raises failed-to-play (rewarded, with its last show's custom data) or failed-to-show (interstitial) for the ad unit; waits until it has been raised.</summary>
+    public void EmitFailedToPlay(AdFormat format, string adUnitId, string error) =>
+        PostAndWait(FailedToShow(format, adUnitId, error, LastCustomData(adUnitId)), wait: true);
+
+    private Action FailedToShow(AdFormat format, string adUnitId, string error, string? customData) => format == AdFormat.Rewarded
+        ? () => RewardedVideoFailedToPlay?.Invoke(adUnitId, error, customData)
+        : () => InterstitialFailedToShow?.Invoke(adUnitId, error);
 
     /// <summary>The custom data the ad unit's last show was started with, or null.</summary>
     public string? LastCustomData(string adUnitId)
@@ -459,9 +478,7 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
                 if (unit.State != AdUnitState.Loaded || showing != null)
                 {
                     Debug.LogWarning($"TestAds: no {(rewarded ? "rewarded video" : "interstitial")} is ready to show for ad unit \"{adUnitId}\".");
-                    Post(rewarded
-                        ? () => RewardedVideoFailedToPlay?.Invoke(adUnitId!, NotReadyError, customData)
-                        : () => InterstitialFailedToShow?.Invoke(adUnitId!, NotReadyError));
+                    PostAndWait(FailedToShow(format, adUnitId!, NotReadyError, customData), wait: false);
                     return;
                 }
                 unit.Become(AdUnitState.Showing);
