@@ -30,10 +30,15 @@ public static class GamePopupsFlow
 
     /// <summary>
     /// Plays a rewarded ad that gives <see cref="AdCoins"/> coins when watched to the end; answers whether the ad was
-    /// accepted. <paramref name="closed"/> runs once when it closes, <paramref name="refused"/> at once if it is not accepted.
+    /// accepted. <paramref name="paid"/> runs after the coins are given, <paramref name="closed"/> once when the ad
+    /// closes, <paramref name="refused"/> at once if it is not accepted.
     /// </summary>
-    public static bool WatchAdForCoins(Action? closed = null, Action? refused = null) => AdsWrapper.ShowReward(
-        () => FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true), closed, refused);
+    public static bool WatchAdForCoins(Action? paid = null, Action? closed = null, Action? refused = null) => AdsWrapper.ShowReward(
+        () =>
+        {
+            FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            paid?.Invoke();
+        }, closed, refused);
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
     public static void FarmLocked(int level) => PopupSystem.Instance.OpenPopup<NewFarmLockedPopup>().SetData(level);

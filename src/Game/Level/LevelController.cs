@@ -43,6 +43,9 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Where the level is.</summary>
     public LevelState State { get; private set; } = LevelState.Playing;
 
+    /// <summary>Seconds left on the countdown.</summary>
+    public float SecondsLeft => timeLeft;
+
     /// <summary>Coins this level has earned so far.</summary>
     public double Earned => earned;
 
