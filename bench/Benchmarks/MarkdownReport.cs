@@ -43,7 +43,8 @@ public static class MarkdownReport
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"Written by `scripts/bench.sh` from one BenchmarkDotNet run ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC,");
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, short job).");
+            $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, short job,");
+        text.AppendLine(CultureInfo.InvariantCulture, $"load average {ReportSection.LoadAverage()} as it was written: the machine is shared).");
         text.AppendLine("The ratio is the figure over its class's baseline (its floor or peer, named in the last column); the short job");
         text.AppendLine("has wide error bars, so read small differences as noise.");
         text.AppendLine();
@@ -59,6 +60,11 @@ public static class MarkdownReport
         {
             text.AppendLine();
             text.AppendLine("Benchmarks that gave no figure in this run: " + string.Join(", ", failed.Select(c => Name(null, c))) + ".");
+        }
+        foreach (var section in ReportSection.All())
+        {
+            text.AppendLine();
+            text.Append(section);
         }
         if (File.Exists(ChangesFile))
         {

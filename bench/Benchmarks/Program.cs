@@ -12,6 +12,8 @@ public static class Program
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["draw-compare"])
             return Desktop.AlternatedDrawRun.Run();
+        if (args is ["game-frames"])
+            return FarmGame.GameFrameRun.Run();
         if (args is ["frame-costs"])
             return FarmGame.FrameCosts.Run();
         if (args is ["farm-session", ..])

@@ -14,7 +14,7 @@ internal static class AnalyticsLoop
     public static int Run(string dataDir, string endpoint, string tag)
     {
         using var host = Start(dataDir, endpoint);
-        var client = AnalyticsClientSettings.Shared;
+        var client = GameAnalyticsClient.Current;
         client.Init("crash-probe-key");
         // Until the queue file is open (a cold start of the storage engine, slow on a loaded machine) events wait
         // in memory; the kills measure what is promised from then on.
@@ -35,7 +35,7 @@ internal static class AnalyticsLoop
     public static int Drain(string dataDir, string endpoint)
     {
         var host = Start(dataDir, endpoint);
-        var client = AnalyticsClientSettings.Shared;
+        var client = GameAnalyticsClient.Current;
         var empty = new ManualResetEventSlim();
         client.BatchFinished += report =>
         {

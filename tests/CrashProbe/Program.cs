@@ -9,6 +9,7 @@ return args switch
 {
     ["prefs-loop", var dataDir] => PrefsLoop(dataDir),
     ["save-loop", var dataDir] => CrashProbe.SaveLoop.Run(dataDir),
+    ["prefs-saves", var dataDir, var steps] => PrefsSaves(dataDir, int.Parse(steps, System.Globalization.CultureInfo.InvariantCulture)),
     ["analytics-loop", var dataDir, var endpoint, var tag] => CrashProbe.AnalyticsLoop.Run(dataDir, endpoint, tag),
     ["analytics-drain", var dataDir, var endpoint] => CrashProbe.AnalyticsLoop.Drain(dataDir, endpoint),
     _ => Usage(),
@@ -47,4 +48,26 @@ static int PrefsLoop(string dataDir)
         PlayerPrefs.Save();
         Console.WriteLine($"flushed {step}");
     }
+}
+
+// Saves a few states, each a little larger, printing each log line that is not plain information and each save.
+static int PrefsSaves(string dataDir, int steps)
+{
+    var settings = new ConfigurationBuilder()
+        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
+        .Build();
+    using var host = new HeadlessHost(new HostOptions { Settings = settings });
+    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
+    {
+        if (type != LogType.Log)
+            Console.WriteLine(type + " " + message.ReplaceLineEndings(" "));
+    };
+    for (var step = 1; step <= steps; step++)
+    {
+        PlayerPrefs.SetInt("counter", step);
+        PlayerPrefs.SetString("payload", new string('p', 200 * step));
+        PlayerPrefs.Save();
+        Console.WriteLine($"saved {step}");
+    }
+    return 0;
 }

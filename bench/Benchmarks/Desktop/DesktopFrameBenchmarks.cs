@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Desktop;
-using Engine.Hosting;
-using Raylib_cs;
 
 namespace Benchmarks.Desktop;
 

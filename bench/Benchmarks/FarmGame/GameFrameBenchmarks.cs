@@ -10,9 +10,11 @@ namespace Benchmarks.FarmGame;
 /// One headless frame of the whole farm game, with every manager of the shell and the SDK running: popups, timers and
 /// the clock, the autosaver, sound and music, the ads tick, analytics; the console closed. <c>Frame_menu</c> idles in
 /// the menu; <c>Frame_level_in_play</c> is a level whose crops grow, ripen and spoil, its countdown held far from
-/// the end so every measured frame is mid-level. Drawing is the headless host's (no GPU), so the figure is the engine's,
-/// the shell's and the SDK's own work per frame. <c>Autosave=false</c> stops the autosaver's timed save (every 3 s,
-/// about one frame in 180), so the figure is a steady frame's alone; the save's own cost is measured apart.
+/// the end so every measured frame is mid-level. Each frame builds the draw list (renderers, particles and the UI laid
+/// out) as the window's drawing does; issuing it to a GPU is left out, so the figure is the engine's, the shell's and
+/// the SDK's own work per frame. <c>Autosave=true</c> keeps the autosaver's timed save (every 3 s, about one frame in
+/// 180) in the mean; <c>false</c> stops it. <c>game-frames</c> (<see cref="GameFrameRun"/>) times steady frames and
+/// save frames of the running game apart.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
@@ -30,6 +32,7 @@ public class GameFrameBenchmarks
     {
         folder = FarmBenchGame.NewFolder();
         host = FarmBenchGame.Create(folder);
+        host.Runtime.AddSystem(FrameStage.Draw, new BuildDrawList());
         host.Start();
         if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", 30))
             throw new InvalidOperationException("the game did not reach its menu");
@@ -77,4 +80,10 @@ public class GameFrameBenchmarks
 
     [Benchmark]
     public void Frame_level_in_play() => host.Step();
+
+    /// <summary>What the window's drawing asks of the engine each frame, without a GPU to send it to.</summary>
+    private sealed class BuildDrawList : IFrameSystem
+    {
+        public void RunFrame(EngineRuntime runtime) => DrawList.For(runtime).Collect();
+    }
 }

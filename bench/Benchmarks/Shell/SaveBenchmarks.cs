@@ -1,10 +1,8 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using CoreScripts.PlayerData;
 using CoreScripts.Saves;
 using Engine.Hosting;
-using Microsoft.Win32.SafeHandles;
 using TimeManagement.Core;
 using TimeManagement.Core.Saves;
 
@@ -23,8 +21,7 @@ public class SaveBenchmarks
     private string storedName = null!;
     private string storedText = null!;
     private byte[] storedBytes = null!;
-    private string floorFolder = null!;
-    private SafeFileHandle floorFile = null!;
+    private SaveFloor floor = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -41,14 +38,7 @@ public class SaveBenchmarks
         CheckStored();
         storedBytes = Encoding.UTF8.GetBytes(storedText);
 
-        // The floor's file: written whole and flushed once, so each measured write lands on blocks the file already has.
-        floorFolder = Path.Combine(Path.GetTempPath(), "bench-save-floor-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(floorFolder);
-        var path = Path.Combine(floorFolder, "floor.dat");
-        File.WriteAllBytes(path, new byte[storedBytes.Length * 2]);
-        floorFile = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite);
-        if (FDataSync((int)floorFile.DangerousGetHandle()) != 0)
-            throw new IOException("fdatasync failed");
+        floor = new SaveFloor(storedBytes.Length);
     }
 
     // The save must really land under the store's name for this device, or the figures mean nothing.
@@ -64,8 +54,7 @@ public class SaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        floorFile.Dispose();
-        Directory.Delete(floorFolder, recursive: true);
+        floor.Dispose();
         game.Dispose();
     }
 
@@ -74,8 +63,7 @@ public class SaveBenchmarks
     public void Floor()
     {
         host.Runtime.MakeCurrent();
-        var text = SPlayerPrefs.Encrypt(SaveRecordJson.Serialize(PlayerData.GetSaveManager!.SaveData));
-        WriteDurably(text.Length == storedText.Length ? storedBytes : Encoding.UTF8.GetBytes(text));
+        floor.SaveOnce(storedBytes);
     }
 
     [Benchmark]
@@ -103,7 +91,7 @@ public class SaveBenchmarks
 
     /// <summary>One durable write of the stored bytes alone: a positioned write into the file, then fdatasync.</summary>
     [Benchmark]
-    public void DurableWriteAlone() => WriteDurably(storedBytes);
+    public void DurableWriteAlone() => floor.Write(storedBytes);
 
     /// <summary>The engine's part: the same stored text set again and the preferences saved.</summary>
     [Benchmark]
@@ -113,14 +101,4 @@ public class SaveBenchmarks
         global::Engine.PlayerPrefs.SetString(storedName, storedText);
         global::Engine.PlayerPrefs.Save();
     }
-
-    private void WriteDurably(byte[] bytes)
-    {
-        RandomAccess.Write(floorFile, bytes, 0);
-        if (FDataSync((int)floorFile.DangerousGetHandle()) != 0)
-            throw new IOException("fdatasync failed");
-    }
-
-    [DllImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
-    private static extern int FDataSync(int fd);
 }

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using CoreScripts.PlayerData;
 using Engine.Hosting;
 using TimeManagement.Core;
 using TimeManagement.Core.Saves;

@@ -107,6 +107,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (!Runtime.Services.TryGet<Engine.Audio.IAudioOutput>(out _))
             Runtime.Services.Set(AudioBackend.Create());
+        if (!Runtime.Services.TryGet<IUrlOpener>(out _))
+            Runtime.Services.Set<IUrlOpener>(new SystemBrowser());
         UpdateScreenSize();
         Runtime.AddSystem(FrameStage.Draw, frameBegin);
         Runtime.AddSystem(FrameStage.AfterDraw, frameEnd);
@@ -274,7 +276,7 @@ public sealed class DesktopHost : IDisposable
         var folder = window.ScreenshotFolder;
         if (string.IsNullOrWhiteSpace(folder))
             folder = Path.Combine(Application.persistentDataPath, "Screenshots");
-        return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{Runtime.DeviceClock.GetLocalNow():yyyyMMdd-HHmmss-fff}.png"));
     }
 
     /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>

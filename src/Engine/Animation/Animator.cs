@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public class Animator : Behaviour, IIndexedMember
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Receivers = new();
 
     private List<AnimatorStateData> states = new();
 
@@ -126,7 +126,7 @@ public class Animator : Behaviour, IIndexedMember
         var received = false;
         foreach (var mb in gameObject.GetComponents<MonoBehaviour>())
         {
-            var m = receivers.GetOrAdd((mb.GetType(), method), static key =>
+            var m = Receivers.GetOrAdd((mb.GetType(), method), static key =>
                 key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
             if (m is null || mb.destroyed)
                 continue;

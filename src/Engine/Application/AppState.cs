@@ -10,4 +10,5 @@ internal sealed class AppState
     public int targetFrameRate = -1;
     public Action? quittingHandlers;
     public Action<bool>? focusHandlers;
+    public Action<bool>? pauseHandlers;
 }

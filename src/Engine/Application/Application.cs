@@ -55,6 +55,21 @@ public static class Application
     /// <summary>The device's language (the setting "Device:Language", else the current UI culture).</summary>
     public static SystemLanguage systemLanguage => DeviceState.Of(Runtime).Language;
 
+    /// <summary>
+    /// Opens an absolute http or https address with the host's <see cref="IUrlOpener"/> (the system browser in the
+    /// window; <see cref="KeptUrls"/> without one). Anything else is refused with a warning and opens nothing, so
+    /// a setting or a stored text can never start a program.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+        {
+            Debug.LogWarning($"\"{url}\" is not an http or https address; it is not opened.");
+            return false;
+        }
+        return Runtime.Services.GetOrAdd<IUrlOpener>(static () => new KeptUrls()).Open(uri);
+    }
+
     /// <summary>Asks the host to quit after this frame.</summary>
     public static void Quit() => Runtime.RequestQuit();
 
@@ -77,6 +92,13 @@ public static class Application
     {
         add => Runtime.AppState.quittingHandlers += value;
         remove => Runtime.AppState.quittingHandlers -= value;
+    }
+
+    /// <summary>Raised when the app goes to the background (true) or comes back (false), before the components hear it.</summary>
+    public static event Action<bool> pauseChanged
+    {
+        add => Runtime.AppState.pauseHandlers += value;
+        remove => Runtime.AppState.pauseHandlers -= value;
     }
 
     /// <summary>Raised when the focus changes.</summary>

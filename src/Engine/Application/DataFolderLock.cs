@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Engine;
@@ -77,6 +78,7 @@ internal sealed class DataFolderLock : IDisposable
 
     // An instance that is just closing (or a process the holder is starting, which holds its files until it runs its
     // program) lets go within moments: give it a second before refusing.
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A second of grace for the folder lock, before any game runs; no game state reads it.")]
     private static bool TryLock(int fd, out int errno)
     {
         var deadline = Environment.TickCount64 + GraceMilliseconds;

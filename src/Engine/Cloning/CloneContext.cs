@@ -15,10 +15,10 @@ internal sealed class CloneContext
 {
     public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
-    private static readonly ConcurrentDictionary<Type, bool> structsToCopy = new();
-    private static readonly ConcurrentDictionary<Type, (Func<IList> Make, bool MapItems)> listFactories = new();
-    private static readonly ConcurrentDictionary<Type, Func<object>> plainFactories = new();
-    private static readonly ConcurrentDictionary<Type, (PropertyInfo Comparer, MethodInfo Add)> setMembers = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsToCopy = new();
+    private static readonly ConcurrentDictionary<Type, (Func<IList> Make, bool MapItems)> ListFactories = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>> PlainFactories = new();
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo Comparer, MethodInfo Add)> SetMembers = new();
 
     public object? Map(object? value)
     {
@@ -60,7 +60,7 @@ internal sealed class CloneContext
     /// </summary>
     public static bool NeedsMapping(Type type) => !type.IsValueType ? type != typeof(string) : CopiesAsStruct(type);
 
-    private static bool CopiesAsStruct(Type type) => structsToCopy.GetOrAdd(type, static t => HoldsReferences(t, 0));
+    private static bool CopiesAsStruct(Type type) => StructsToCopy.GetOrAdd(type, static t => HoldsReferences(t, 0));
 
     private static bool HoldsReferences(Type type, int depth)
     {
@@ -145,7 +145,7 @@ internal sealed class CloneContext
 
     private IList CopyList(IList source, Type type)
     {
-        var (make, mapItems) = listFactories.GetOrAdd(type, static t =>
+        var (make, mapItems) = ListFactories.GetOrAdd(type, static t =>
             (Expression.Lambda<Func<IList>>(Expression.New(t)).Compile(), NeedsMapping(t.GetGenericArguments()[0])));
         var copy = make();
         map[source] = copy;
@@ -167,7 +167,7 @@ internal sealed class CloneContext
 
     private object CopySet(IEnumerable source, Type type)
     {
-        var (comparerProperty, add) = setMembers.GetOrAdd(type, static t =>
+        var (comparerProperty, add) = SetMembers.GetOrAdd(type, static t =>
             (t.GetProperty(nameof(HashSet<int>.Comparer))!, t.GetMethod(nameof(HashSet<int>.Add))!));
         var copy = Activator.CreateInstance(type, comparerProperty.GetValue(source))!;
         map[source] = copy;
@@ -184,7 +184,7 @@ internal sealed class CloneContext
     {
         // Made by its constructor where it has one, so fields that are not copied ([NonSerialized], delegates)
         // keep their initial values instead of being left empty.
-        var copy = plainFactories.GetOrAdd(type, static t =>
+        var copy = PlainFactories.GetOrAdd(type, static t =>
         {
             var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return ctor is null

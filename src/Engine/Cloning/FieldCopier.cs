@@ -7,8 +7,8 @@ namespace Engine;
 /// <summary>A compiled copy of every cloneable field of a type, cached per type. Delegates and [NotCloned]/[NonSerialized] fields are left alone.</summary>
 internal sealed class FieldCopier
 {
-    private static readonly ConcurrentDictionary<(Type, Type), FieldCopier> cache = new();
-    private static readonly MethodInfo mapMethod = typeof(CloneContext).GetMethod(nameof(CloneContext.Map))!;
+    private static readonly ConcurrentDictionary<(Type, Type), FieldCopier> Cache = new();
+    private static readonly MethodInfo MapMethod = typeof(CloneContext).GetMethod(nameof(CloneContext.Map))!;
 
     private readonly Action<object, object, CloneContext>? compiled;
     private readonly FieldInfo[] readOnlyFields;
@@ -20,7 +20,7 @@ internal sealed class FieldCopier
     }
 
     /// <summary>The copier for the fields declared from <paramref name="type"/> up to (not including) <paramref name="stopAt"/>.</summary>
-    public static FieldCopier For(Type type, Type stopAt) => cache.GetOrAdd((type, stopAt), key => Build(key.Item1, key.Item2));
+    public static FieldCopier For(Type type, Type stopAt) => Cache.GetOrAdd((type, stopAt), key => Build(key.Item1, key.Item2));
 
     public void Copy(object source, object target, CloneContext context)
     {
@@ -58,7 +58,7 @@ internal sealed class FieldCopier
             }
             Expression value = Expression.Field(typedSrc, f);
             if (CloneContext.NeedsMapping(f.FieldType))
-                value = Expression.Convert(Expression.Call(ctx, mapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
+                value = Expression.Convert(Expression.Call(ctx, MapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
         }
         Action<object, object, CloneContext>? compiled = null;

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>Which hooks a scripted component type overrides, so the frame loop only visits components that do work.</summary>
 internal sealed class BehaviourHooks
 {
-    private static readonly ConcurrentDictionary<Type, BehaviourHooks> cache = new();
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
     public bool Update { get; private init; }
     public bool FixedUpdate { get; private init; }
@@ -16,7 +16,7 @@ internal sealed class BehaviourHooks
     public bool Pause { get; private init; }
     public bool Quit { get; private init; }
 
-    public static BehaviourHooks For(Type type) => cache.GetOrAdd(type, Build);
+    public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static BehaviourHooks Build(Type type) => new()
     {

@@ -26,6 +26,13 @@ public abstract class Component : EngineObject
 
     internal bool HasOwner => owner is not null;
 
+    /// <summary>Tells the UI walk that what it laid out may have changed (see <see cref="UI.CanvasRegistry"/>).</summary>
+    internal void MarkUiLayoutChanged()
+    {
+        if (owner is not null)
+            owner.runtime.UiLayoutVersion++;
+    }
+
     internal void Attach(GameObject go)
     {
         owner = go;

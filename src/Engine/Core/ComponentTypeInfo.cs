@@ -7,14 +7,14 @@ namespace Engine;
 /// <summary>Cached facts about component types: how to construct one and which components it requires.</summary>
 internal static class ComponentTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, Type[]> required = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> Required = new();
 
-    public static IReadOnlyList<Type> RequiredBy(Type type) => required.GetOrAdd(type, t =>
+    public static IReadOnlyList<Type> RequiredBy(Type type) => Required.GetOrAdd(type, t =>
         t.GetCustomAttributes<RequireComponentAttribute>(true).SelectMany(a => a.Types).Distinct().ToArray());
 
-    private static readonly ConcurrentDictionary<Type, Func<Component>> constructors = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();
 
-    public static Component Create(Type type) => constructors.GetOrAdd(type, BuildConstructor)();
+    public static Component Create(Type type) => Constructors.GetOrAdd(type, BuildConstructor)();
 
     private static Func<Component> BuildConstructor(Type type)
     {

@@ -32,35 +32,35 @@ public partial class RectTransform : Transform
     public Vector2 anchorMin
     {
         get => anchorMinValue;
-        set => anchorMinValue = value;
+        set => Set(ref anchorMinValue, value);
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 anchorMax
     {
         get => anchorMaxValue;
-        set => anchorMaxValue = value;
+        set => Set(ref anchorMaxValue, value);
     }
 
     /// <summary>The point (as a fraction of its own size) around which it is placed, scaled and rotated; (0.5, 0.5) on a root canvas.</summary>
     public Vector2 pivot
     {
         get => RootCanvas is null ? pivotValue : new Vector2(0.5f, 0.5f);
-        set => pivotValue = value;
+        set => Set(ref pivotValue, value);
     }
 
     /// <summary>Pivot position relative to the anchor reference point, in the parent's units.</summary>
     public Vector2 anchoredPosition
     {
         get => RootCanvas is { } canvas ? canvas.pixelRect.center : anchoredPositionValue;
-        set => anchoredPositionValue = value;
+        set => Set(ref anchoredPositionValue, value);
     }
 
     /// <summary>Size beyond the distance between the anchors (the whole size when both anchors are equal).</summary>
     public Vector2 sizeDelta
     {
         get => RootCanvas is { } canvas ? canvas.CanvasSize : sizeDeltaValue;
-        set => sizeDeltaValue = value;
+        set => Set(ref sizeDeltaValue, value);
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -70,8 +70,8 @@ public partial class RectTransform : Transform
         set
         {
             var offset = value - offsetMin;
-            sizeDeltaValue -= offset;
-            anchoredPositionValue += offset * (Vector2.One - pivotValue);
+            Set(ref sizeDeltaValue, sizeDeltaValue - offset);
+            Set(ref anchoredPositionValue, anchoredPositionValue + offset * (Vector2.One - pivotValue));
         }
     }
 
@@ -82,8 +82,8 @@ public partial class RectTransform : Transform
         set
         {
             var offset = value - offsetMax;
-            sizeDeltaValue += offset;
-            anchoredPositionValue += offset * pivotValue;
+            Set(ref sizeDeltaValue, sizeDeltaValue + offset);
+            Set(ref anchoredPositionValue, anchoredPositionValue + offset * pivotValue);
         }
     }
 
@@ -114,10 +114,14 @@ public partial class RectTransform : Transform
         }
         set
         {
-            localZ = value.Z;
+            if (localZ != value.Z)
+            {
+                localZ = value.Z;
+                MarkUiLayoutChanged();
+            }
             if (RootCanvas is not null)
                 return;
-            anchoredPositionValue = new Vector2(value.X, value.Y) - AnchorReference(ParentRect());
+            Set(ref anchoredPositionValue, new Vector2(value.X, value.Y) - AnchorReference(ParentRect()));
         }
     }
 
@@ -133,7 +137,13 @@ public partial class RectTransform : Transform
             }
             return localScaleValue;
         }
-        set => localScaleValue = value;
+        set
+        {
+            if (localScaleValue == value)
+                return;
+            localScaleValue = value;
+            MarkUiLayoutChanged();
+        }
     }
 
     /// <summary>The canvas that drives this rectangle: an enabled root canvas on this object, else null.</summary>
@@ -153,10 +163,12 @@ public partial class RectTransform : Transform
     {
         var parentSize = ParentRect().size;
         var spread = anchorMaxValue - anchorMinValue;
+        var delta = sizeDeltaValue;
         if (axis == Axis.Horizontal)
-            sizeDeltaValue.X = size - parentSize.X * spread.X;
+            delta.X = size - parentSize.X * spread.X;
         else
-            sizeDeltaValue.Y = size - parentSize.Y * spread.Y;
+            delta.Y = size - parentSize.Y * spread.Y;
+        Set(ref sizeDeltaValue, delta);
     }
 
     /// <summary>Layout is resolved on every read, so there is nothing to bring up to date; kept for callers that ask.</summary>
@@ -190,6 +202,15 @@ public partial class RectTransform : Transform
 
     /// <summary>Array form of <see cref="GetWorldCorners(Span{Vector3})"/>.</summary>
     public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    // Every layout field goes through here, so a change always reaches the next UI walk.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        MarkUiLayoutChanged();
+    }
 
     /// <summary>The parent's rectangle in the parent's space; empty at the origin when the parent is not a rectangle.</summary>
     internal Rect ParentRect() => parent is RectTransform p ? p.rect : default;

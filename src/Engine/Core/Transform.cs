@@ -8,15 +8,58 @@ public class Transform : Component, IEnumerable<Transform>
 {
     internal readonly List<Transform> children = new();
     private Transform? parentTransform;
+    private Vector3 positionValue;
+    private Quaternion rotationValue = Quaternion.Identity;
+    private Vector3 scaleValue = Vector3.One;
 
     /// <summary>Position relative to the parent.</summary>
-    public virtual Vector3 localPosition { get; set; }
+    public virtual Vector3 localPosition
+    {
+        get => positionValue;
+        set
+        {
+            if (positionValue == value)
+                return;
+            positionValue = value;
+            PlacementChanged();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
+    public Quaternion localRotation
+    {
+        get => rotationValue;
+        set
+        {
+            if (rotationValue == value)
+                return;
+            rotationValue = value;
+            PlacementChanged();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public virtual Vector3 localScale { get; set; } = Vector3.One;
+    public virtual Vector3 localScale
+    {
+        get => scaleValue;
+        set
+        {
+            if (scaleValue == value)
+                return;
+            scaleValue = value;
+            PlacementChanged();
+        }
+    }
+
+    /// <summary>
+    /// A move of a UI element, or of anything with children (a canvas may hang below it), can move what the UI walk
+    /// laid out; a childless plain transform (a sprite) cannot, so the many of those that move each frame cost nothing.
+    /// </summary>
+    internal void PlacementChanged()
+    {
+        if (this is RectTransform || children.Count > 0)
+            MarkUiLayoutChanged();
+    }
 
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? parent
@@ -202,6 +245,7 @@ public class Transform : Component, IEnumerable<Transform>
                 localPosition = t;
             }
         }
+        MarkUiLayoutChanged();
         go.runtime.Lifecycle.RefreshActive(go);
     }
 
@@ -235,6 +279,7 @@ public class Transform : Component, IEnumerable<Transform>
             s.roots.Remove(gameObject);
             s.roots.Insert(Math.Clamp(index, 0, s.roots.Count), gameObject);
         }
+        MarkUiLayoutChanged();
     }
 
     /// <summary>Moves to the front of its siblings (drawn first).</summary>
@@ -299,17 +344,20 @@ public class Transform : Component, IEnumerable<Transform>
         }
         children.Clear();
         parentTransform = null;
+        MarkUiLayoutChanged();
     }
 
     internal void LinkChild(Transform child)
     {
         child.parentTransform = this;
         children.Add(child);
+        MarkUiLayoutChanged();
     }
 
     internal void UnlinkFromParent()
     {
         parentTransform?.children.Remove(this);
         parentTransform = null;
+        MarkUiLayoutChanged();
     }
 }

@@ -20,16 +20,16 @@ public sealed class LogHub
 
     // Threads and tasks started from a runtime's thread carry its log with them, so a worker's message reaches its
     // own game even while other runtimes (parallel tests) have been created since.
-    private static readonly AsyncLocal<LogHub?> flowing = new();
+    private static readonly AsyncLocal<LogHub?> Flowing = new();
 
     /// <summary>The log of the runtime on this thread, else the one carried from the thread that started this work, else none.</summary>
-    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? flowing.Value;
+    internal static LogHub? Ambient => EngineRuntime.Current?.Log ?? Flowing.Value;
 
     /// <summary>Makes this the log that work started from the calling thread carries along.</summary>
     internal void Flow()
     {
-        if (!ReferenceEquals(flowing.Value, this))
-            flowing.Value = this;
+        if (!ReferenceEquals(Flowing.Value, this))
+            Flowing.Value = this;
     }
 
     /// <summary>Raised on the main thread for each message.</summary>

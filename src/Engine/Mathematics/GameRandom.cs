@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Engine;
 
 /// <summary>
@@ -9,6 +10,7 @@ public static class GameRandom
     [ThreadStatic]
     private static Random? detached;
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The game random itself: unseeded only until a game or a replay seeds it.")]
     private static Random Source
     {
         get

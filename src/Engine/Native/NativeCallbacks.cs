@@ -6,9 +6,9 @@ namespace Engine.Native;
 /// <summary>Finds, per component type and name, the one method native messages may call.</summary>
 internal static class NativeCallbacks
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
-    public static MethodInfo? Find(Type type, string name) => cache.GetOrAdd((type, name), static key => Search(key.Item1, key.Item2));
+    public static MethodInfo? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Search(key.Item1, key.Item2));
 
     private static MethodInfo? Search(Type type, string name)
     {

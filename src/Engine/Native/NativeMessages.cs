@@ -7,13 +7,13 @@ namespace Engine.Native;
 public static class NativeMessages
 {
     // Threads started from the main thread (native stand-ins, network callbacks) carry the runtime's queue with them.
-    private static readonly AsyncLocal<NativeMessageQueue?> flowing = new();
+    private static readonly AsyncLocal<NativeMessageQueue?> Flowing = new();
 
     /// <summary>Queues <paramref name="text"/> for <paramref name="methodName"/> on the active object named <paramref name="objectName"/>.</summary>
     public static void Send(string objectName, string methodName, string? text)
     {
         var runtime = EngineRuntime.Current;
-        var queue = runtime is not null ? For(runtime) : flowing.Value;
+        var queue = runtime is not null ? For(runtime) : Flowing.Value;
         if (queue is null)
         {
             Debug.LogWarning($"Native message '{methodName}' for '{objectName}' was dropped: no engine runtime is reachable from this thread.");
@@ -33,8 +33,8 @@ public static class NativeMessages
             rt.AddSystem(FrameStage.Input, made);
             return made;
         });
-        if (!ReferenceEquals(flowing.Value, queue))
-            flowing.Value = queue;
+        if (!ReferenceEquals(Flowing.Value, queue))
+            Flowing.Value = queue;
         return queue;
     }
 }

@@ -1,10 +1,10 @@
-using System.Globalization;
-
 namespace Engine;
 
 /// <summary>Whole-file writes that a crash cannot tear, guarded reads of stored files, and keeping a damaged file aside.</summary>
 internal static class DurableFile
 {
+    private const int FileTooLarge = 27; // EFBIG
+
     private static readonly byte[] Zeros = new byte[64 * 1024];
 
     /// <summary>
@@ -17,18 +17,74 @@ internal static class DurableFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = TempPath(path);
         ClearStaleTemp(temp);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        try
         {
-            stream.Write(bytes);
-            for (var left = zeros; left > 0; left -= Zeros.Length)
-                stream.Write(Zeros, 0, Math.Min(left, Zeros.Length));
-            stream.Flush(flushToDisk);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                for (var left = zeros; left > 0; left -= Zeros.Length)
+                    stream.Write(Zeros, 0, Math.Min(left, Zeros.Length));
+                stream.Flush(flushToDisk);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (ArgumentOutOfRangeException e)
+        {
+            // How the runtime reports a write past the file size limit (EFBIG): a want of space like any other.
+            TryDelete(temp);
+            throw new IOException($"The file {temp} would be larger than the file system or a size limit allows.", e) { HResult = FileTooLarge };
+        }
+        catch
+        {
+            // On a full disk the half-written temp file holds the space the next try needs.
+            TryDelete(temp);
+            throw;
+        }
         if (flushToDisk)
             DirectorySync.Flush(folder);
+    }
+
+    /// <summary>Where <see cref="WriteAtomically"/> writes first.</summary>
+    public static string TempPath(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Removes what an earlier run left at the temp path (a crash or a full disk between writing and renaming); run
+    /// while holding the data folder, before the first write. What cannot be removed is left for the write to replace.
+    /// </summary>
+    public static void RemoveStaleTemp(string path)
+    {
+        var temp = TempPath(path);
+        try
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+            else
+                ClearStaleTemp(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Whether a write failed for want of space: a full disk, a quota, or a file size limit.</summary>
+    public static bool IsOutOfSpace(IOException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        // The errno on Unix (ENOSPC, EFBIG, EDQUOT), the Win32 codes ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL elsewhere.
+        return e.HResult is 28 or FileTooLarge or 122 or unchecked((int)0x80070027) or unchecked((int)0x80070070);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>
@@ -89,7 +145,7 @@ internal static class DurableFile
     /// <summary>Keeps a copy of a damaged file beside it, the file staying where it is, and says where, in words for a log line.</summary>
     public static string CopyAsideAndSay(string path)
     {
-        var backup = BackupName(path);
+        var backup = DamagedFileName.Beside(path);
         try
         {
             File.Copy(path, backup);
@@ -107,7 +163,7 @@ internal static class DurableFile
     /// </summary>
     public static string? KeepAside(string path)
     {
-        var backup = BackupName(path);
+        var backup = DamagedFileName.Beside(path);
         try
         {
             if (Directory.Exists(path))
@@ -128,17 +184,5 @@ internal static class DurableFile
         {
             return null;
         }
-    }
-
-    private static string BackupName(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var stem = Path.GetFileNameWithoutExtension(path);
-        var extension = Path.GetExtension(path);
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var candidate = Path.Combine(folder, $"{stem}.damaged-{stamp}{extension}");
-        for (var i = 2; File.Exists(candidate) || Directory.Exists(candidate); i++)
-            candidate = Path.Combine(folder, $"{stem}.damaged-{stamp}-{i}{extension}");
-        return candidate;
     }
 }

@@ -12,8 +12,8 @@ namespace Engine;
 /// {"name":{"s":"text"},"count":{"i":3},"volume":{"f":"0.5"}}
 /// &lt;records of later saves (see <see cref="PreferenceJournal"/>), then zeros to the end&gt;
 /// </code>
-/// The counts catch a cut-off or extended file and the hash any other damage to the snapshot; each record carries its
-/// own check, so a save cut short loses only itself. Version 1 files (the snapshot alone, no room count) are still read.
+/// The counts tell a cut-off or extended file and the hash any other damage to the snapshot; each record carries its
+/// own check, so a save cut short, or a file cut or extended, loses only what no longer passes its check. Version 1 files (the snapshot alone, no room count) are still read.
 /// Floats are written as round-trip invariant text so NaN and infinities survive; keys are sorted so equal stores give
 /// equal snapshots.
 /// </summary>
@@ -115,9 +115,14 @@ internal static class PreferenceFile
             problem = "the header is not a preference file's";
             return false;
         }
-        if (!int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var length) || (long)length + room != rest.Length)
+        if (!int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var length))
         {
-            problem = $"the file holds {rest.Length} bytes of data where its header announces {fields[2]}{(version == Version ? " and " + fields[4] : "")} (cut off or extended)";
+            problem = "the header is not a preference file's";
+            return false;
+        }
+        if (length > rest.Length)
+        {
+            problem = $"the file is cut off inside its snapshot ({rest.Length} bytes of data where the header announces {length} before any save record)";
             return false;
         }
         var payload = rest[..length];
@@ -128,14 +133,18 @@ internal static class PreferenceFile
         }
         if (!TryParsePayload(payload, entries, out problem))
             return false;
+        // A copy, a sync or a file system's tail handling can cut or extend the file: the snapshot and every whole,
+        // checked record it still holds are kept; the records are read only within the room the header announces.
+        var resized = (long)rest.Length - length - room;
         var start = end + 1 + length;
         if (version == SnapshotVersion)
         {
-            layout = new FileLayout(false, start, start, JournalTail.Clean);
+            layout = new FileLayout(false, start, start, JournalTail.Clean, resized);
             return true;
         }
-        var (recordsEnd, tail) = PreferenceJournal.Replay(rest[length..], entries);
-        layout = new FileLayout(true, start, start + recordsEnd, tail);
+        var records = rest[length..(int)Math.Min(rest.Length, (long)length + room)];
+        var (recordsEnd, tail) = PreferenceJournal.Replay(records, entries, cutShort: resized < 0);
+        layout = new FileLayout(true, start, start + recordsEnd, tail, resized);
         return true;
     }
 
@@ -205,4 +214,5 @@ internal static class PreferenceFile
 /// <param name="RecordsStart">Where the records start.</param>
 /// <param name="RecordsEnd">Where the whole records end: the next record goes here.</param>
 /// <param name="Tail">What follows the whole records.</param>
-internal readonly record struct FileLayout(bool HasRoom, int RecordsStart, int RecordsEnd, JournalTail Tail);
+/// <param name="Resized">How many bytes longer (above 0) or shorter (below 0) the file is than its header announces.</param>
+internal readonly record struct FileLayout(bool HasRoom, int RecordsStart, int RecordsEnd, JournalTail Tail, long Resized = 0);

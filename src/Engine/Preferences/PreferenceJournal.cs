@@ -99,9 +99,12 @@ internal sealed class PreferenceJournal : IDisposable
         return true;
     }
 
-    /// <summary>Applies the records in <paramref name="journal"/> to <paramref name="entries"/>, record by record.</summary>
+    /// <summary>
+    /// Applies the records in <paramref name="journal"/> to <paramref name="entries"/>, record by record.
+    /// <paramref name="cutShort"/> says the file ends before its room does: a record running past that end was cut, not damaged.
+    /// </summary>
     /// <returns>How far the whole records reach, relative to the start of <paramref name="journal"/>, and what follows them.</returns>
-    public static (int End, JournalTail Tail) Replay(ReadOnlySpan<byte> journal, Dictionary<string, PreferenceValue> entries)
+    public static (int End, JournalTail Tail) Replay(ReadOnlySpan<byte> journal, Dictionary<string, PreferenceValue> entries, bool cutShort = false)
     {
         var at = 0;
         while (journal.Length - at >= FrameBytes)
@@ -110,6 +113,8 @@ internal sealed class PreferenceJournal : IDisposable
             if (length == 0)
                 return (at, IsZero(journal[at..]) ? JournalTail.Clean : JournalTail.Damaged);
             var reach = length <= journal.Length - at - FrameBytes ? at + FrameBytes + (int)length : at + FrameBytes;
+            if (reach == at + FrameBytes && cutShort)
+                return (at, JournalTail.Torn);
             if (reach == at + FrameBytes || !IsIntact(journal.Slice(at, reach - at)) || !TryApply(journal.Slice(at + FrameBytes, (int)length), entries))
                 // A save cut short leaves a prefix of its record and the zeros after it; anything further on is damage.
                 return (at, IsZero(journal[reach..]) ? JournalTail.Torn : JournalTail.Damaged);

@@ -23,12 +23,18 @@ public sealed class PreferenceStore : IDisposable
     private string? unreadable;
     private PreferenceJournal? journal;
     private FileLayout found;
+    // Set once a rewrite found the disk unable to hold the usual room; kept for the run.
+    private int? roomLimit;
+    private string? roomProblem;
+
+    private const int SmallRoom = 64 * 1024;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; problems with the file are reported to <paramref name="log"/>.</summary>
     public PreferenceStore(string path, LogHub? log)
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
+        DurableFile.RemoveStaleTemp(FilePath);
         entries = Load();
     }
 
@@ -49,6 +55,11 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
     internal int RecordRoom { get; set; } = 1024 * 1024;
+
+    /// <summary>Saves that wrote something, and how many of them rewrote the whole file (for benchmarks).</summary>
+    internal int Writes { get; private set; }
+
+    internal int Rewrites { get; private set; }
 
     /// <summary>Whether there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges
@@ -156,6 +167,8 @@ public sealed class PreferenceStore : IDisposable
                 if (!appended)
                     Rewrite();
             }
+            if (dirty)
+                Writes++;
             changed.Clear();
             clearedAll = false;
             dirty = false;
@@ -185,16 +198,41 @@ public sealed class PreferenceStore : IDisposable
     }
 
     // The whole store, atomically, with fresh room for records after it: at least the set room, and several snapshots'
-    // worth so a store of large values still gets many saves between rewrites.
+    // worth so a store of large values still gets many saves between rewrites. A disk that cannot hold that room (full,
+    // over quota, a size limit) gets a smaller one, down to none (every save a plain atomic rewrite), said once a run.
     private void Rewrite()
     {
+        Rewrites++;
         CloseJournal();
         var snapshot = PreferenceFile.Snapshot(entries);
         var room = (int)Math.Min((Math.Max(RecordRoom, 4L * snapshot.Count) + 4095) / 4096 * 4096,
             Math.Max(0, PreferenceFile.MaxFileBytes - 256 - snapshot.Count)); // a larger file would not load again
-        var file = PreferenceFile.Frame(snapshot, room);
-        DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room);
-        journal = PreferenceJournal.Open(FilePath, file.Length, (long)file.Length + room);
+        if (roomLimit is { } limit)
+            room = Math.Min(room, limit);
+        while (true)
+        {
+            var file = PreferenceFile.Frame(snapshot, room);
+            try
+            {
+                DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room);
+            }
+            catch (IOException e) when (room > 0 && DurableFile.IsOutOfSpace(e))
+            {
+                room = room > SmallRoom ? SmallRoom : 0;
+                roomLimit = room;
+                roomProblem = e.Message.TrimEnd('.');
+                continue;
+            }
+            if (roomProblem is { } problem)
+            {
+                roomProblem = null;
+                Report(room > 0
+                    ? $"The disk cannot hold the preferences' usual room for saves ({problem}); they are saved with a room of {room / 1024} KiB for the rest of this run."
+                    : $"The disk cannot hold any room for saves beside the preferences ({problem}); each save rewrites the whole file for the rest of this run.", LogType.Warning);
+            }
+            journal = PreferenceJournal.Open(FilePath, file.Length, (long)file.Length + room);
+            return;
+        }
     }
 
     private void CloseJournal()
@@ -245,6 +283,13 @@ public sealed class PreferenceStore : IDisposable
     // save was cut short or one with damage among its records is rewritten whole by the next save instead.
     private void OpenRecords(long length)
     {
+        if (found.Resized != 0 && found.Tail != JournalTail.Damaged)
+        {
+            var by = found.Resized < 0 ? $"{-found.Resized} bytes shorter" : $"{found.Resized} bytes longer";
+            var lost = found.Tail == JournalTail.Torn ? "the save the cut went through is dropped and every earlier one kept" : "every save in it is kept";
+            Report($"The preferences file {FilePath} is {by} than it was written (copied or synced in part?); {lost}, {DurableFile.CopyAsideAndSay(FilePath)}, and the next save writes it whole again.", LogType.Warning);
+            return;
+        }
         switch (found.Tail)
         {
             case JournalTail.Torn:

@@ -23,8 +23,9 @@ public sealed class SortingLayerList
     {
         get
         {
+            // Static: the draw list sorts every renderer by layer each frame, and a capturing lambda would allocate each time.
             var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(() => FromSettings(runtime.Settings));
+            return runtime.Services.GetOrAdd(runtime, static rt => FromSettings(rt.Settings));
         }
     }
 

@@ -89,6 +89,7 @@ internal sealed class Destruction
                 mb.StopAllCoroutines();
         }
         go.activeInHierarchyValue = false;
+        runtime.UiLayoutVersion++;
         foreach (var child in go.transform.children.ToArray())
             Disable(child.gameObject);
     }

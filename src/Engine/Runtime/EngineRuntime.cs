@@ -29,6 +29,9 @@ public sealed class EngineRuntime
     internal readonly PendingOperations Operations;
     internal readonly ResourceRegistry Resources;
     internal int AssetScopeDepth;
+
+    // Bumped by every change that can move, show, hide or reorder UI; the canvas registry lays out again only then.
+    internal int UiLayoutVersion;
     private bool servicesDisposed;
 
     /// <summary>Creates a runtime on the calling thread, which becomes its main thread.</summary>
@@ -263,6 +266,14 @@ public sealed class EngineRuntime
         if (AppState.paused == paused)
             return;
         AppState.paused = paused;
+        try
+        {
+            AppState.pauseHandlers?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.LogException(e, null);
+        }
         Lifecycle.Broadcast(static h => h.Pause, mb => mb.InvokePause(paused), activeOnly: true);
     }
 

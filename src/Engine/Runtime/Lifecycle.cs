@@ -116,6 +116,7 @@ internal sealed class Lifecycle
         if (should != go.activeInHierarchyValue)
         {
             go.activeInHierarchyValue = should;
+            go.runtime.UiLayoutVersion++;
             changed.Add(go);
         }
         foreach (var child in go.transform.children)

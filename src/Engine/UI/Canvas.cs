@@ -125,6 +125,7 @@ public sealed class Canvas : Behaviour
     {
         if (transform is RectTransform rt)
             rt.canvasOnObject = this;
+        MarkUiLayoutChanged();
     }
 
     internal override void OnEngineEnable()
@@ -142,5 +143,6 @@ public sealed class Canvas : Behaviour
     {
         if (transform is RectTransform { canvasOnObject: var c } rt && ReferenceEquals(c, this))
             rt.canvasOnObject = null;
+        MarkUiLayoutChanged();
     }
 }

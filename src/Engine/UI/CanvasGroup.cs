@@ -9,22 +9,46 @@ namespace Engine;
 public sealed class CanvasGroup : Behaviour
 {
     private float alphaValue = 1f;
+    private bool blocks = true;
+    private bool interactableValue = true;
+    private bool ignoreParents;
 
     /// <summary>Opacity of the subtree, 0..1.</summary>
     public float alpha
     {
         get => alphaValue;
-        set => alphaValue = Math.Clamp(value, 0f, 1f);
+        set => Set(ref alphaValue, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Whether graphics below take pointer events.</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts
+    {
+        get => blocks;
+        set => Set(ref blocks, value);
+    }
 
     /// <summary>Whether controls below react to input.</summary>
-    public bool interactable { get; set; } = true;
+    public bool interactable
+    {
+        get => interactableValue;
+        set => Set(ref interactableValue, value);
+    }
 
     /// <summary>Stops the combination here: groups above this one are ignored.</summary>
-    public bool ignoreParentGroups { get; set; }
+    public bool ignoreParentGroups
+    {
+        get => ignoreParents;
+        set => Set(ref ignoreParents, value);
+    }
+
+    // The UI walk keeps each graphic's combined group state, so every change of one must reach it.
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        MarkUiLayoutChanged();
+    }
 
     /// <summary>The combined state of the groups on and above an object (full state when there are none).</summary>
     public static CanvasGroupState Combined(GameObject go)
@@ -48,15 +72,19 @@ public sealed class CanvasGroup : Behaviour
 
     internal override void OnEngineTransformReplaced() => Register();
 
+    internal override void OnEngineDisable() => MarkUiLayoutChanged();
+
     private void Register()
     {
         if (transform is RectTransform rt)
             rt.groupOnObject = this;
+        MarkUiLayoutChanged();
     }
 
     internal override void OnEngineDestroy()
     {
         if (transform is RectTransform { groupOnObject: var g } rt && ReferenceEquals(g, this))
             rt.groupOnObject = null;
+        MarkUiLayoutChanged();
     }
 }

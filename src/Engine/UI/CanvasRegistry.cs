@@ -7,16 +7,31 @@ namespace Engine.UI;
 /// camera depth), then overlay canvases, each by <see cref="Canvas.sortingOrder"/> and then by the order they were
 /// enabled; inside a canvas, graphics follow the hierarchy depth first (a parent before its children, siblings in
 /// order), so the last one drawn is the topmost. Only active objects with rectangle transforms take part; a disabled
-/// canvas below the root hides its subtree. Layout is resolved afresh on every walk.
+/// canvas below the root hides its subtree.
+/// <para>The walk's result is kept and handed out again until something that can change it happens: every setter
+/// that moves, shows, hides, reorders or regroups UI bumps the runtime's layout version, and the screen and camera
+/// inputs of each root canvas (its pixels, scale, order) are compared on every call. Colour, sprite and text are
+/// read from the graphic when drawn, so they never need a new walk.</para>
 /// </summary>
 public sealed class CanvasRegistry
 {
+    private readonly EngineRuntime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
+    private readonly List<UIGraphicState> laidOut = new();
+    private readonly List<RootKey> laidOutRoots = new();
+    private readonly List<RootKey> currentRoots = new();
+    private int laidOutVersion;
+    private bool hasLayout;
     private int nextSequence;
 
+    private CanvasRegistry(EngineRuntime runtime) => this.runtime = runtime;
+
     /// <summary>The registry of a runtime.</summary>
-    public static CanvasRegistry For(EngineRuntime runtime) => runtime.Services.GetOrAdd(static () => new CanvasRegistry());
+    public static CanvasRegistry For(EngineRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new CanvasRegistry(rt));
+
+    // How many times the UI has been laid out afresh (a cached frame does not count).
+    internal int Walks { get; private set; }
 
     /// <summary>The enabled root canvases in draw order (the list is reused by the next call).</summary>
     public IReadOnlyList<Canvas> RootCanvases
@@ -40,41 +55,90 @@ public sealed class CanvasRegistry
             return;
         canvas.enableSequence = nextSequence++;
         canvases.Add(canvas);
+        runtime.UiLayoutVersion++;
     }
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Remove(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        runtime.UiLayoutVersion++;
+    }
 
     private static bool IsWalked(Canvas c) => !c.destroyed && c.isActiveAndEnabled && c.isRootCanvas && c.transform is RectTransform;
 
     /// <summary>Clears <paramref name="output"/> and fills it with every live graphic in draw order, laid out for now.</summary>
     public void CollectGraphics(List<UIGraphicState> output)
     {
+        ArgumentNullException.ThrowIfNull(output);
         output.Clear();
-        Sort();
-        var depth = 0;
-        // Index loops: walks run no hooks, so nothing changes the lists under them.
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (!IsWalked(canvas))
-                continue;
-            var root = RootNode(canvas);
-            Collect(root, canvas, output, ref depth);
-        }
+        output.AddRange(LaidOut());
     }
 
     /// <summary>The topmost graphic under a screen point that takes raycasts, searched from the top of the draw order down.</summary>
     internal bool FindTopmost(Vector2 screenPoint, out UIGraphicState hit)
     {
-        Sort();
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        var graphics = LaidOut();
+        for (var i = graphics.Count - 1; i >= 0; i--)
         {
-            var canvas = canvases[i];
-            if (IsWalked(canvas) && FindTopmost(RootNode(canvas), canvas, screenPoint, out hit))
+            var g = graphics[i];
+            if (g.takesRaycasts && g.Contains(screenPoint))
+            {
+                hit = g;
                 return true;
+            }
         }
         hit = default;
         return false;
+    }
+
+    /// <summary>Every live graphic in draw order as laid out for now: the last walk's when nothing changed since.</summary>
+    internal List<UIGraphicState> LaidOut()
+    {
+        Sort();
+        currentRoots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (IsWalked(canvases[i]))
+                currentRoots.Add(new RootKey(canvases[i]));
+        }
+        if (hasLayout && laidOutVersion == runtime.UiLayoutVersion && SameRoots())
+            return laidOut;
+        // Read the version first: a change made while walking (none is expected: walks run no hooks) walks again.
+        laidOutVersion = runtime.UiLayoutVersion;
+        laidOutRoots.Clear();
+        laidOutRoots.AddRange(currentRoots);
+        laidOut.Clear();
+        var depth = 0;
+        // Index loops: walks run no hooks, so nothing changes the lists under them.
+        for (var i = 0; i < currentRoots.Count; i++)
+        {
+            var canvas = currentRoots[i].canvas;
+            Collect(RootNode(canvas), canvas, laidOut, ref depth);
+        }
+        hasLayout = true;
+        Walks++;
+        return laidOut;
+    }
+
+    private bool SameRoots()
+    {
+        if (currentRoots.Count != laidOutRoots.Count)
+            return false;
+        for (var i = 0; i < currentRoots.Count; i++)
+        {
+            if (!currentRoots[i].Equals(laidOutRoots[i]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>What a root canvas's layout takes from outside its tree: the screen or camera, and its place among the canvases.</summary>
+    private readonly record struct RootKey(Canvas canvas, Rect pixels, float scale, bool overlay, float cameraDepth, int sortingOrder)
+    {
+        public RootKey(Canvas canvas)
+            : this(canvas, canvas.pixelRect, canvas.scaleFactor, canvas.IsOverlay, canvas.worldCamera?.depth ?? 0f, canvas.sortingOrder)
+        {
+        }
     }
 
     /// <summary>A node laid out for a walk: where its local space lands on the screen, its rectangle and the groups over it.</summary>
@@ -156,27 +220,6 @@ public sealed class CanvasRegistry
             if (ChildNode(node, children[i], out var child))
                 Collect(child, canvas, output, ref depth);
         }
-    }
-
-    private static bool FindTopmost(in Node node, Canvas canvas, Vector2 point, out UIGraphicState hit)
-    {
-        // Children are drawn after (above) their parent, the last sibling on top.
-        var children = node.transform.children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            if (ChildNode(node, children[i], out var child) && FindTopmost(child, canvas, point, out hit))
-                return true;
-        }
-        if (node.transform.graphicOnObject is { isLive: true, raycastTarget: true } graphic && !graphic.destroyed && node.state.blocksRaycasts)
-        {
-            if (UIGraphicState.Contains(node.toScreen, node.rect, point))
-            {
-                hit = new UIGraphicState(graphic, canvas, node.toScreen, node.rect, node.state, -1);
-                return true;
-            }
-        }
-        hit = default;
-        return false;
     }
 
     private static bool IsFlat(Quaternion q) => q.X == 0f && q.Y == 0f;

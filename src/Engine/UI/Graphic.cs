@@ -39,15 +39,19 @@ public abstract class Graphic : MonoBehaviour
 
     internal override void OnEngineTransformReplaced() => Register();
 
+    internal override void OnEngineDisable() => MarkUiLayoutChanged();
+
     private void Register()
     {
         if (transform is RectTransform rt)
             rt.graphicOnObject = this;
+        MarkUiLayoutChanged();
     }
 
     internal override void OnEngineDestroy()
     {
         if (transform is RectTransform { graphicOnObject: var g } rt && ReferenceEquals(g, this))
             rt.graphicOnObject = null;
+        MarkUiLayoutChanged();
     }
 }

@@ -1,4 +1,5 @@
 using CoreScripts.PlayerData;
+using Game.Analytics;
 using CoreScripts.PlayerData.SaveModels;
 using CoreScripts.PlayerData.WrappersOfSaveModels;
 using Engine;
@@ -71,6 +72,7 @@ public static class FarmPlayer
             return false;
         if (!Resources.RemoveMoney(BoostPrice, TypeMoney.Diamond, visual: true, hardRemove: false))
             return false;
+        GameEvents.Bought("x2_boost", BoostPrice, "diamond");
         // A finished boost of an earlier run is replaced, so only one ever exists.
         foreach (var old in clock.GetAllTimers(TypeTimer.X2Coins))
             clock.DestroyTimer(old);
@@ -78,11 +80,23 @@ public static class FarmPlayer
         return true;
     }
 
-    /// <summary>Records a won level: the reward in coins, a diamond every third win, the next level.</summary>
+    /// <summary>Diamonds that skipping a level costs when no rewarded ad can pay for it.</summary>
+    public const int SkipDiamonds = 2;
+
+    /// <summary>
+    /// A harvest: its coins are the player's at once (the level's coin counter shows the balance, and a lost level
+    /// keeps what was harvested), and a coin goes into the money box.
+    /// </summary>
+    public static void Harvest(int coins)
+    {
+        Resources.AddMoney(coins, TypeMoney.Coin, visual: true);
+        MoneyBox.AddCoins(1);
+    }
+
+    /// <summary>Records a won level (its coins were paid at each harvest): a diamond every third win, the next level.</summary>
     public static void WinLevel(double coins)
     {
         var progress = Progress;
-        Resources.AddMoney(coins, TypeMoney.Coin, visual: true);
         progress.LevelsWon++;
         progress.Level++;
         progress.Xp += coins;
@@ -90,19 +104,46 @@ public static class FarmPlayer
             Resources.AddMoney(1, TypeMoney.Diamond, visual: true);
     }
 
-    /// <summary>Opens the money box for coins; false when it holds too little or the player cannot pay.</summary>
-    public static bool OpenMoneyBox(bool doubled)
+    /// <summary>Whether skipping can be paid with diamonds.</summary>
+    public static bool CanSkipWithDiamonds => Resources.Diamonds >= SkipDiamonds;
+
+    /// <summary>Skips the level the player is on, paid by a watched rewarded ad (<paramref name="withDiamonds"/> false) or with diamonds; false when the diamonds are missing.</summary>
+    public static bool SkipLevel(bool withDiamonds)
+    {
+        if (withDiamonds && !Resources.RemoveMoney(SkipDiamonds, TypeMoney.Diamond, visual: true, hardRemove: false))
+            return false;
+        Progress.Level++;
+        return true;
+    }
+
+    /// <summary>Coins opening the money box gives now (doubled: through a rewarded ad, for free).</summary>
+    public static double MoneyBoxGain(bool doubled) => MoneyBoxCoins * (doubled ? 2 : 1);
+
+    /// <summary>Whether breaking the box open now would leave the player with fewer coins than before.</summary>
+    public static bool MoneyBoxOpenLoses => MoneyBoxGain(false) < MoneyBoxPrice;
+
+    /// <summary>
+    /// Opens the money box: for <see cref="MoneyBoxPrice"/> coins, or doubled and free after a rewarded ad. An open
+    /// that would lose coins happens only when <paramref name="lossConfirmed"/>.
+    /// </summary>
+    public static MoneyBoxOpening OpenMoneyBox(bool doubled, bool lossConfirmed = false)
     {
         var box = MoneyBox;
         if (box.GetCoinsInMoneyBox < MoneyBoxMinimum)
-            return false;
+            return MoneyBoxOpening.TooLittle;
+        if (!doubled && MoneyBoxOpenLoses && !lossConfirmed)
+            return MoneyBoxOpening.WouldLose;
         if (!doubled && !Resources.RemoveMoney(MoneyBoxPrice, TypeMoney.Coin, visual: true, hardRemove: false))
-            return false;
+            return MoneyBoxOpening.CannotPay;
+        if (!doubled)
+            GameEvents.Spent(MoneyBoxPrice, "money_box", Resources.Coins);
         if (doubled)
             box.UseX2();
-        Resources.AddMoney(box.GetCoinsInMoneyBox, TypeMoney.Coin, visual: true);
+        var boxCoins = box.GetCoinsInMoneyBox;
+        Resources.AddMoney(boxCoins, TypeMoney.Coin, visual: true);
+        GameEvents.Earned(boxCoins, doubled ? "money_box_x2" : "money_box", Resources.Coins);
         box.ClearMoneyBox();
-        return true;
+        return MoneyBoxOpening.Opened;
     }
 
     /// <summary>Buys a basket with coins; false when owned, not yet unlocked or too dear.</summary>
@@ -113,6 +154,8 @@ public static class FarmPlayer
             return false;
         if (!Resources.RemoveMoney(skin.Price, TypeMoney.Coin, visual: true, hardRemove: false))
             return false;
+        GameEvents.Spent(skin.Price, "basket", Resources.Coins);
+        GameEvents.Bought("basket_" + skin.Id, skin.Price, "coin");
         progress.OwnedSkins.Add(skin.Index);
         progress.Skin = skin.Index;
         return true;

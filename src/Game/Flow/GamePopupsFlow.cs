@@ -1,14 +1,14 @@
 using System.Numerics;
-using CoreScripts;
 using Engine;
+using Game.Analytics;
 using Game.Art;
 using Game.Content;
 using Game.Ui;
-using PopupSystemAsset.Core.Scripts;
 using Popups;
 using Popups.NewFarmLockedPopup;
 using Popups.NewSkinPopup;
 using Popups.PausePopup;
+using PopupSystemAsset.Core.Scripts;
 
 namespace Game.Flow;
 
@@ -29,16 +29,15 @@ public static class GamePopupsFlow
     }
 
     /// <summary>
-    /// Plays a rewarded ad that gives <see cref="AdCoins"/> coins when watched to the end; answers whether the ad was
-    /// accepted. <paramref name="paid"/> runs after the coins are given, <paramref name="closed"/> once when the ad
-    /// closes, <paramref name="refused"/> at once if it is not accepted.
+    /// Offers a rewarded ad that gives <see cref="AdCoins"/> coins when watched to the end; answers whether the ad was
+    /// accepted. <paramref name="paid"/> runs after the coins are given, <paramref name="closed"/> once when the ad closes.
     /// </summary>
-    public static bool WatchAdForCoins(Action? paid = null, Action? closed = null, Action? refused = null) => AdsWrapper.ShowReward(
-        () =>
-        {
-            FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
-            paid?.Invoke();
-        }, closed, refused);
+    public static bool WatchAdForCoins(Action? paid = null, Action? closed = null) => RewardedOffer.Show("no_money", () =>
+    {
+        FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+        GameEvents.Earned(AdCoins, "ad_reward", FarmPlayer.Resources.Coins);
+        paid?.Invoke();
+    }, closed: closed);
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
     public static void FarmLocked(int level) => PopupSystem.Instance.OpenPopup<NewFarmLockedPopup>().SetData(level);
@@ -50,7 +49,7 @@ public static class GamePopupsFlow
             PopupSystem.Instance.OpenPopup<NoInternetPopup>();
     }
 
-    /// <summary>The pause; in the menu (no level) it is the settings window, without skip and menu.</summary>
+    /// <summary>The pause; in the menu (no level) it is the settings window, titled so, without skip and menu.</summary>
     public static PausePopup Pause(Action? skip, Action? toMenu)
     {
         var popup = PopupSystem.Instance.OpenPopup<PausePopup>();
@@ -59,9 +58,15 @@ public static class GamePopupsFlow
         {
             window.Find("Skip")?.gameObject.SetActive(false);
             window.Find("Menu")?.gameObject.SetActive(false);
+            window.Find("Ribbon")?.Find("Title")?.GetComponent<Vantorix.Localization.LocalizeText>()?.SetId(SettingsTitleKey);
+            if (window.Find("Continue") is RectTransform resume)
+                resume.anchoredPosition = new Vector2(0, 90);
         }
         return popup;
     }
+
+    /// <summary>The translation key of the settings window's title.</summary>
+    public const string SettingsTitleKey = "settings_title";
 
     /// <summary>The new-basket popup with the basket's picture; yes opens the baskets in the menu.</summary>
     public static NewSkinPopup NewSkin(Skin skin, Action openBaskets)
@@ -71,16 +76,20 @@ public static class GamePopupsFlow
         return popup;
     }
 
-    /// <summary>Adds a "watch an ad: ×2" button under a popup's window; it hides itself once used.</summary>
-    public static void AddDoubleOffer(BasePopup popup, Action doubled)
+    /// <summary>Adds a "watch an ad: ×2" button under a popup's window; it hides itself once the ad has paid (an ad closed early leaves it there).</summary>
+    public static void AddDoubleOffer(BasePopup popup, string placement, Action doubled)
     {
         if (popup.windowRectTransform is not { } window)
             return;
         Engine.UI.Button? offer = null;
         offer = UiKit.Button("Watch x2", window, new Vector2(0.5f, 0f), new Vector2(0, -54), new Vector2(320, 76), Palette.Purple, () =>
         {
-            if (AdsWrapper.ShowReward(doubled, null))
-                offer!.gameObject.SetActive(false);
+            RewardedOffer.Show(placement, () =>
+            {
+                if (offer != null)
+                    offer.gameObject.SetActive(false);
+                doubled();
+            });
         }, "icon_play", "button_watch_x2", 28);
         offer.gameObject.AddComponent<RewardAvailability>();
     }

@@ -1,31 +1,26 @@
 using CoreScripts;
 using Engine;
 using Engine.UI;
+using Game.Ui;
 
 namespace Game.Flow;
 
-/// <summary>Hides its button while a rewarded ad runs, and greys it out while none is loaded.</summary>
+/// <summary>
+/// Greys its button out while no rewarded ad can be shown, or while the game's own rule for it says no, and hides it
+/// while a rewarded ad runs (it would sit under the ad).
+/// </summary>
 public sealed class RewardAvailability : MonoBehaviour
 {
-    private Button? button;
-    private CanvasGroup? group;
+    /// <summary>The game's own condition for the offer (the money box's minimum, for one); false greys it out too.</summary>
+    public bool alsoAllowed = true;
 
-    protected override void Awake()
-    {
-        button = GetComponent<Button>();
-        group = gameObject.AddComponent<CanvasGroup>();
-    }
+    private Button? button;
+
+    protected override void Awake() => button = GetComponent<Button>();
 
     protected override void Update()
     {
-        var available = AdsWrapper.IsRewardAvailable;
-        var running = AdsWrapper.isRewardShowing;
         if (button is not null)
-            button.interactable = available;
-        if (group is not null)
-        {
-            group.alpha = running ? 0f : available ? 1f : 0.5f;
-            group.blocksRaycasts = !running;
-        }
+            UiKit.SetUsable(button, alsoAllowed && AdsWrapper.IsRewardAvailable, hidden: AdsWrapper.isRewardShowing);
     }
 }

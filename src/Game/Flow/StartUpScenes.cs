@@ -23,7 +23,9 @@ public static class StartUpScenes
         // The overlay normally comes from the scene before; a chain that starts here makes its own.
         if (EngineObject.FindObjectOfType<LoadingCanvas>() is null)
             LoadingOverlay.Build();
-        new GameObject("Init").AddComponent<InitSceneScript>();
+        var init = new GameObject("Init");
+        init.AddComponent<InitSceneScript>();
+        init.AddComponent<PlayerFrameRate>();
     });
 
     /// <summary>

@@ -2,13 +2,13 @@ namespace Game.Launch;
 
 /// <summary>
 /// The player's data folder as a session starts from it (the save, the preferences, the device identifier, the
-/// analytics queue), so a replay starts from the same files; the embedded services' own data, screenshots, the
+/// analytics queue), so a replay starts from the same files; the embedded services' own data, screenshots, recorded sessions, the
 /// instance lock and half-written temporary files are not the game's state and stay out.
 /// </summary>
 internal static class DataFolderSnapshot
 {
     private const long LargestFile = 64L * 1024 * 1024;
-    private static readonly string[] LeftOut = ["publisher-services", "Screenshots"];
+    private static readonly string[] LeftOut = ["publisher-services", "Screenshots", SessionArchive.FolderName];
 
     // The engine's lock on the folder, held open by this process while it runs.
     private const string InstanceLock = "instance.lock";

@@ -3,10 +3,8 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Game.Services;
 using Game.Settings;
-using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
 
 namespace Game.Launch;
@@ -15,9 +13,9 @@ namespace Game.Launch;
 /// A run of the game from the command line: settings read and checked, the publisher services started, the data
 /// folder claimed, then the window (or, with "--headless", the same game without one) until it is closed, the game
 /// quits or a quit signal arrives; every way out quits cleanly (quit hooks, save, preferences flushed,
-/// services stopped). "--record FILE" records the session to a file; "--replay FILE" replays one headless (see
-/// <see cref="SessionReplay"/>). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the
-/// game, 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
+/// services stopped). Every session is recorded into the data folder (<see cref="SessionCapture"/>), or to the file
+/// "--record FILE" names; "--replay FILE" replays one headless or, with "--watch", in the window (see <see cref="SessionReplay"/>). Exit codes: 0 after a clean quit, 2 when the settings or the machine cannot run the
+/// game (the data folder included: it cannot be made or written, its disk is full), 3 when another instance holds the data folder, 4 when a session file cannot be replayed (another build or
 /// format version, damaged, cut off), 5 when a replay did not follow its recording.
 /// </summary>
 internal static class GameLauncher
@@ -30,11 +28,17 @@ internal static class GameLauncher
     /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
     public const string FramesSetting = "Headless:Frames";
 
+    /// <summary>The setting that runs headless frames back to back, game time running ahead of the real clock (for autoplay).</summary>
+    public const string FastSetting = "Headless:Fast";
+
     /// <summary>The switch that runs the game without a window.</summary>
     public const string HeadlessSwitch = "--headless";
 
-    /// <summary>Runs the game; <paramref name="settingsFolder"/> holds appsettings.json (the game's folder by default).</summary>
-    public static int Run(string[] args, TextWriter console, TextWriter errors, string? settingsFolder = null)
+    /// <summary>
+    /// Runs the game; <paramref name="settingsFolder"/> holds appsettings.json (the game's folder by default).
+    /// <paramref name="afterHeadlessFrame"/> runs after each headless frame with its number (tests force a crash there).
+    /// </summary>
+    public static int Run(string[] args, TextWriter console, TextWriter errors, string? settingsFolder = null, Action<int>? afterHeadlessFrame = null)
     {
         if (SessionSwitches.Take(ref args, out var wrongSwitch) is not { } session)
         {
@@ -42,9 +46,9 @@ internal static class GameLauncher
             return CannotRun;
         }
         if (session.Replay is not null)
-            return SessionReplay.Run(session.Replay, args, console, errors, settingsFolder);
+            return SessionReplay.Run(session, args, console, errors, settingsFolder);
         var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
-        args = args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray();
+        args = Autoplay.AutoplaySetup.TakeSwitch(args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray());
         if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
         {
             errors.WriteLine(unreadable);
@@ -76,23 +80,33 @@ internal static class GameLauncher
         using (services)
         {
             var options = GameSetup.Options(services.Settings);
-            console.WriteLine(QuitSignals.HowToQuit);
-            using var recorder = session.Record is null ? null : new SessionRecorder();
-            if (recorder is not null)
-                options.WrapClock = recorder.WrapClock;
-            return headless
-                ? RunHeadless(options, signals, c => Volatile.Write(ref close, c), errors, session.Record, recorder, console)
-                : RunWindow(options, signals, c => Volatile.Write(ref close, c), errors, session.Record, recorder, console);
+            console.WriteLine(QuitSignals.HowToQuit(headless));
+            using var capture = SessionCapture.ForRun(session.Record, RecordingSettings.From(services.Settings));
+            if (capture is not null)
+                options.WrapClock = capture.Recorder.WrapClock;
+            try
+            {
+                return headless
+                    ? RunHeadless(options, signals, c => Volatile.Write(ref close, c), errors, capture, console, afterHeadlessFrame)
+                    : RunWindow(options, signals, c => Volatile.Write(ref close, c), errors, capture, console);
+            }
+            // A filter runs before the host unwinds (its quit hooks), so the file ends where the game crashed; the crash
+            // then goes on as it would have, and the process still ends with it.
+            catch (Exception e) when (capture is not null && KeepCrash(capture, e))
+            {
+                throw new UnreachableException();
+            }
         }
     }
 
     private static int RunWindow(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors,
-        string? recordTo, SessionRecorder? recorder, TextWriter console)
+        SessionCapture? capture, TextWriter console)
     {
         using var host = new DesktopHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
-        if (recorder is not null && !SessionCapture.Start(recorder, recordTo!, host.Runtime, console, errors))
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
+        console.WriteLine(SaveFolderLine());
+        if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         onClose(host.RequestClose);
         if (signals.Requested)
@@ -105,49 +119,78 @@ internal static class GameLauncher
 
     // The same game without a window: frames paced by the real clock at the configured rate, web requests over HTTP.
     private static int RunHeadless(HostOptions options, QuitSignals signals, Action<Action> onClose, TextWriter errors,
-        string? recordTo, SessionRecorder? recorder, TextWriter console)
+        SessionCapture? capture, TextWriter console, Action<int>? afterFrame)
     {
         options.EchoLogToConsole = true;
         using var host = new HeadlessHost(options);
-        if (!Claim(host.Runtime, errors))
-            return DataFolderInUse;
+        if (Claim(host.Runtime, errors) is var refused and not 0)
+            return refused;
+        console.WriteLine(SaveFolderLine());
         var stop = false;
         onClose(() => Volatile.Write(ref stop, true));
         host.UseHttpWeb();
-        if (recorder is not null && !SessionCapture.Start(recorder, recordTo!, host.Runtime, console, errors))
+        if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
         host.Start();
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         var last = 0.0;
         var frames = 0;
         while (!Volatile.Read(ref stop) && !signals.Requested && host.Runtime.IsRunning && (limit <= 0 || frames < limit))
         {
             var rate = host.Runtime.TargetFrameRate > 0 ? host.Runtime.TargetFrameRate : window.DefaultFrameRate;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
+            if (fast)
+            {
+                host.Step(1.0 / rate);
+                frames++;
+                continue;
+            }
             // A stall (a debugger, a loaded machine) does not turn into one huge step.
             host.Step(Math.Clamp(now - last, 1e-6, 0.25));
             last = now;
             frames++;
-            var spare = 1.0 / rate - (clock.Elapsed.TotalSeconds - now);
+            afterFrame?.Invoke(frames);
+            var spare = 1.0 / rate - (clock.Now - now);
             if (spare > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(spare));
         }
         return 0;
     }
 
-    internal static bool Claim(EngineRuntime runtime, TextWriter errors)
+    /// <summary>Where this run keeps the player's progress, and how to start over (for the console at start).</summary>
+    internal static string SaveFolderLine() =>
+        $"Progress is kept in {Application.persistentDataPath}; to start over, quit and delete that folder.";
+
+    private static bool KeepCrash(SessionCapture capture, Exception e)
+    {
+        capture.Crashed(e);
+        return false;
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process and checks that it can hold the game's data, before any scene: 0, or the
+    /// exit code after one line (3: another instance has it; 2: it cannot be made or written, its disk is full, a data
+    /// file in it cannot be written by this user).
+    /// </summary>
+    internal static int Claim(EngineRuntime runtime, TextWriter errors)
     {
         try
         {
             runtime.ClaimDataFolder();
-            return true;
         }
         catch (DataFolderInUseException e)
         {
             errors.WriteLine(e.Message);
-            return false;
+            return DataFolderInUse;
         }
+        if (DataFolderCheck.Problem(runtime) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return CannotRun;
+        }
+        return 0;
     }
 }

@@ -9,8 +9,10 @@ namespace Game.Launch;
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
-    /// <summary>The one line the console shows about quitting.</summary>
-    public const string HowToQuit = "To quit, close the window or press Ctrl+C here (SIGTERM works too); progress is saved either way.";
+    /// <summary>The one line the console shows about quitting, in the window or without one.</summary>
+    public static string HowToQuit(bool headless) => headless
+        ? "To quit, press Ctrl+C here (SIGTERM works too); progress is saved either way."
+        : "To quit, close the window or press Ctrl+C here (SIGTERM works too); progress is saved either way.";
 
     private readonly PosixSignalRegistration[] registrations;
     private readonly Action onQuit;

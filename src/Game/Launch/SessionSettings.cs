@@ -1,3 +1,4 @@
+using Engine.Hosting.Recording;
 using Game.Settings;
 using Microsoft.Extensions.Configuration;
 
@@ -23,6 +24,21 @@ internal static class SessionSettings
                 kept[key] = value;
         }
         return kept;
+    }
+
+    /// <summary>
+    /// The secret settings' values, for the session file's redactor: those set on this machine, and the built-in currency
+    /// key when none is set (it goes into every rates request).
+    /// </summary>
+    public static SessionRedactor Redactor(IConfiguration settings)
+    {
+        var secrets = settings.AsEnumerable()
+            .Where(p => !string.IsNullOrWhiteSpace(p.Value) && IsSecret(p.Key))
+            .Select(p => KeyValuePair.Create(p.Key, (string?)p.Value!.Trim()))
+            .ToList();
+        if (string.IsNullOrWhiteSpace(settings[Vantorix.CurrencyEndpoint.AccessKeySetting]))
+            secrets.Add(KeyValuePair.Create(Vantorix.CurrencyEndpoint.AccessKeySetting, (string?)Vantorix.CurrencyEndpoint.DefaultAccessKey));
+        return new SessionRedactor(secrets);
     }
 
     /// <summary>The settings a replay runs with: the recorded ones, then this machine's secrets, then the replay's data folder.</summary>

@@ -46,7 +46,10 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Seconds left on the countdown.</summary>
     public float SecondsLeft => timeLeft;
 
-    /// <summary>Coins this level has earned so far.</summary>
+    /// <summary>The HUD this level keeps up to date.</summary>
+    public LevelHud? Hud => hud;
+
+    /// <summary>Coins this level has harvested so far (already the player's).</summary>
     public double Earned => earned;
 
     /// <summary>Raised once when the target is met, with the coins earned.</summary>
@@ -135,7 +138,7 @@ public sealed class LevelController : MonoBehaviour
         Harvested++;
         var coins = FarmPlayer.HarvestCoins(kind.Coins);
         earned += coins;
-        FarmPlayer.MoneyBox.AddCoins(1);
+        FarmPlayer.Harvest(coins);
         Tweens.Kill(plot.transform, complete: true);
         plot.transform.DOPunchScale(new Vector3(0.2f, 0.2f, 0f), 0.3f).SetLink(plot.gameObject);
         if (burst is not null)
@@ -189,7 +192,7 @@ public sealed class LevelController : MonoBehaviour
         {
             shownHarvest = Harvested;
             hud.TargetLabel.text = string.Create(CultureInfo.InvariantCulture, $"{Math.Min(Harvested, plan.Target)}/{plan.Target}");
-            hud.CoinsLabel.text = GameHelper.FormatPrice(FarmPlayer.Resources.Coins + earned, true);
+            hud.CoinsLabel.text = GameHelper.FormatPrice(FarmPlayer.Resources.Coins, true);
         }
     }
 }

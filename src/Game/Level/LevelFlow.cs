@@ -1,10 +1,9 @@
-using CoreScripts;
 using Game.Audio;
 using Game.Content;
 using Game.Flow;
+using Popups.WinPopup;
 using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Helpers;
-using Popups.WinPopup;
 
 namespace Game.Level;
 
@@ -42,9 +41,10 @@ public static class LevelFlow
         var popup = PopupSystem.Instance.OpenPopup<WinPopup>();
         var data = new WinPopupData { AddedXP = coins, WasXP = wasXp, CurrentLevel = number, HasX2 = FarmPlayer.Boost is not null };
         popup.SetData(data);
-        GamePopupsFlow.AddDoubleOffer(popup, () =>
+        GamePopupsFlow.AddDoubleOffer(popup, "win_x2", () =>
         {
             FarmPlayer.Resources.AddMoney(coins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+            Analytics.GameEvents.Earned(coins, "win_x2", FarmPlayer.Resources.Coins);
             popup.SetData(data with { AddedXP = coins * 2, HasX2 = true });
         });
         popup.ClosedEvent += _ => AfterWin();
@@ -74,13 +74,25 @@ public static class LevelFlow
     private static void NextLevel()
     {
         // Paced by the SDK, and never while the double-coins boost runs.
-        AdsWrapper.ShowInterstitial();
+        Analytics.AdFunnel.ShowInterstitial("next_level");
         GameScenes.ToLevel();
     }
 
+    // Skipping is paid for: a rewarded ad watched to the end, else diamonds; the button says which (SkipOffer).
     private static void SkipLevel()
     {
-        FarmPlayer.Progress.Level++;
-        GameScenes.ToLevel();
+        switch (SkipOffer.Price)
+        {
+            case SkipPrice.Ad:
+                RewardedOffer.Show("skip_level", () =>
+                {
+                    FarmPlayer.SkipLevel(withDiamonds: false);
+                    GameScenes.ToLevel();
+                });
+                break;
+            case SkipPrice.Diamonds when FarmPlayer.SkipLevel(withDiamonds: true):
+                GameScenes.ToLevel();
+                break;
+        }
     }
 }

@@ -52,6 +52,7 @@ public static class LevelScene
         hud.LevelLabel.GetComponent<Vantorix.Localization.LocalizeText>()!.SetId("level");
         LevelFlow.Attach(controller, hud);
         controller.gameObject.AddComponent<ClockWatch>();
+        controller.gameObject.AddComponent<Game.Analytics.LevelAnalytics>().Watch(controller);
     }
 
     // Art is painted on first use; a plot's pictures are painted here, while the scene loads, so the first crop that

@@ -8,6 +8,8 @@ public sealed record MenuActions(
     Action<int> PickFarm,
     Action OpenMoneyBox,
     Action OpenMoneyBoxWithAd,
+    Action ConfirmMoneyBoxLoss,
+    Action KeepMoneyBox,
     Action BuyBoost,
     Action OpenSkins,
     Action CloseSkins,

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CoreScripts.PlayerData;
 using Engine;
 using Game.Art;
 using Game.Content;
@@ -26,8 +25,10 @@ public sealed class MenuController : MonoBehaviour
     public MenuActions Actions() => new(
         Play: GameScenes.ToLevel,
         PickFarm: PickFarm,
-        OpenMoneyBox: () => Try(FarmPlayer.OpenMoneyBox(doubled: false), MenuRefusal.MoneyBox),
+        OpenMoneyBox: () => OpenMoneyBox(lossConfirmed: false),
         OpenMoneyBoxWithAd: OpenMoneyBoxWithAd,
+        ConfirmMoneyBoxLoss: () => OpenMoneyBox(lossConfirmed: true),
+        KeepMoneyBox: () => ShowMoneyBoxConfirm(false),
         BuyBoost: () => Try(FarmPlayer.BuyBoost(), MenuRefusal.Boost),
         OpenSkins: () => ShowSkins(true),
         CloseSkins: () => ShowSkins(false),
@@ -89,6 +90,38 @@ public sealed class MenuController : MonoBehaviour
         Refresh(true);
     }
 
+    // An open that would lose coins asks first; one the player cannot pay for is the not-enough-coins popup.
+    private void OpenMoneyBox(bool lossConfirmed)
+    {
+        ShowMoneyBoxConfirm(false);
+        switch (FarmPlayer.OpenMoneyBox(doubled: false, lossConfirmed))
+        {
+            case MoneyBoxOpening.WouldLose:
+                ShowMoneyBoxConfirm(true);
+                break;
+            case MoneyBoxOpening.CannotPay:
+                Refuse(MenuRefusal.NoMoney);
+                break;
+            case MoneyBoxOpening.TooLittle:
+                Refuse(MenuRefusal.MoneyBox);
+                break;
+        }
+        Refresh(true);
+    }
+
+    private void ShowMoneyBoxConfirm(bool show)
+    {
+        if (view is null)
+            return;
+        if (show)
+        {
+            var gain = FarmPlayer.MoneyBoxGain(false);
+            SetText(view.MoneyBoxConfirmSums, string.Create(CultureInfo.InvariantCulture,
+                $"+{gain:0} - {FarmPlayer.MoneyBoxPrice} = {gain - FarmPlayer.MoneyBoxPrice:0}"));
+        }
+        view.MoneyBoxConfirm.gameObject.SetActive(show);
+    }
+
     private void OpenMoneyBoxWithAd()
     {
         if (FarmPlayer.MoneyBox.GetCoinsInMoneyBox < FarmPlayer.MoneyBoxMinimum)
@@ -106,6 +139,19 @@ public sealed class MenuController : MonoBehaviour
         Refresh(true);
     }
 
+    private static string Word(string key) => Localizator.Translate(key, Localizator.GetLanguage()) ?? key;
+
+    // What opening costs and gives, or why it cannot open yet; the buttons are usable only when opening can happen.
+    private static void ShowMoneyBox(MenuView v, double box)
+    {
+        var enough = box >= FarmPlayer.MoneyBoxMinimum;
+        SetText(v.MoneyBoxTerms, enough
+            ? string.Create(CultureInfo.InvariantCulture, $"{Word("moneybox_get")} {box:0} · {Word("moneybox_pay")} {FarmPlayer.MoneyBoxPrice}")
+            : string.Create(CultureInfo.InvariantCulture, $"{Word("moneybox_from")} {FarmPlayer.MoneyBoxMinimum}"));
+        Game.Ui.UiKit.SetUsable(v.MoneyBoxOpen, enough);
+        v.MoneyBoxDouble.alsoAllowed = enough;
+    }
+
     private void ShowSkins(bool show)
     {
         view?.SkinsPanel.gameObject.SetActive(show);
@@ -115,7 +161,8 @@ public sealed class MenuController : MonoBehaviour
     /// <summary>Brings every label in line with the player's state; the slow-changing parts only when asked.</summary>
     public void Refresh(bool all)
     {
-        if (view is null || !FarmPlayer.IsReady)
+        // A reward may arrive after the menu has gone (an ad closed over a scene load).
+        if (view is null || !FarmPlayer.IsReady || !IsAlive(this))
             return;
         var progress = FarmPlayer.Progress;
         var resources = FarmPlayer.Resources;
@@ -127,6 +174,7 @@ public sealed class MenuController : MonoBehaviour
             SetText(view.Diamonds, resources.Diamonds.ToString(CultureInfo.InvariantCulture));
             SetText(view.MoneyBoxCoins, GameHelper.FormatPrice(bar.Item2, true));
             SetText(view.BoostLabel, left > 0 ? TimeStringBuilder.GetTimeStringMinutesSeconds(left, false) : "x2");
+            ShowMoneyBox(view, bar.Item2);
         }
         if (view.BoostPrice.activeSelf != left <= 0)
             view.BoostPrice.SetActive(left <= 0);

@@ -1,4 +1,3 @@
-using CoreScripts;
 using Game.Content;
 using Game.Flow;
 using PopupSystemAsset.Core.Scripts.Helpers;
@@ -35,11 +34,11 @@ public static class MenuFlow
             if (why == MenuRefusal.FarmLocked)
                 GamePopupsFlow.FarmLocked(level);
         };
-        menu.MoneyBoxAdRequested += () => AdsWrapper.ShowReward(() =>
+        menu.MoneyBoxAdRequested += () => RewardedOffer.Show("money_box_x2", () =>
         {
             FarmPlayer.OpenMoneyBox(doubled: true);
             menu.Refresh(true);
-        }, null);
+        });
         Action back = () =>
         {
             if (!GamePopupsFlow.AnyOpen)

@@ -32,6 +32,21 @@ public sealed class MenuView
     /// <summary>Coins in the money box.</summary>
     public Text MoneyBoxCoins { get; private set; } = null!;
 
+    /// <summary>What opening the money box costs and gives, or the coins it needs first.</summary>
+    public Text MoneyBoxTerms { get; private set; } = null!;
+
+    /// <summary>The money box's open button (for coins).</summary>
+    public Button MoneyBoxOpen { get; private set; } = null!;
+
+    /// <summary>The money box's doubled open (through a rewarded ad).</summary>
+    public Game.Flow.RewardAvailability MoneyBoxDouble { get; private set; } = null!;
+
+    /// <summary>The question asked before an open that would lose coins, hidden until then.</summary>
+    public RectTransform MoneyBoxConfirm { get; private set; } = null!;
+
+    /// <summary>The sums of that question: gain, price, result.</summary>
+    public Text MoneyBoxConfirmSums { get; private set; } = null!;
+
     /// <summary>The boost's price or time left.</summary>
     public Text BoostLabel { get; private set; } = null!;
 
@@ -113,11 +128,15 @@ public sealed class MenuView
         play.gameObject.SetActive(true);
         view.PlayLevel = UiKit.Label(UiKit.Rect("Level", view.PlayButton, new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(240, 40)), "", 28, Palette.Cream);
 
-        var box = UiKit.Panel("Money Box", c, new Vector2(0f, 0f), new Vector2(190, 110), new Vector2(320, 160));
-        UiKit.Image(UiKit.Rect("Piggy", box, new Vector2(0f, 0.5f), new Vector2(70, 14), new Vector2(100, 100)), "piggy");
-        view.MoneyBoxCoins = UiKit.Label(UiKit.Rect("Coins", box, new Vector2(0.5f, 1f), new Vector2(50, -40), new Vector2(190, 44)), "", 30);
-        UiKit.Button("Open", box, new Vector2(0.5f, 0f), new Vector2(-5, 38), new Vector2(130, 56), Palette.Orange, actions.OpenMoneyBox, captionKey: "button_open", captionSize: 24);
-        UiKit.Button("Open x2", box, new Vector2(0.5f, 0f), new Vector2(100, 38), new Vector2(90, 56), Palette.Purple, actions.OpenMoneyBoxWithAd, captionKey: "x2", captionSize: 26);
+        var box = UiKit.Panel("Money Box", c, new Vector2(0f, 0f), new Vector2(190, 130), new Vector2(340, 200));
+        UiKit.Image(UiKit.Rect("Piggy", box, new Vector2(0f, 0.5f), new Vector2(70, 24), new Vector2(100, 100)), "piggy");
+        view.MoneyBoxCoins = UiKit.Label(UiKit.Rect("Coins", box, new Vector2(0.5f, 1f), new Vector2(55, -38), new Vector2(190, 44)), "", 30);
+        view.MoneyBoxTerms = UiKit.Label(UiKit.Rect("Terms", box, new Vector2(0.5f, 1f), new Vector2(55, -80), new Vector2(210, 34)), "", 22);
+        view.MoneyBoxOpen = UiKit.Button("Open", box, new Vector2(0.5f, 0f), new Vector2(-5, 40), new Vector2(130, 56), Palette.Orange, actions.OpenMoneyBox, captionKey: "button_open", captionSize: 24);
+        var doubled = UiKit.Button("Open x2", box, new Vector2(0.5f, 0f), new Vector2(105, 40), new Vector2(90, 56), Palette.Purple, actions.OpenMoneyBoxWithAd, captionKey: "x2", captionSize: 26);
+        view.MoneyBoxDouble = doubled.gameObject.AddComponent<Game.Flow.RewardAvailability>();
+        view.MoneyBoxConfirm = BuildMoneyBoxConfirm(c, actions, out var sums);
+        view.MoneyBoxConfirmSums = sums;
 
         var boost = UiKit.Button("Boost", c, topRight, new Vector2(-350, -48), new Vector2(250, 76), Palette.Purple, actions.BuyBoost);
         UiKit.Image(UiKit.Rect("Icon", boost.transform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(54, 54)), "icon_clock");
@@ -149,6 +168,21 @@ public sealed class MenuView
         low.gameObject.SetActive(false);
         high.gameObject.SetActive(false);
         return notification;
+    }
+
+    private static RectTransform BuildMoneyBoxConfirm(RectTransform canvas, MenuActions actions, out Text sums)
+    {
+        var backdrop = UiKit.Fill("Money Box Confirm", canvas);
+        UiKit.Image(backdrop, "white", Palette.Shade, raycast: true);
+        var window = UiKit.Panel("Confirm Window", backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
+        UiKit.Localized(UiKit.Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(520, 64)), "moneybox_title", 44);
+        UiKit.Localized(UiKit.Rect("Text", window, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 80)), "moneybox_loss", 28);
+        UiKit.Image(UiKit.Rect("Coin", window, new Vector2(0.5f, 0.5f), new Vector2(-150, -28), new Vector2(48, 48)), "coin");
+        sums = UiKit.Label(UiKit.Rect("Sums", window, new Vector2(0.5f, 0.5f), new Vector2(20, -28), new Vector2(280, 50)), "", 34, Palette.Red);
+        UiKit.Button("Open Anyway", window, new Vector2(0.5f, 0f), new Vector2(-145, 64), new Vector2(260, 80), Palette.Orange, actions.ConfirmMoneyBoxLoss, captionKey: "moneybox_open_anyway", captionSize: 26);
+        UiKit.Button("Keep", window, new Vector2(0.5f, 0f), new Vector2(145, 64), new Vector2(260, 80), Palette.Green, actions.KeepMoneyBox, captionKey: "moneybox_keep", captionSize: 26);
+        backdrop.gameObject.SetActive(false);
+        return backdrop;
     }
 
     private static RectTransform BuildSkinsPanel(RectTransform canvas, MenuActions actions, List<SkinRow> rows)

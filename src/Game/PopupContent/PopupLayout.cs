@@ -13,7 +13,7 @@ internal static class PopupLayout
     public static readonly Vector2 WindowSize = new(660, 470);
 
     /// <summary>Makes <paramref name="root"/> a popup over the whole canvas: a fade group, the popup component and the backdrop; returns the window.</summary>
-    public static RectTransform Frame<T>(GameObject root, Color accent, string titleKey, out T popup) where T : BasePopup
+    public static RectTransform Frame<T>(GameObject root, Color accent, string titleKey, out T popup, Vector2? size = null) where T : BasePopup
     {
         var rect = (RectTransform)root.transform;
         Stretch(rect);
@@ -26,7 +26,7 @@ internal static class PopupLayout
         backdrop.gameObject.AddComponent<Image>().color = PopupColors.Backdrop;
 
         var window = Node("Window", rect);
-        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
+        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero, size ?? WindowSize);
         Sliced(window, PopupArt.Current.Window);
         popup.windowRectTransform = window;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Animation;
 using PopupSystemAsset.Core.Scripts.PopupController;
+using Vantorix.Localization;
 using static Game.PopupContent.PopupLayout;
 
 namespace Game.PopupContent;
@@ -44,23 +44,67 @@ internal static class PopupTemplates
         Scale(root);
     }
 
+    /// <summary>The pause, which is the settings window too: sound and music volume, vibration, continue, and in a level menu and skip.</summary>
     public static void Pause(GameObject root)
     {
-        var window = Frame<Popups.PausePopup.PausePopup>(root, PopupColors.Pause, "pause_title", out var popup);
+        var window = Frame<Popups.PausePopup.PausePopup>(root, PopupColors.Pause, "pause_title", out var popup, PauseWindowSize);
+        VolumeRow(window, "Sound", "sound_volume", 175, music: false);
+        VolumeRow(window, "Music", "music_volume", 95, music: true);
         var label = Label(window, "Vibration", "pause_vibration", 34, PopupColors.Text);
-        Place(label.rectTransform, Centre, new Vector2(-90, 100), new Vector2(320, 70));
-        var toggle = Picture(window, "VibroToggle", PopupArt.Current.Switch(true), new Vector2(170, 100), new Vector2(128, 64));
+        Place(label.rectTransform, Centre, new Vector2(-90, 15), new Vector2(320, 70));
+        var toggle = Picture(window, "VibroToggle", PopupArt.Current.Switch(true), new Vector2(170, 15), new Vector2(128, 64));
         toggle.gameObject.AddComponent<Button>().onClick.AddListener(popup.ToggleVibro);
         popup.VibroToggle = toggle;
         popup.vibroOn = PopupArt.Current.Switch(true);
         popup.vibroOff = PopupArt.Current.Switch(false);
         Button(window, "Continue", "button_continue", true, new Vector2(0, 185), 380).onClick.AddListener(popup.PressYes);
         Button(window, "Menu", "button_menu", false, new Vector2(-155, 70)).onClick.AddListener(popup.GotToMenu);
-        Button(window, "Skip", "button_skip_level", false, new Vector2(155, 70)).onClick.AddListener(popup.SkipLevel);
+        var skip = Button(window, "Skip", "button_skip_level", false, new Vector2(155, 70));
+        skip.onClick.AddListener(popup.SkipLevel);
+        var diamond = Picture((RectTransform)skip.transform, "Diamond", Art.GameArt.Current["diamond"], new Vector2(100, 0), new Vector2(40, 40));
+        var offer = skip.gameObject.AddComponent<Flow.SkipOffer>();
+        offer.label = skip.transform.Find("Label")!.GetComponent<LocalizeText>();
+        offer.diamond = diamond.gameObject;
         var fall = root.AddComponent<FallingAnimationBehaviourPopup>();
         fall.Reset();
         fall.AnimTimeAppear = 0.45f;
         fall.AnimTimeDisappear = 0.35f;
+    }
+
+    /// <summary>The pause window's size: taller than the others for its volume rows.</summary>
+    public static readonly Vector2 PauseWindowSize = new(660, 600);
+
+    // A label, a minus button, the bar and a plus button.
+    private static void VolumeRow(RectTransform window, string name, string key, float y, bool music)
+    {
+        var row = Node(name + " Volume", window);
+        Place(row, Centre, new Vector2(0, y), new Vector2(600, 70));
+        var label = Label(row, "Label", key, 34, PopupColors.Text);
+        Place(label.rectTransform, Centre, new Vector2(-175, 0), new Vector2(220, 60));
+        var track = Picture(row, "Bar", PopupArt.Current.Panel("volume-track", PopupColors.Backdrop, PopupColors.WindowFrame, 3), new Vector2(125, 0), new Vector2(150, 30));
+        track.type = Image.Type.Sliced;
+        var fill = Node("Fill", track.rectTransform);
+        Stretch(fill, 4);
+        fill.anchorMax = new Vector2(1f, 1f);
+        fill.gameObject.AddComponent<Image>().color = PopupColors.Primary;
+        var control = row.gameObject.AddComponent<VolumeControl>();
+        control.music = music;
+        control.fill = fill;
+        StepButton(row, "Quieter", "−", new Vector2(10, 0), control, -1);
+        StepButton(row, "Louder", "+", new Vector2(240, 0), control, 1);
+    }
+
+    // Bound through a component of the template, not a closure, so a clone's button steps the clone's row.
+    private static void StepButton(RectTransform row, string name, string sign, Vector2 position, VolumeControl control, int steps)
+    {
+        var image = Picture(row, name, PopupArt.Current.Circle("step", PopupColors.Secondary, Color.Lerp(PopupColors.Secondary, Color.black, 0.4f)), position, new Vector2(64, 64));
+        var button = image.gameObject.AddComponent<Button>();
+        var step = image.gameObject.AddComponent<VolumeStep>();
+        step.control = control;
+        step.steps = steps;
+        button.onClick.AddListener(step.Press);
+        image.gameObject.AddComponent<SoundAndMusicTools.TapSoundTool.TapSound>();
+        Stretch(PopupLayout.Text(image.rectTransform, "Sign", sign, 44, Color.white).rectTransform);
     }
 
     public static void NewSkin(GameObject root)

@@ -27,12 +27,14 @@ internal static class SettingsSchema
         Whole("Window:FrameRate", 1, 1000, 30),
         FilePath("Window:ScreenshotFolder"),
         Whole("Headless:Frames", 0, int.MaxValue, 0),
+        Flag("Headless:Fast", false),
         Text("Screen:LowResolutionScale"), // checked where it is read
 
         Url("Services:TimeServer"),
         Url("Services:CurrencyServer"),
         Url(Platform.Analytics.AnalyticsClientSettings.EndpointKey),
         Text(Platform.Analytics.AnalyticsClientSettings.MaxQueuedEventsKey),
+        Whole(Platform.Analytics.AnalyticsClientSettings.SessionTimeoutSecondsKey, 1, 86_400, 300),
 
         Whole(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.PortKey, 0, 65535, 0),
         Text(PublisherServerSettings.SectionName + ":" + PublisherServerSettings.CurrencyAccessKeyKey, secret: true),
@@ -62,9 +64,18 @@ internal static class SettingsSchema
         Whole("Consent:UserAge", 1, 150, 18),
         Text("InstallReferrer:Text"),
 
+        Flag(Autoplay.AutoplaySetup.EnabledKey, false),
+        new(Autoplay.AutoplaySetup.SeedKey, "a whole number", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "1"),
+        new(Autoplay.AutoplaySetup.MinutesKey, "a number of minutes of at least 0 (0: until stopped)",
+            v => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m >= 0 && m < 1e6, "0"),
+
         Flag("Diagnostics:Console", true),
         Flag("Diagnostics:ConsoleOpenOnStart", false),
         Flag("Diagnostics:FrameTime", false),
+
+        Flag(Launch.RecordingSettings.EnabledKey, true),
+        Whole(Launch.RecordingSettings.KeepSessionsKey, 1, 1000, Launch.RecordingSettings.DefaultKeepSessions),
+        Whole(Launch.RecordingSettings.MaxMegabytesKey, 1, 1_000_000, Launch.RecordingSettings.DefaultMaxMegabytes),
 
         // The test-ads stand-in checks its own values (one warning and its default each).
         .. new[]

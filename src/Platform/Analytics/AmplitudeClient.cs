@@ -30,6 +30,8 @@ public sealed class AmplitudeClient : IDisposable
     private volatile bool optOut;
     private volatile bool stopping;
     private volatile string apiKey = string.Empty;
+    private long sessionId;
+    private long? pausedAtMs;
     private int writerSignalled;
     private int inMemory;
     private int droppedInMemory;
@@ -45,6 +47,9 @@ public sealed class AmplitudeClient : IDisposable
         // The service wants identifiers of at least five characters.
         deviceId = id.Length >= 5 ? id : ("device-" + id).PadRight(5, '0');
     }
+
+    /// <summary>The calendar clock the client stamps events with; analytics code that needs the date reads this one.</summary>
+    public TimeProvider Clock => options.Clock;
 
     /// <summary>Raised on the writer thread after events reached the disk, with how many.</summary>
     public event Action<int>? EventsStored;
@@ -87,11 +92,34 @@ public sealed class AmplitudeClient : IDisposable
             if (IsInitialized)
                 return;
             IsInitialized = true;
+            sessionId = NowMs;
             writer = new Thread(WriterLoop) { IsBackground = true, Name = "Analytics queue writer" };
             writer.Start();
             sender = Task.Run(() => SenderLoopAsync(stopSender.Token));
         }
     }
+
+    /// <summary>
+    /// The current session: its start time in Unix milliseconds (the service's own session identifier), set when the
+    /// client starts and again when the app comes back from a pause at least <see cref="AmplitudeClientOptions.SessionTimeout"/> long.
+    /// </summary>
+    public long SessionId => sessionId;
+
+    /// <summary>Tells the client the app went to the background (true) or came back (false). Main thread.</summary>
+    public void SetPaused(bool paused)
+    {
+        var now = NowMs;
+        if (paused)
+        {
+            pausedAtMs ??= now;
+            return;
+        }
+        if (pausedAtMs is { } since && now - since >= (long)options.SessionTimeout.TotalMilliseconds && IsInitialized)
+            sessionId = now;
+        pausedAtMs = null;
+    }
+
+    private long NowMs => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>True refuses every later event until set false again.</summary>
     public void SetOptOut(bool enabled) => optOut = enabled;
@@ -141,7 +169,8 @@ public sealed class AmplitudeClient : IDisposable
         Enqueue(new AnalyticsEvent
         {
             EventType = eventType,
-            TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            TimeMs = NowMs,
+            SessionId = sessionId,
             Sequence = Interlocked.Increment(ref sequence),
             EventProperties = copy,
             UserProperties = userProperties,
@@ -157,7 +186,8 @@ public sealed class AmplitudeClient : IDisposable
         Enqueue(new AnalyticsEvent
         {
             EventType = EventJson.RevenueEventType,
-            TimeMs = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            TimeMs = NowMs,
+            SessionId = sessionId,
             Sequence = Interlocked.Increment(ref sequence),
             UserProperties = userProperties,
             UserId = UserId,
@@ -240,7 +270,7 @@ public sealed class AmplitudeClient : IDisposable
     {
         bodies.Clear();
         foreach (var e in carried)
-            bodies.Add(EventJson.Write(e, deviceId, runPrefix + "-" + e.Sequence.ToString(CultureInfo.InvariantCulture)));
+            bodies.Add(EventJson.Write(e, deviceId, runPrefix + "-" + e.Sequence.ToString(CultureInfo.InvariantCulture), options));
         int dropped;
         try
         {

@@ -48,6 +48,21 @@ public sealed class AmplitudeClientOptions
     /// <summary>Real time the quit flush may take before the rest stays on disk for the next run.</summary>
     public TimeSpan QuitFlushLimit { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>The app's version, sent with every event.</summary>
+    public string? AppVersion { get; set; }
+
+    /// <summary>The platform ("Android", "iOS", "Desktop"), sent with every event.</summary>
+    public string Platform { get; set; } = "Desktop";
+
+    /// <summary>The operating system's name ("android", "linux" …), sent with every event.</summary>
+    public string? OsName { get; set; }
+
+    /// <summary>The device's language, sent with every event.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>A pause at least this long starts a new session when the app comes back; a shorter one keeps it.</summary>
+    public TimeSpan SessionTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
     /// <summary>Sends the request; a test may route it through its own handler.</summary>
     public HttpMessageHandler? Handler { get; set; }
 }

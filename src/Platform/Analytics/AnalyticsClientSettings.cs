@@ -1,10 +1,9 @@
 using System.Globalization;
 using Engine;
-using Microsoft.Extensions.Configuration;
 
 namespace Platform.Analytics;
 
-/// <summary>The game's settings for its analytics client, and the one client of each running game.</summary>
+/// <summary>The game's settings for its analytics client (the client itself is <see cref="GameAnalyticsClient.Current"/>).</summary>
 public static class AnalyticsClientSettings
 {
     /// <summary>The batch endpoint's full address; the game fills it with its embedded server's when empty.</summary>
@@ -13,20 +12,13 @@ public static class AnalyticsClientSettings
     /// <summary>Events kept on disk at most (default 10,000).</summary>
     public const string MaxQueuedEventsKey = "Analytics:MaxQueuedEvents";
 
+    /// <summary>Seconds a pause may last and still keep the session (default 300).</summary>
+    public const string SessionTimeoutSecondsKey = "Analytics:SessionTimeoutSeconds";
+
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
-    /// <summary>The running game's client, made from its settings on first use (disposed, and so flushed, when the game quits).</summary>
-    public static AmplitudeClient Shared
-    {
-        get
-        {
-            var runtime = EngineRuntime.Running;
-            return runtime.Services.GetOrAdd(runtime, static r => new AmplitudeClient(Read(r)));
-        }
-    }
-
-    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and wall clock.</summary>
+    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and its calendar clock (<see cref="EngineRuntime.DeviceClock"/>, which a recording reads and a replay sets).</summary>
     public static AmplitudeClientOptions Read(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -36,7 +28,11 @@ public static class AnalyticsClientSettings
         {
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
-            Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
+            Clock = runtime.DeviceClock,
+            AppVersion = Application.version,
+            Platform = PlatformName(Application.platform),
+            OsName = OsName(Application.platform),
+            Language = Application.systemLanguage.ToString(),
             Log = (level, message) => log.Add(level switch
             {
                 AnalyticsLogLevel.Error => LogType.Error,
@@ -60,6 +56,32 @@ public static class AnalyticsClientSettings
             else
                 log.Add(LogType.Warning, $"Setting {MaxQueuedEventsKey} must be a whole number of at least 1; using {options.MaxQueuedEvents}.", null);
         }
+        var timeout = settings[SessionTimeoutSecondsKey]?.Trim();
+        if (!string.IsNullOrEmpty(timeout))
+        {
+            if (int.TryParse(timeout, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 1 and <= 86_400)
+                options.SessionTimeout = TimeSpan.FromSeconds(seconds);
+            else
+                log.Add(LogType.Warning, $"Setting {SessionTimeoutSecondsKey} must be a whole number of seconds from 1 to 86400; using {options.SessionTimeout.TotalSeconds:0}.", null);
+        }
         return options;
     }
+
+    /// <summary>The platform as the analytics service names it.</summary>
+    public static string PlatformName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "Android",
+        RuntimePlatform.IPhonePlayer => "iOS",
+        _ => "Desktop",
+    };
+
+    /// <summary>The operating system's name as the analytics service names it.</summary>
+    public static string OsName(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.Android => "android",
+        RuntimePlatform.IPhonePlayer => "ios",
+        RuntimePlatform.WindowsPlayer => "windows",
+        RuntimePlatform.OSXPlayer => "macos",
+        _ => "linux",
+    };
 }

@@ -12,6 +12,9 @@ public sealed class AnalyticsEvent
     /// <summary>Its number in this run; with the run's own prefix it makes the insert_id.</summary>
     public required long Sequence { get; init; }
 
+    /// <summary>The session it belongs to: the session's start time in Unix milliseconds.</summary>
+    public long SessionId { get; init; }
+
     /// <summary>A copy of the event's properties, or null.</summary>
     public IReadOnlyDictionary<string, object?>? EventProperties { get; init; }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Platform.Analytics;
@@ -26,7 +25,7 @@ internal sealed class DiskQueue : IDisposable
         }
         catch (SqliteException e)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
+            var aside = Engine.DamagedFileName.Beside(path);
             log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened ({e.Message}); it is kept as '{Path.GetFileName(aside)}' and a new queue is started.");
             SqliteConnection.ClearAllPools();
             File.Move(path, aside);

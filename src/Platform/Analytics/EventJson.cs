@@ -12,7 +12,7 @@ internal static class EventJson
     /// <summary>Revenue events carry this event type.</summary>
     public const string RevenueEventType = "revenue_amount";
 
-    public static string Write(AnalyticsEvent e, string deviceId, string insertId)
+    public static string Write(AnalyticsEvent e, string deviceId, string insertId, AmplitudeClientOptions context)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
@@ -24,7 +24,11 @@ internal static class EventJson
                 writer.WriteString("user_id", e.UserId);
             writer.WriteNumber("time", e.TimeMs);
             writer.WriteString("insert_id", insertId);
-            writer.WriteString("platform", "Desktop");
+            writer.WriteNumber("session_id", e.SessionId);
+            WriteTextIfAny(writer, "app_version", context.AppVersion);
+            WriteTextIfAny(writer, "platform", context.Platform);
+            WriteTextIfAny(writer, "os_name", context.OsName);
+            WriteTextIfAny(writer, "language", context.Language);
             if (e.IsRevenue)
             {
                 writer.WriteString("productId", e.ProductId ?? string.Empty);
@@ -38,6 +42,12 @@ internal static class EventJson
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteTextIfAny(Utf8JsonWriter writer, string name, string? value)
+    {
+        if (!string.IsNullOrEmpty(value))
+            writer.WriteString(name, value);
     }
 
     private static void WriteNumberOrNull(Utf8JsonWriter writer, string name, double value)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -49,11 +48,7 @@ internal static class NativeDataFolder
     /// </summary>
     public static string? KeepAside(string path)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}{Path.GetExtension(path)}");
-        for (var i = 2; File.Exists(aside); i++)
-            aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}-{i}{Path.GetExtension(path)}");
+        var aside = DamagedFileName.Beside(path);
         try
         {
             File.Move(path, aside);

@@ -41,20 +41,7 @@ internal sealed class EventStrand
     }
 
     /// <summary>Blocks until every event posted so far has been raised, for at most <paramref name="limit"/>; answers whether it got there.</summary>
-    public bool WaitIdle(TimeSpan limit)
-    {
-        var deadline = DateTime.UtcNow + limit;
-        lock (gate)
-        {
-            while (unfinished > 0)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
-                    return unfinished == 0;
-            }
-            return true;
-        }
-    }
+    public bool WaitIdle(TimeSpan limit) => MonitorWait.Until(gate, this, static s => s.unfinished == 0, limit);
 
     private void Drain()
     {

@@ -8,6 +8,7 @@ namespace VantorixSDK;
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The SDK's parameter names (_key); callers pass them by name.")]
 [SuppressMessage("Security", "CA5350:Do not use weak cryptographic algorithms", Justification = "Triple DES is the cipher of texts the SDK already stored; another would leave them unreadable.")]
 [SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms", Justification = "The key is derived with MD5 for texts the SDK already stored; another derivation would leave them unreadable.")]
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public static class Crypt
 {
     /// <summary>The Base64 cipher text of <paramref name="value"/> under the password <paramref name="_key"/>; null when the password is null or empty.</summary>

@@ -32,6 +32,7 @@ public class LangTextSize : MonoBehaviour
         }
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         text = GetComponent<Text>();

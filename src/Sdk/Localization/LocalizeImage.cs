@@ -29,8 +29,10 @@ public class LocalizeImage : MonoBehaviour
         set => mDefaultSprite = value;
     }
 
+    /// <inheritdoc />
     protected override void Awake() => Localizator.OnLanguageChanged += () => UpdateImage();
 
+    /// <inheritdoc />
     protected override void OnEnable() => UpdateImage();
 
     /// <summary>Shows the picture for the current language (Russian, else English), or the default one.</summary>

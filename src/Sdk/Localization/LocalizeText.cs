@@ -30,10 +30,13 @@ public class LocalizeText : MonoBehaviour
     private Text? uiText;
     private TextMesh? meshText;
 
+    /// <inheritdoc />
     protected override void Awake() => Localizator.OnLanguageChanged += UpdateText;
 
+    /// <inheritdoc />
     protected override void OnEnable() => UpdateText();
 
+    /// <inheritdoc />
     protected override void OnDestroy() => Localizator.OnLanguageChanged -= UpdateText;
 
     /// <summary>Sets the key and shows its translation.</summary>

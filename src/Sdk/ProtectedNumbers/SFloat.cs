@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
 namespace VantorixSDK;
 
 /// <summary>A 32-bit float kept in memory only as a random offset and the difference; read-back is rounded to single precision at the offset's size.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class SFloat
 {
     /// <summary>Offsets are drawn from −offsetMagnitude to offsetMagnitude, both included.</summary>

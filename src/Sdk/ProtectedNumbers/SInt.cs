@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
 namespace VantorixSDK;
 
 /// <summary>A 32-bit integer kept in memory only as a random offset and the masked difference; a new offset is drawn at every set.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class SInt
 {
     /// <summary>Offsets are drawn from −offsetMagnitude up to, not including, offsetMagnitude.</summary>

@@ -72,6 +72,7 @@ public sealed class Vibrator : MonoBehaviour
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         var state = EngineRuntime.Current?.Services.GetOrAdd(() => new VibratorState());

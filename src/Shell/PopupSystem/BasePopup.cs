@@ -166,6 +166,7 @@ public abstract class BasePopup : MonoBehaviour, IDisposable
     /// <summary>Acts as the device's back key: the top popup gets <see cref="PressNo"/>.</summary>
     public void BackPress() => BackPressHandler.BackPress();
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         owner?.OnPopupDestroyed(this);

@@ -1,5 +1,3 @@
-using Engine.Desktop;
-
 namespace Engine.Desktop.Tests.Drawing;
 
 public sealed class AtlasPackerTests

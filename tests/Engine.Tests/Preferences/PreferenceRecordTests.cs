@@ -111,12 +111,15 @@ public class PreferenceRecordTests
     }
 
     // Three saves: the snapshot, then two records; returns the file and where the last record lies.
-    private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder)
+    private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder) => ThreeSaves(folder, out _);
+
+    private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder, out int recordsStart)
     {
         using var host = Open(folder);
         PlayerPrefs.SetString("payload", new string('x', 300));
         PlayerPrefs.SetInt("coins", 1);
         PlayerPrefs.Save();
+        recordsStart = Array.IndexOf(File.ReadAllBytes(PrefsFile(folder)), (byte)0);
         PlayerPrefs.SetInt("coins", 2);
         PlayerPrefs.SetString("name", "second");
         PlayerPrefs.Save();
@@ -194,5 +197,88 @@ public class PreferenceRecordTests
             Assert.Equal(9, PlayerPrefs.GetInt("coins"));
             Assert.Empty(host.Errors());
         }
+    }
+
+    // What a copy, a sync or a file system's tail handling does to a file: cut at any byte of its last two records or of
+    // the room after them, extended at its end, or a byte inserted in its last record. Each case must load the last save
+    // whose record is still whole, never a state that was not saved.
+    [Fact]
+    public void A_file_cut_or_extended_anywhere_in_its_last_records_loads_its_last_whole_save()
+    {
+        using var folder = new TempFolder();
+        var (file, start, end) = ThreeSaves(folder, out var recordsStart);
+        var cases = new List<(string Case, byte[] Bytes, int Coins)>();
+        for (var cut = recordsStart; cut <= end + 16; cut++)
+            cases.Add(($"cut at {cut}", file[..cut], cut >= end ? 3 : cut >= start ? 2 : 1));
+        foreach (var tail in new byte[][] { [0], [0xFF], "xyz"u8.ToArray(), new byte[4096] })
+            cases.Add(($"{tail.Length} bytes ({tail[0]}) appended", [.. file, .. tail], 3));
+        for (var at = start; at <= end; at++)
+            cases.Add(($"a byte inserted at {at}", [.. file[..at], 0x41, .. file[at..]], at == end ? 3 : 2));
+
+        foreach (var (name, bytes, coins) in cases)
+        {
+            Assert.True(PreferenceFile.TryDecode(bytes, out var entries, out var layout, out var problem), $"{name}: {problem}");
+            Assert.True(coins == (int)entries["coins"].Number, $"{name}: coins {entries["coins"].Number}, {coins} expected");
+            Assert.Equal(300, entries["payload"].Text!.Length);
+            Assert.True((coins == 2) == entries.ContainsKey("name"), name);
+            Assert.Equal(bytes.Length - file.Length, layout.Resized);
+        }
+    }
+
+    [Theory]
+    [InlineData("one byte shorter", 3, "1 bytes shorter")]
+    [InlineData("cut inside the last save", 2, "shorter")]
+    [InlineData("one byte longer", 3, "1 bytes longer")]
+    public void A_resized_file_keeps_its_whole_saves_with_one_warning_and_a_copy_and_is_written_whole_again(string change, int coins, string says)
+    {
+        using var folder = new TempFolder();
+        var (file, start, _) = ThreeSaves(folder);
+        var changed = change switch
+        {
+            "one byte shorter" => file[..^1],
+            "cut inside the last save" => file[..(start + 20)],
+            _ => [.. file, 0x0A],
+        };
+        File.WriteAllBytes(PrefsFile(folder), changed);
+
+        using (var host = Open(folder))
+        {
+            Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
+            Assert.Empty(host.Errors());
+            var warning = Assert.Single(Warnings(host)).Message;
+            Assert.Contains(says, warning, StringComparison.Ordinal);
+            var copy = Assert.Single(Directory.GetFiles(folder.Path, "preferences.damaged-*.dat"));
+            Assert.Contains(copy, warning, StringComparison.Ordinal);
+            Assert.Equal(changed, File.ReadAllBytes(copy));
+            PlayerPrefs.SetInt("coins", 7);
+            PlayerPrefs.Save();
+        }
+        Assert.Equal(0, PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out _, out var layout, out _) ? layout.Resized : -1);
+        using (var host = Open(folder))
+        {
+            Assert.Equal(7, PlayerPrefs.GetInt("coins"));
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+        }
+    }
+
+    // The kernel refuses writes past a file size (as a full disk or a quota does) in a child process: the usual room of
+    // 1 MiB does not fit under 256 KiB, none fits under 8 KiB. Every save must still land, with one warning.
+    [Theory]
+    [InlineData(256, "a room of 64 KiB")]
+    [InlineData(8, "each save rewrites the whole file")]
+    public void A_disk_that_cannot_hold_the_room_for_saves_still_saves_every_one_and_says_so_once(int limitKiB, string says)
+    {
+        using var folder = new TempFolder();
+        using var child = CrashProbeProcess.StartWithFileSizeLimit(limitKiB, "prefs-saves", folder.Path, "12");
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.True(child.ExitCode == 0, output + child.StandardError.ReadToEnd());
+        Assert.Contains("saved 12", output, StringComparison.Ordinal);
+        var warning = Assert.Single(output.Split('\n'), l => !l.StartsWith("saved", StringComparison.Ordinal) && l.Length > 0);
+        Assert.StartsWith("Warning", warning, StringComparison.Ordinal);
+        Assert.Contains(says, warning, StringComparison.Ordinal);
+        Assert.Equal(12, (int)OnDisk(folder)["counter"].Number);
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 }

@@ -90,7 +90,7 @@ public class PreferenceStoreTests
 
     public static TheoryData<string> DamagedFiles() => new()
     {
-        "empty", "truncated", "one byte flipped in the snapshot", "garbage", "bytes appended", "valid frame around non-JSON", "valid frame around a JSON array",
+        "empty", "cut inside the snapshot", "one byte flipped in the snapshot", "garbage", "valid frame around non-JSON", "valid frame around a JSON array",
         "entry of unknown type", "int too large", "unknown format version",
     };
 
@@ -110,10 +110,9 @@ public class PreferenceStoreTests
         var bad = damage switch
         {
             "empty" => [],
-            "truncated" => good[..^17],
+            "cut inside the snapshot" => good[..(Array.IndexOf(good, (byte)'\n') + 20)],
             "one byte flipped in the snapshot" => Flip(good, Array.IndexOf(good, (byte)'\n') + 10),
             "garbage" => Encoding.UTF8.GetBytes("not a preference file at all\n{}"),
-            "bytes appended" => [.. good, (byte)' '],
             "valid frame around non-JSON" => PreferenceFile.Frame("{\"coins\":"u8),
             "valid frame around a JSON array" => PreferenceFile.Frame("[1,2]"u8),
             "entry of unknown type" => PreferenceFile.Frame("{\"coins\":{\"b\":true}}"u8),
@@ -192,6 +191,10 @@ public class PreferenceStoreTests
             File.WriteAllText(Path.Combine(temp, "note.txt"), "someone's file");
         using (DataHosts.Create(folder.Path))
         {
+            // Gone when the store opens, before any save: on a full disk it would hold the space a save needs.
+            Assert.False(PlayerPrefs.HasKey("a"));
+            Assert.Equal(stale == "folder with content", Directory.GetDirectories(folder.Path, "preferences.dat.damaged-*").Length == 1);
+            Assert.False(File.Exists(temp) || Directory.Exists(temp));
             PlayerPrefs.SetInt("a", 1);
             PlayerPrefs.Save();
             PlayerPrefs.SetInt("a", 2);

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Preferences;
 
 /// <summary>
@@ -10,13 +8,13 @@ internal static class PrefsCrashState
 {
     public static void Apply(int step)
     {
-        PlayerPrefs.SetInt("counter", step);
-        PlayerPrefs.SetString("payload", Payload(step));
-        PlayerPrefs.SetFloat("ratio", step / 7f);
+        Engine.PlayerPrefs.SetInt("counter", step);
+        Engine.PlayerPrefs.SetString("payload", Payload(step));
+        Engine.PlayerPrefs.SetFloat("ratio", step / 7f);
         if (step % 2 == 1)
-            PlayerPrefs.SetString("odd", "step " + step);
+            Engine.PlayerPrefs.SetString("odd", "step " + step);
         else
-            PlayerPrefs.DeleteKey("odd");
+            Engine.PlayerPrefs.DeleteKey("odd");
     }
 
     /// <summary>The entries the store holds after <paramref name="step"/> (step 0: nothing flushed yet).</summary>

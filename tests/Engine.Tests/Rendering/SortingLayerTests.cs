@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Tests.Support;
 using Microsoft.Extensions.Configuration;
 
 namespace Engine.Tests.Rendering;

@@ -32,7 +32,7 @@ public class VisibilityTests
     public void Entering_and_leaving_the_view_raise_one_event_each()
     {
         var (host, _, renderer, watcher) = Scene(new Vector3(0, 0, 0));
-        using var _h = host;
+        using var owned = host;
         host.StepFrames(3);
         Assert.Equal(new[] { "visible" }, watcher.events);
         Assert.True(renderer.isVisible);
@@ -54,7 +54,7 @@ public class VisibilityTests
     public void Bounds_use_the_sprite_size_times_the_scale(float x, float scale, bool expected)
     {
         var (host, _, renderer, _) = Scene(new Vector3(x, 0, 0), scale);
-        using var _h = host;
+        using var owned = host;
         host.Step();
         Assert.Equal(expected, renderer.isVisible);
     }
@@ -63,7 +63,7 @@ public class VisibilityTests
     public void Disabling_the_renderer_or_the_camera_makes_it_invisible()
     {
         var (host, camera, renderer, watcher) = Scene(Vector3.Zero);
-        using var _h = host;
+        using var owned = host;
         host.Step();
         renderer.enabled = false;
         Assert.Equal(new[] { "visible", "invisible" }, watcher.events);
@@ -83,7 +83,7 @@ public class VisibilityTests
     public void A_renderer_without_a_sprite_is_never_visible()
     {
         var (host, _, renderer, watcher) = Scene(Vector3.Zero);
-        using var _h = host;
+        using var owned = host;
         renderer.sprite = null;
         host.StepFrames(2);
         Assert.Empty(watcher.events);

@@ -19,14 +19,31 @@ public static class CrashProbeProcess
         }
     }
 
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>
+    /// Starts the probe with the largest file it may write set to <paramref name="fileSizeLimitKiB"/> (a real limit of
+    /// the kernel, as a full disk or a quota makes writes fail), the signal such a write would raise ignored.
+    /// </summary>
+    public static Process StartWithFileSizeLimit(int fileSizeLimitKiB, params string[] args) => Start(fileSizeLimitKiB, args);
+
+    private static Process Start(int? fileSizeLimitKiB, string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var info = new ProcessStartInfo(fileSizeLimitKiB is null ? dotnet : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKiB is { } limit)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit} && exec \"$0\" \"$@\"");
+            // The runtime sizes its executable-memory file with the same limit unless W^X double mapping is off.
+            info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+            info.ArgumentList.Add(dotnet);
+        }
         info.ArgumentList.Add(DllPath);
         foreach (var a in args)
             info.ArgumentList.Add(a);

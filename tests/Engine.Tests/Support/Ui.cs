@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Hosting;
-using Engine.UI;
 
 namespace Engine.Tests.Support;
 

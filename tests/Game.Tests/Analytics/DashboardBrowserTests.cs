@@ -56,7 +56,7 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
             if (!request.Url.StartsWith(server.BaseAddress.ToString(), StringComparison.Ordinal))
                 outside.Add(request.Url);
         };
-        var response = await page.GotoAsync(server.BaseAddress.ToString());
+        var response = await page.GotoAsync(server.BaseAddress + "?range=all");
         Assert.Equal(200, response!.Status);
 
         Assert.Equal("1", await page.TextContentAsync("[data-value=sessions]"));
@@ -67,9 +67,8 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         Assert.Equal("3", await Bar(page, "top-event-types", "revenue_amount"));
         Assert.Equal("0.04", await Bar(page, "ad-revenue", "rewarded"));
         Assert.Equal("0.01", await Bar(page, "ad-revenue", "interstitial"));
-        var perMinute = await page.Locator("svg[data-chart=events-per-minute] rect").EvaluateAllAsync<int[]>("rs => rs.map(r => +r.dataset.count)");
-        Assert.Equal(60, perMinute.Length);
-        Assert.Equal(9, perMinute.Sum());
+        var overTime = await page.Locator("svg[data-chart=events-over-time] rect[data-bucket]").EvaluateAllAsync<int[]>("rs => rs.map(r => +r.dataset.value)");
+        Assert.Equal(9, overTime.Sum());
         Assert.Equal(9, await page.Locator("#newest-events tbody tr").CountAsync());
         Assert.True(await page.Locator("svg[data-chart=top-event-types] g[data-label=Level_Start] rect").IsVisibleAsync());
         Assert.Empty(outside);

@@ -52,7 +52,7 @@ public sealed class QuitSignalTests(VirtualDisplay display) : WindowTest(display
         output.AddRange((await game.StandardOutput.ReadToEndAsync()).Split('\n'));
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Single(output, l => l == QuitSignals.HowToQuit);
+        Assert.Single(output, l => l == QuitSignals.HowToQuit(headless));
         Assert.Contains("Publisher services stopped.", output);
         var saved = LoadSave();
         Assert.NotNull(saved);
@@ -61,13 +61,17 @@ public sealed class QuitSignalTests(VirtualDisplay display) : WindowTest(display
 
     private Process Start(bool headless)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        // A runner started in the background (a CI job, nohup) passes SIGINT on ignored, and the runtime keeps an
+        // ignored signal ignored; the game is started with the quit signals at their defaults, as a terminal starts it.
+        var info = new ProcessStartInfo("/usr/bin/env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = false,
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
+        info.ArgumentList.Add("--default-signal=INT,TERM,HUP");
+        info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game.dll"));
         if (headless)
             info.ArgumentList.Add(GameLauncher.HeadlessSwitch);

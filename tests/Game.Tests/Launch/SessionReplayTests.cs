@@ -1,9 +1,7 @@
 using System.Buffers.Binary;
-using Engine;
-using Engine.Hosting;
+using System.Globalization;
 using Engine.Hosting.Recording;
 using Game.Launch;
-using Game.Level;
 using Game.Tests.Support;
 
 namespace Game.Tests.Launch;
@@ -115,6 +113,30 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal(GameFiles(played), GameFiles(replayed));
     }
 
+    // The currency key goes into every rates request's address, so it would be recorded with the web answers; the
+    // embedded rates server is real, over loopback.
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    [InlineData(null)]
+    public void A_secret_sent_in_request_addresses_is_recorded_by_name_and_the_replay_still_follows(string? key)
+    {
+        var file = Path.Combine(root, "keyed.rec");
+        var played = Path.Combine(root, "played");
+        string[] keySwitch = key is null ? [] : ["--Currency:AccessKey=" + key];
+        var (recordCode, recordOutput, _) = Launch(["--headless", "--record", file, "--Headless:Frames=120", "--Data:Path=" + played,
+            "--Consent:AutoAnswer=accept", "--Device:UniqueId=headless-recorded", .. keySwitch]);
+        Assert.True(recordCode == 0, recordOutput);
+        var bytes = File.ReadAllBytes(file);
+        Assert.Equal(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(key ?? Vantorix.CurrencyEndpoint.DefaultAccessKey)));
+        Assert.NotEqual(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes("access_key=" + SessionRedactor.Placeholder("Currency:AccessKey"))));
+
+        var replayed = Path.Combine(root, "replayed");
+        var (code, output, errors) = Launch(["--replay", file, "--Data:Path=" + replayed, .. keySwitch]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Equal(GameFiles(played), GameFiles(replayed));
+    }
+
     public static TheoryData<string, string> RefusedFiles => new()
     {
         { "other build", "was recorded by another build" },
@@ -168,6 +190,10 @@ public sealed class SessionReplayTests : IDisposable
     [InlineData("--replay", "--headless", "--replay needs a file")]
     [InlineData("--record", "a.rec --replay b.rec", "cannot be used together")]
     [InlineData("--record", "a.rec --record b.rec", "--record is given twice")]
+    [InlineData("--watch", "", "go with --replay FILE")]
+    [InlineData("--replay", "a.rec --until soon", "neither a frame number nor \"error\"")]
+    [InlineData("--replay", "a.rec --until", "--until needs a frame or \"error\"")]
+    [InlineData("--replay", "a.rec --watch --screenshot a.png", "F12 saves one")]
     public void A_session_switch_without_its_file_or_with_another_stops_at_once_with_one_line(string first, string rest, string says)
     {
         var (code, output, errors) = Launch([first, .. rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
@@ -191,6 +217,95 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal(GameLauncher.CannotRun, code);
         Assert.Contains("never writes over a player's data", errors, StringComparison.Ordinal);
         Assert.Equal("the player's own", File.ReadAllText(Path.Combine(player, "preferences.dat")));
+    }
+
+    [Fact]
+    public void Until_a_frame_with_log_stops_there_and_prints_each_logged_line_with_its_frame()
+    {
+        var file = Path.Combine(root, "session.rec");
+        var session = RecordedSession.Play(file, Path.Combine(root, "played"), seconds: 10);
+
+        var (code, output, errors) = Launch("--replay", file, "--until", "120", "--log", "--Data:Path=" + Path.Combine(root, "replayed"));
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Contains($"Replayed 120 frames of {session.Frames}", output, StringComparison.Ordinal);
+        var frames = output.Split('\n').Where(l => l.StartsWith("[frame ", StringComparison.Ordinal))
+            .Select(l => int.Parse(l["[frame ".Length..l.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture)).ToList();
+        Assert.NotEmpty(frames);
+        Assert.Equal(frames.Order(), frames); // in the order logged
+        Assert.InRange(frames.Max(), 0, 120);
+    }
+
+    [Fact]
+    public void Every_session_is_recorded_into_the_data_folder_and_the_archive_keeps_the_last_few()
+    {
+        var data = Path.Combine(root, "player");
+        for (var run = 0; run < 3; run++)
+        {
+            var (code, output, errors) = Launch("--headless", "--Headless:Frames=20", "--Data:Path=" + data, "--Recording:KeepSessions=2",
+                "--Consent:AutoAnswer=accept", "--Device:UniqueId=archived");
+            Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+            Assert.Contains("Recording this session to " + Path.Combine(data, "sessions", "session-"), output, StringComparison.Ordinal);
+        }
+        var sessions = Directory.GetFiles(Path.Combine(data, "sessions")).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, sessions.Length);
+
+        // The newest replays to the save the last run left; the archive is not part of what a session starts from.
+        var replayed = Path.Combine(root, "replayed");
+        var (replayCode, replayOutput, replayErrors) = Launch("--replay", sessions[^1], "--Data:Path=" + replayed);
+        Assert.True(replayCode == 0, $"exit {replayCode}: {replayErrors}\n{replayOutput}");
+        Assert.Equal(GameFiles(data).Where(f => !f.Key.StartsWith("sessions/", StringComparison.Ordinal)), GameFiles(replayed));
+
+        var (offCode, offOutput, _) = Launch("--headless", "--Headless:Frames=5", "--Data:Path=" + Path.Combine(root, "off"), "--Recording:Enabled=false",
+            "--Consent:AutoAnswer=accept");
+        Assert.Equal(0, offCode);
+        Assert.DoesNotContain("Recording this session", offOutput, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(root, "off", "sessions")));
+    }
+
+    [Fact]
+    public void An_archive_that_cannot_be_written_leaves_the_session_unrecorded_and_the_game_plays_on()
+    {
+        var data = Path.Combine(root, "player");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "sessions"), "a file where the folder would go");
+
+        var (code, output, errors) = Launch("--headless", "--Headless:Frames=10", "--Data:Path=" + data, "--Consent:AutoAnswer=accept");
+
+        Assert.True(code == 0, $"exit {code}: {errors}\n{output}");
+        Assert.Contains("This session is not recorded", errors, StringComparison.Ordinal);
+        Assert.Equal("a file where the folder would go", File.ReadAllText(Path.Combine(data, "sessions")));
+    }
+
+    [Fact]
+    public void A_crash_keeps_its_session_says_how_to_watch_it_and_the_session_replays_to_the_crash()
+    {
+        var data = Path.Combine(root, "player");
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var crash = Assert.Throws<InvalidOperationException>(() => GameLauncher.Run(
+            ["--headless", "--Headless:Frames=200", "--Data:Path=" + data, "--Consent:AutoAnswer=accept", "--Device:UniqueId=crashing"],
+            output, errors, afterHeadlessFrame: frame =>
+            {
+                if (frame == 40)
+                    throw new InvalidOperationException("the window's input went away");
+            }));
+        Assert.Equal("the window's input went away", crash.Message);
+
+        var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "sessions")));
+        Assert.StartsWith("crash-", Path.GetFileName(kept), StringComparison.Ordinal);
+        var said = errors.ToString();
+        Assert.Contains("The game crashed in frame 40 (InvalidOperationException: the window's input went away)", said, StringComparison.Ordinal);
+        Assert.Contains($"--replay \"{kept}\" --watch", said, StringComparison.Ordinal);
+
+        // The next start leaves the crash where it is.
+        Assert.Equal(0, Launch("--headless", "--Headless:Frames=5", "--Data:Path=" + data, "--Consent:AutoAnswer=accept", "--Device:UniqueId=crashing").Code);
+        Assert.Contains(kept, Directory.GetFiles(Path.Combine(data, "sessions")));
+
+        var (code, replayOutput, replayErrors) = Launch("--replay", kept, "--until", "error", "--Data:Path=" + Path.Combine(root, "replayed"));
+        Assert.True(code == 0, $"exit {code}: {replayErrors}\n{replayOutput}");
+        Assert.Contains("The session crashed in frame 40; the replay stopped there. The crash: System.InvalidOperationException: the window's input went away", replayOutput, StringComparison.Ordinal);
+        Assert.Contains("Replayed 40 frames", replayOutput, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, string> GameFiles(string folder) =>

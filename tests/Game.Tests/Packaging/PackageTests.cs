@@ -4,8 +4,8 @@ using System.IO.Compression;
 namespace Game.Tests.Packaging;
 
 /// <summary>
-/// Packs the engine, tweening, the desktop host and the SDK into a local folder and builds and runs a tiny headless game
-/// that knows them only as packages.
+/// Packs the six libraries (engine, tweening, desktop host, platform layer, SDK, game shell) into a local folder and
+/// builds and runs a tiny headless game that knows them only as packages (the shell brings the SDK and the rest along).
 /// </summary>
 public sealed class PackageTests : IDisposable
 {
@@ -16,9 +16,12 @@ public sealed class PackageTests : IDisposable
 #endif
 
     // The platform layer goes along because the SDK stands on it.
-    private static readonly string[] Projects = ["Engine", "Tweening", "Engine.Desktop", "Platform", "Sdk"];
+    private static readonly string[] Projects = ["Engine", "Tweening", "Engine.Desktop", "Platform", "Sdk", "Shell"];
     private static readonly string[] Ids =
-        ["StudioShell.Engine", "StudioShell.Tweening", "StudioShell.Engine.Desktop", "StudioShell.Platform", "Vantorix.Sdk"];
+    [
+        "StudioShell.Engine", "StudioShell.Tweening", "StudioShell.Engine.Desktop", "StudioShell.Platform", "Vantorix.Sdk",
+        "StudioShell.Shell",
+    ];
 
     private readonly string work = Path.Combine(Path.GetTempPath(), "package-check-" + Guid.NewGuid().ToString("N"));
     // A version of its own, so no package left in the machine's cache by an earlier run can stand in.
@@ -63,6 +66,8 @@ public sealed class PackageTests : IDisposable
             using var zip = ZipFile.OpenRead(package);
             var names = zip.Entries.Select(e => e.FullName).ToList();
             Assert.Contains("README.md", names);
+            // The assembly is named as its package, so a studio finds one by the other.
+            Assert.Contains($"lib/net10.0/{id}.dll", names);
             using var nuspec = new StreamReader(zip.GetEntry(id + ".nuspec")!.Open());
             var manifest = nuspec.ReadToEnd();
             Assert.Contains("<description>", manifest, StringComparison.Ordinal);
@@ -91,7 +96,7 @@ public sealed class PackageTests : IDisposable
               <ItemGroup>
                 <PackageReference Include="StudioShell.Engine.Desktop" Version="{version}" />
                 <PackageReference Include="StudioShell.Tweening" Version="{version}" />
-                <PackageReference Include="Vantorix.Sdk" Version="{version}" />
+                <PackageReference Include="StudioShell.Shell" Version="{version}" />
               </ItemGroup>
             </Project>
             """);
@@ -112,12 +117,12 @@ public sealed class PackageTests : IDisposable
             coins = coins + 1;
             var font = File.Exists(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames {Time.frameCount} x {box.transform.position.X:0} coins {(int)coins} font {font} desktop {typeof(Engine.Desktop.DesktopHost).Name}"));
+                $"frames {Time.frameCount} x {box.transform.position.X:0} coins {(int)coins} font {font} desktop {typeof(Engine.Desktop.DesktopHost).Name} price {Helpers.GameHelper.FormatPrice(42_000UL)}"));
             """);
 
         Run(game, "build", "-c", "Release", "-nologo", "-v", "q");
         var output = Run(game, "run", "-c", "Release", "--no-build");
-        Assert.Contains("x 10 coins 42 font True desktop DesktopHost", output, StringComparison.Ordinal);
+        Assert.Contains("x 10 coins 42 font True desktop DesktopHost price 42K", output, StringComparison.Ordinal);
 
         // Nothing of the repository came in by a project path.
         var assets = File.ReadAllText(Path.Combine(game, "obj", "project.assets.json"));

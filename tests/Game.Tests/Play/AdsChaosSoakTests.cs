@@ -24,7 +24,6 @@ public sealed class AdsChaosSoakTests(ITestOutputHelper output)
     {
         public int Paid;
         public int Closes;
-        public int Refused;
         public TestAdsShowRecord? Show;
         public double ClosedAt;
         public bool Settled;
@@ -67,7 +66,7 @@ public sealed class AdsChaosSoakTests(ITestOutputHelper output)
                 {
                     for (var i = 0; i < 30; i++)
                         game.Host.Step(Frame);
-                    AdsWrapper.ShowInterstitial();
+                    Game.Analytics.AdFunnel.ShowInterstitial("next_level");
                 }
                 if (sdk.Shows.Count == before)
                     continue;
@@ -85,7 +84,7 @@ public sealed class AdsChaosSoakTests(ITestOutputHelper output)
             }
             var request = new Request();
             requests.Add(request);
-            if (!GamePopupsFlow.WatchAdForCoins(() => request.Paid++, () => request.Closes++, () => request.Refused++))
+            if (!GamePopupsFlow.WatchAdForCoins(() => request.Paid++, () => request.Closes++))
             {
                 Violation("an available rewarded ad was refused");
                 break;
@@ -94,7 +93,7 @@ public sealed class AdsChaosSoakTests(ITestOutputHelper output)
             if (sdk.Shows.Count != before + 1 || request.Show.Format != AdFormat.Rewarded)
                 Violation("the accepted request did not start one rewarded show");
             var second = new Request();
-            if (GamePopupsFlow.WatchAdForCoins(() => second.Paid++, () => second.Closes++, () => second.Refused++) || second.Refused != 1)
+            if (GamePopupsFlow.WatchAdForCoins(() => second.Paid++, () => second.Closes++))
                 Violation("a second request during the show was not refused at once");
 
             Play(game, player, watchToEnd: player.NextDouble() < 0.6);

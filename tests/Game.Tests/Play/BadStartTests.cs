@@ -16,7 +16,7 @@ public class BadStartTests
 
     [Theory]
     [InlineData("preferences.dat", "whole", "The preferences file", false)]
-    [InlineData("preferences.dat", "half", "The preferences file", false)]
+    [InlineData("preferences.dat", "half", "The preferences file", true)] // cut in the room after its saves: every one kept
     [InlineData("device-id", "whole", "The device identifier file", true)]
     [InlineData("vantorix-native/consent.json", "whole", "The stored consent choice is damaged", true)]
     [InlineData("analytics/analytics-queue.db", "whole", "The analytics queue could not be opened", true)]

@@ -13,7 +13,7 @@ public class StartUpChainTests
     public void Consent_from_the_settings_leads_to_the_menu_and_the_first_session_reports_0_then_counts_1()
     {
         var events = new List<AnalyticsEvent>();
-        using var game = new GameHost(beforeStart: _ => AnalyticsClientSettings.Shared.EventAccepted += events.Add);
+        using var game = new GameHost(beforeStart: _ => GameAnalyticsClient.Current.EventAccepted += events.Add);
         Assert.True(game.RunUntilScene("Menu"));
         game.Host.Step();
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.PopupContent;
 using Game.Tests.PopupContent.Support;
 using Game.Tests.Support;
 using Helpers;

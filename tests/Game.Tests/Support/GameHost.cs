@@ -6,7 +6,7 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// The whole game headless: its build list, resources and stand-ins, a data folder of its own, a fixed device and a
-/// scripted time server. <see cref="Restart"/> quits cleanly and starts the next run on the same folder.
+/// scripted time server. <see cref="Restart()"/> quits cleanly and starts the next run on the same folder.
 /// </summary>
 public sealed class GameHost : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.Hosting.Recording;
 using Engine.UI;
 using Game.Flow;
 using Game.Launch;
@@ -40,12 +39,12 @@ public sealed record RecordedSession(int Frames, int Taps, int LevelsWon)
         foreach (var (key, value) in settings ?? [])
             values[key] = value;
         var options = GameSetup.Options(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
-        using var recorder = new SessionRecorder();
-        options.WrapClock = recorder.WrapClock;
+        using var capture = SessionCapture.ForRun(file, RecordingSettings.From(options.Settings))!;
+        options.WrapClock = capture.Recorder.WrapClock;
         using var host = new HeadlessHost(options);
         host.Web.Respond(GameHost.TimeServer + "/timestamp.php", 200, "1800000000");
         host.Web.Respond(GameHost.CurrencyServer + "/currency", 200, "{\"success\":true,\"rates\":{\"USD\":1.1}}");
-        Assert.True(SessionCapture.Start(recorder, file, host.Runtime, TextWriter.Null, TextWriter.Null, build));
+        Assert.True(capture.Start(host.Runtime, TextWriter.Null, TextWriter.Null, build));
         var player = new Script(host);
         host.Start();
         var end = host.Clock.Now + seconds;

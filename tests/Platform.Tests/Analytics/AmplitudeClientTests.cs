@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
-using Platform.Analytics;
 using Platform.Tests.Support;
 
 namespace Platform.Tests.Analytics;
@@ -171,6 +170,38 @@ public class AmplitudeClientTests
     }
 
     [Fact]
+    public async Task A_pause_shorter_than_the_time_out_keeps_the_session_and_a_longer_one_starts_a_new_one()
+    {
+        await using var intake = await Intake.StartAsync();
+        using var rig = new ClientRig(intake.Endpoint, configure: o =>
+        {
+            (o.AppVersion, o.Platform, o.OsName, o.Language) = ("2.1.0", "Android", "android", "Russian");
+            o.SessionTimeout = TimeSpan.FromMinutes(5);
+        });
+        var started = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        rig.Client.Init("test-key");
+
+        rig.Client.LogEvent("first");
+        rig.Client.SetPaused(true);
+        rig.Clock.Advance(TimeSpan.FromMinutes(5) - TimeSpan.FromMilliseconds(1));
+        rig.Client.SetPaused(false);
+        rig.Client.LogEvent("after_short_pause");
+        rig.Client.SetPaused(true);
+        rig.Clock.Advance(TimeSpan.FromMinutes(5));
+        rig.Client.SetPaused(false);
+        var resumed = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await rig.LogAsync(1, "after_long_pause");
+        rig.Client.Flush();
+        await rig.Emptied;
+
+        var events = intake.Store.Recent(10);
+        Assert.Equal(
+            [("after_long_pause0", resumed), ("after_short_pause", started), ("first", started)],
+            events.Select(e => (e.EventType, e.SessionId ?? 0)));
+        Assert.All(events, e => Assert.Equal(("2.1.0", "Android", "android", "Russian"), (e.AppVersion, e.Platform, e.OsName, e.Language)));
+    }
+
+    [Fact]
     public async Task A_damaged_queue_file_is_kept_aside_and_a_new_queue_started()
     {
         var folder = Directory.CreateTempSubdirectory("analytics-client-").FullName;
@@ -184,7 +215,7 @@ public class AmplitudeClientTests
         await rig.Emptied;
 
         Assert.Equal(["e0"], intake.EventTypes());
-        Assert.Single(Directory.GetFiles(folder, "analytics-queue.db.damaged-*"));
+        Assert.Single(Directory.GetFiles(folder, "analytics-queue.damaged-*.db"));
     }
 
     private static int FreePort()

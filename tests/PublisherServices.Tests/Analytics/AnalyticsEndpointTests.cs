@@ -60,7 +60,7 @@ public class AnalyticsEndpointTests
             { "[1,2]", HttpStatusCode.BadRequest, "invalid_request" },
             { """{"events":[]}""", HttpStatusCode.BadRequest, "missing_api_key" },
             { """{"api_key":12,"events":[]}""", HttpStatusCode.BadRequest, "invalid_api_key" },
-            { """{"api_key":"k","events":[],"extra":1}""", HttpStatusCode.BadRequest, "unknown_field" },
+            { """{"api_key":"k","events":[],"client_upload_time":"2026-01-01T00:00:00Z"}""", HttpStatusCode.BadRequest, "missing_events" },
             { """{"api_key":"k"}""", HttpStatusCode.BadRequest, "missing_events" },
             { """{"api_key":"k","events":{}}""", HttpStatusCode.BadRequest, "invalid_events" },
             { """{"api_key":"k","events":[]}""", HttpStatusCode.BadRequest, "missing_events" },
@@ -72,7 +72,12 @@ public class AnalyticsEndpointTests
             { Batch(Event(extra: ",\"price\":1e400")), HttpStatusCode.BadRequest, "invalid_events" },
             { Batch(Event("bad\\u0007name")), HttpStatusCode.BadRequest, "invalid_events" },
             { Batch(Event(new string('n', 1025))), HttpStatusCode.BadRequest, "invalid_events" },
-            { Batch(Event(extra: ",\"colour\":\"red\"")), HttpStatusCode.BadRequest, "invalid_events" },
+            // Documented fields are read, so a documented field of the wrong kind is refused; unknown ones are not.
+            { Batch(Event(extra: ",\"session_id\":\"today\"")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"session_id\":-2")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"app_version\":2")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"location_lat\":\"north\"")), HttpStatusCode.BadRequest, "invalid_events" },
+            { Batch(Event(extra: ",\"event_properties\":{\"$price\":\"free\"}")), HttpStatusCode.BadRequest, "invalid_events" },
             { Batch(Event(extra: ",\"event_properties\":[1]")), HttpStatusCode.BadRequest, "invalid_events" },
             { Batch("""{"event_type":"a","device_id":12345}"""), HttpStatusCode.BadRequest, "invalid_events" },
         };
@@ -144,6 +149,73 @@ public class AnalyticsEndpointTests
         server.Clock.Now += TimeSpan.FromSeconds(1);
         (await PostAsync(server, Batch(Event(), Event(device: "device-other")))).EnsureSuccessStatusCode();
         Assert.Equal(6, Stored(server));
+    }
+
+    [Fact]
+    public async Task A_batch_as_the_services_own_clients_send_it_is_stored_with_its_context_and_unknown_fields_kept_aside()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        using var response = await PostAsync(server, """
+            {"api_key":"key-1","options":{},"client_upload_time":"2026-01-01T00:00:00.000Z","request_metadata":{"sdk":{"metrics":{}}},
+             "events":[{"event_type":"level_win","device_id":"device-0001","time":1700000000000,"session_id":1699999990000,
+                        "app_version":"2.3.4","platform":"Android","os_name":"android","language":"Russian","os_version":"14",
+                        "library":"amplitude-node/1.0","event_id":7,"colour":"red","event_properties":{"level":4,"farm":"meadow"}}]}
+            """);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var e = Assert.Single(server.Server.Endpoint<AnalyticsEndpoint>()!.Store!.Recent(10));
+        Assert.Equal((1_699_999_990_000L, "2.3.4", "Android", "android", "Russian", 4L), (e.SessionId, e.AppVersion, e.Platform, e.OsName, e.Language, e.Level));
+        using var extra = JsonDocument.Parse(e.Extra!);
+        Assert.Equal(["os_version", "library", "event_id", "colour"], extra.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    public static TheoryData<string, double?, string?, string?> RevenueEvents() => new()
+    {
+        { "\"productId\":\"af_rewarded\",\"price\":0.25,\"quantity\":2", 0.5, "af_rewarded", null },
+        { "\"productId\":\"af_rewarded\",\"price\":0.25", 0.25, "af_rewarded", null },
+        { "\"price\":0.25,\"quantity\":2,\"revenue\":0.4,\"revenueType\":\"ad\"", 0.4, null, "ad" },
+        // The service's own SDKs put revenue into "$" event properties.
+        { "\"event_properties\":{\"$productId\":\"gems\",\"$price\":1.5,\"$quantity\":3,\"$revenueType\":\"purchase\"}", 4.5, "gems", "purchase" },
+        { "\"event_properties\":{\"$revenue\":2}", 2.0, null, null },
+        { "\"quantity\":2", null, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RevenueEvents))]
+    public async Task Revenue_is_filled_from_what_the_event_gives(string fields, double? revenue, string? product, string? type)
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        (await PostAsync(server, Batch(Event("revenue_amount", extra: "," + fields)))).EnsureSuccessStatusCode();
+
+        var e = Assert.Single(server.Server.Endpoint<AnalyticsEndpoint>()!.Store!.Recent(1));
+        Assert.Equal((revenue, product, type), (e.Revenue, e.ProductId, e.RevenueType));
+    }
+
+    [Fact]
+    public async Task A_database_of_the_earlier_layout_gains_the_new_columns_and_rollups_and_keeps_its_events()
+    {
+        var folder = Directory.CreateTempSubdirectory("publisher-services-old-").FullName;
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, AnalyticsStore.FileName)};Pooling=False"))
+        {
+            old.Open();
+            using var create = old.CreateCommand();
+            create.CommandText = """
+                CREATE TABLE events (id INTEGER PRIMARY KEY, event_type TEXT NOT NULL, device_id TEXT, user_id TEXT, time_ms INTEGER NOT NULL,
+                    received_ms INTEGER NOT NULL, insert_id TEXT, product_id TEXT, price REAL, quantity INTEGER, revenue REAL,
+                    event_properties TEXT, user_properties TEXT);
+                INSERT INTO events (event_type, device_id, time_ms, received_ms) VALUES ('Session_Start', 'device-old', 1699990000000, 1699990000000);
+                """;
+            create.ExecuteNonQuery();
+        }
+        await using var server = await RunningServer.StartAsync(o => o.DataFolder = folder);
+
+        (await PostAsync(server, Batch(Event("Session_Start", extra: ",\"platform\":\"Android\"")))).EnsureSuccessStatusCode();
+
+        var store = server.Server.Endpoint<AnalyticsEndpoint>()!.Store!;
+        Assert.Equal([("Session_Start", null), ("Session_Start", "Android")], store.Recent(10).Select(e => (e.EventType, e.Platform)).Reverse());
+        Assert.Equal(2, store.Report(AnalyticsFilter.All).TotalEvents);
     }
 
     [Theory]

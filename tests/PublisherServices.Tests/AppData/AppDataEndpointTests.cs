@@ -42,7 +42,7 @@ public class AppDataEndpointTests
     public async Task A_signed_request_gets_the_whole_store_and_an_unknown_bundle_gets_404()
     {
         var (server, _) = await StartAsync();
-        await using var _server = server;
+        await using var owned = server;
 
         using var found = await server.Client.SendAsync(Signed(HttpMethod.Get, "/api/getApp/com.studio.shell", "com.studio.shell", Now(server)));
         Assert.Equal(HttpStatusCode.OK, found.StatusCode);
@@ -66,7 +66,7 @@ public class AppDataEndpointTests
     public async Task Wrong_stale_or_foreign_signatures_are_refused(string signedBundle, long offset, string constant)
     {
         var (server, _) = await StartAsync();
-        await using var _server = server;
+        await using var owned = server;
 
         using var response = await server.Client.SendAsync(Signed(HttpMethod.Get, "/api/getApp/com.studio.shell", signedBundle, Now(server) + offset, constant));
         await ErrorAssert.IsErrorAsync(response, HttpStatusCode.Unauthorized, "invalid_signature");
@@ -85,7 +85,7 @@ public class AppDataEndpointTests
     public async Task Validation_answers_whether_the_store_is_readable_and_names_the_bundle(string bundle, string appData, bool result)
     {
         var (server, _) = await StartAsync();
-        await using var _server = server;
+        await using var owned = server;
         var form = new FormUrlEncodedContent([new("bundle", bundle), new("appData", appData)]);
 
         using var response = await server.Client.SendAsync(Signed(HttpMethod.Post, "/api/validate", bundle, Now(server), content: form));
@@ -99,7 +99,7 @@ public class AppDataEndpointTests
     public async Task Versions_count_up_from_the_stores_app_version_per_bundle_and_platform()
     {
         var (server, _) = await StartAsync();
-        await using var _server = server;
+        await using var owned = server;
         async Task<string> Next(string platform)
         {
             using var response = await server.Client.SendAsync(Signed(HttpMethod.Get, $"/api/incrementVersion/com.studio.shell/{platform}", "com.studio.shell", Now(server)));
@@ -116,7 +116,7 @@ public class AppDataEndpointTests
     public async Task A_version_at_the_top_of_the_range_is_refused_instead_of_wrapping_round()
     {
         var (server, _) = await StartAsync("""{"platforms":[{"bundle":"com.studio.shell","platform":"google_play","params":{"app_version":"2147483646"}}]}""");
-        await using var _server = server;
+        await using var owned = server;
         Task<HttpResponseMessage> Next() =>
             server.Client.SendAsync(Signed(HttpMethod.Get, "/api/incrementVersion/com.studio.shell/google_play", "com.studio.shell", Now(server)));
 
@@ -130,7 +130,7 @@ public class AppDataEndpointTests
     public async Task Test_devices_are_listed_one_per_line()
     {
         var (server, _) = await StartAsync();
-        await using var _server = server;
+        await using var owned = server;
         using var response = await server.Client.SendAsync(Signed(HttpMethod.Get, "/testdevices.txt", "", Now(server)));
         var lines = (await response.Content.ReadAsStringAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.NotEmpty(lines);
@@ -143,7 +143,7 @@ public class AppDataEndpointTests
     public async Task A_missing_or_unusable_store_file_is_logged_and_answers_503(string? store)
     {
         var (server, _) = await StartAsync(store);
-        await using var _server = server;
+        await using var owned = server;
 
         using var response = await server.Client.SendAsync(Signed(HttpMethod.Get, "/api/getApp/com.studio.shell", "com.studio.shell", Now(server)));
 

@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Tweening;
-using Tweening.Tests.Support;
 
 namespace Tweening.Tests.Easing;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Tweening;
 
 namespace Tweening.Tests.Support;
 

@@ -22,6 +22,12 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
     /// <summary>The read path.</summary>
     public const string EventsPath = "/api/analytics/events";
 
+    /// <summary>The CSV export's path; it takes the same filters as the read path.</summary>
+    public const string CsvPath = "/api/analytics/events.csv";
+
+    /// <summary>Rows the CSV export writes at most (and by default).</summary>
+    public const int MaxCsvRows = 100_000, DefaultCsvRows = 10_000;
+
     private readonly Lazy<AnalyticsStore?> lazyStore;
     private readonly IntakeLimits limits;
     private readonly DeviceThrottle throttle;
@@ -69,6 +75,7 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
     {
         routes.MapPost(BatchPath, IngestAsync);
         routes.MapGet(EventsPath, ListAsync);
+        routes.MapGet(CsvPath, CsvAsync);
         routes.MapGet("/", DashboardAsync);
     }
 
@@ -160,24 +167,9 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
 
     private async Task ListAsync(HttpContext context)
     {
-        var store = Store;
-        if (store is null)
-        {
-            await Unavailable(context);
+        if (await ReadRequestAsync(context, 100, 1000) is not var (store, filter, limit))
             return;
-        }
-        var query = context.Request.Query;
-        var limit = 100;
-        if (query.TryGetValue("limit", out var limitText))
-        {
-            if (!int.TryParse(limitText.ToString(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out limit) || limit is < 1 or > 1000)
-            {
-                await ErrorResponse.WriteAsync(context, StatusCodes.Status400BadRequest, "invalid_limit", "limit must be a whole number from 1 to 1000.");
-                return;
-            }
-        }
-        string? type = query.TryGetValue("event_type", out var typeText) ? typeText.ToString() : null;
-        var events = store.Recent(limit, string.IsNullOrEmpty(type) ? null : type);
+        var events = store.Events(filter, limit);
         await WriteJsonAsync(context, w =>
         {
             w.WriteNumber("count", events.Count);
@@ -188,6 +180,57 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
         });
     }
 
+    private async Task CsvAsync(HttpContext context)
+    {
+        if (await ReadRequestAsync(context, DefaultCsvRows, MaxCsvRows) is not var (store, filter, limit))
+            return;
+        var response = context.Response;
+        response.ContentType = "text/csv; charset=utf-8";
+        response.Headers.ContentDisposition = "attachment; filename=\"analytics-events.csv\"";
+        response.Headers.XContentTypeOptions = "nosniff";
+        await using var text = new StreamWriter(response.Body, new System.Text.UTF8Encoding(false), 64 * 1024);
+        await text.WriteAsync(EventCsv.Header);
+        // Rows are written as the database gives them; the writer's buffer goes out as it fills.
+        var rows = new System.Text.StringBuilder(64 * 1024);
+        store.EachEvent(filter, limit, e =>
+        {
+            EventCsv.Append(rows, e);
+            if (rows.Length >= 60 * 1024)
+            {
+                text.Write(rows);
+                rows.Clear();
+            }
+        });
+        await text.WriteAsync(rows, context.RequestAborted);
+    }
+
+    // The store, filter and limit of a read request; null after answering 503 or 400.
+    private async Task<(AnalyticsStore, AnalyticsFilter, int)?> ReadRequestAsync(HttpContext context, int defaultLimit, int maxLimit)
+    {
+        var store = Store;
+        if (store is null)
+        {
+            await Unavailable(context);
+            return null;
+        }
+        var query = context.Request.Query;
+        var limit = defaultLimit;
+        if (query.TryGetValue("limit", out var limitText)
+            && (!int.TryParse(limitText.ToString(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out limit) || limit < 1 || limit > maxLimit))
+        {
+            await ErrorResponse.WriteAsync(context, StatusCodes.Status400BadRequest, "invalid_limit", $"limit must be a whole number from 1 to {maxLimit}.");
+            return null;
+        }
+        // The list always covered every event; without a range it still does.
+        var filter = AnalyticsFilter.Read(query, clock.GetUtcNow(), out var error, defaultRange: "all");
+        if (filter is null)
+        {
+            await ErrorResponse.WriteAsync(context, StatusCodes.Status400BadRequest, "invalid_filter", error);
+            return null;
+        }
+        return (store, filter, limit);
+    }
+
     private async Task DashboardAsync(HttpContext context)
     {
         var store = Store;
@@ -196,12 +239,22 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
             await Unavailable(context);
             return;
         }
-        var html = DashboardPage.Render(store.Summary());
+        var query = context.Request.Query;
+        var filter = AnalyticsFilter.Read(query, clock.GetUtcNow(), out var error);
+        string? breakdown = query["breakdown"].ToString().Trim() is { Length: > 0 } b ? b : null;
+        string? property = query["property"].ToString().Trim() is { Length: > 0 } p ? p : null;
+        if (filter is null || (property is not null && !BatchReader.IsCleanText(property, 1, 128)) || (breakdown is not null && !BatchReader.IsCleanText(breakdown, 1, IntakeLimits.MaxTextLength)))
+        {
+            await ErrorResponse.WriteAsync(context, StatusCodes.Status400BadRequest, "invalid_filter",
+                filter is null ? error : "breakdown and property must be texts without control characters (a property of at most 128).");
+            return;
+        }
+        var html = DashboardPage.Render(store.Report(filter, breakdown, property));
         var response = context.Response;
         response.ContentType = "text/html; charset=utf-8";
         response.Headers.CacheControl = "no-store";
-        // The page is whole in itself: nothing may be fetched from anywhere.
-        response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; base-uri 'none'; form-action 'none'";
+        // The page is whole in itself: nothing may be fetched from anywhere; its filter form goes to this server only.
+        response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; base-uri 'none'; form-action 'self'";
         response.Headers.XContentTypeOptions = "nosniff";
         await response.WriteAsync(html, context.RequestAborted);
     }

@@ -15,9 +15,6 @@ public sealed class AnalyticsStore : IDisposable
     /// <summary>How long an insert_id keeps later copies out.</summary>
     public static readonly TimeSpan DeduplicationWindow = TimeSpan.FromDays(7);
 
-    /// <summary>Events per minute are drawn for this many minutes.</summary>
-    public const int DashboardMinutes = 60;
-
     /// <summary>Revenue events of ad impressions carry "af_" + format as their product.</summary>
     public const string AdRevenuePrefix = "af_";
 
@@ -46,29 +43,7 @@ public sealed class AnalyticsStore : IDisposable
         try
         {
             store.writer.Open();
-            store.Execute("""
-                PRAGMA journal_mode=WAL;
-                PRAGMA synchronous=NORMAL;
-                PRAGMA busy_timeout=30000;
-                CREATE TABLE IF NOT EXISTS events (
-                    id INTEGER PRIMARY KEY,
-                    event_type TEXT NOT NULL,
-                    device_id TEXT,
-                    user_id TEXT,
-                    time_ms INTEGER NOT NULL,
-                    received_ms INTEGER NOT NULL,
-                    insert_id TEXT,
-                    product_id TEXT,
-                    price REAL,
-                    quantity INTEGER,
-                    revenue REAL,
-                    event_properties TEXT,
-                    user_properties TEXT);
-                CREATE INDEX IF NOT EXISTS events_received ON events (received_ms);
-                CREATE INDEX IF NOT EXISTS events_type ON events (event_type);
-                CREATE TABLE IF NOT EXISTS seen_insert_ids (insert_id TEXT PRIMARY KEY, seen_ms INTEGER NOT NULL) WITHOUT ROWID;
-                CREATE INDEX IF NOT EXISTS seen_insert_ids_time ON seen_insert_ids (seen_ms);
-                """);
+            AnalyticsSchema.Apply(store.writer);
             return store;
         }
         catch
@@ -101,8 +76,10 @@ public sealed class AnalyticsStore : IDisposable
             using var insert = writer.CreateCommand();
             insert.Transaction = transaction;
             insert.CommandText = """
-                INSERT INTO events (event_type, device_id, user_id, time_ms, received_ms, insert_id, product_id, price, quantity, revenue, event_properties, user_properties)
-                VALUES ($type, $device, $user, $time, $received, $insert, $product, $price, $quantity, $revenue, $eprops, $uprops);
+                INSERT INTO events (event_type, device_id, user_id, time_ms, received_ms, insert_id, product_id, price, quantity, revenue,
+                                    event_properties, user_properties, session_id, app_version, platform, os_name, language, revenue_type, level, extra)
+                VALUES ($type, $device, $user, $time, $received, $insert, $product, $price, $quantity, $revenue,
+                        $eprops, $uprops, $session, $version, $platform, $os, $language, $revenueType, $level, $extra);
                 """;
             var type = insert.Parameters.Add("$type", SqliteType.Text);
             var device = insert.Parameters.Add("$device", SqliteType.Text);
@@ -116,7 +93,16 @@ public sealed class AnalyticsStore : IDisposable
             var revenue = insert.Parameters.Add("$revenue", SqliteType.Real);
             var eventProperties = insert.Parameters.Add("$eprops", SqliteType.Text);
             var userProperties = insert.Parameters.Add("$uprops", SqliteType.Text);
+            var session = insert.Parameters.Add("$session", SqliteType.Integer);
+            var version = insert.Parameters.Add("$version", SqliteType.Text);
+            var platform = insert.Parameters.Add("$platform", SqliteType.Text);
+            var os = insert.Parameters.Add("$os", SqliteType.Text);
+            var language = insert.Parameters.Add("$language", SqliteType.Text);
+            var revenueType = insert.Parameters.Add("$revenueType", SqliteType.Text);
+            var level = insert.Parameters.Add("$level", SqliteType.Integer);
+            var extra = insert.Parameters.Add("$extra", SqliteType.Text);
             insert.Prepare();
+            var rollup = new Rollup();
 
             var stored = 0;
             foreach (var e in events)
@@ -138,9 +124,19 @@ public sealed class AnalyticsStore : IDisposable
                 revenue.Value = (object?)e.Revenue ?? DBNull.Value;
                 eventProperties.Value = (object?)e.EventProperties ?? DBNull.Value;
                 userProperties.Value = (object?)e.UserProperties ?? DBNull.Value;
+                session.Value = (object?)e.SessionId ?? DBNull.Value;
+                version.Value = (object?)e.AppVersion ?? DBNull.Value;
+                platform.Value = (object?)e.Platform ?? DBNull.Value;
+                os.Value = (object?)e.OsName ?? DBNull.Value;
+                language.Value = (object?)e.Language ?? DBNull.Value;
+                revenueType.Value = (object?)e.RevenueType ?? DBNull.Value;
+                level.Value = (object?)e.Level ?? DBNull.Value;
+                extra.Value = (object?)e.Extra ?? DBNull.Value;
                 insert.ExecuteNonQuery();
+                rollup.Add(e, e.TimeMs ?? now);
                 stored++;
             }
+            rollup.Write(writer, transaction);
 
             if (++batchesSincePurge >= 1000)
             {
@@ -179,75 +175,34 @@ public sealed class AnalyticsStore : IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    /// <summary>The dashboard's figures as of now.</summary>
-    public DashboardSummary Summary(int topTypes = 10, int newest = 20)
+    /// <summary>The dashboard's figures for <paramref name="filter"/>, with a breakdown of one event type by one property when both are given.</summary>
+    public AnalyticsReport Report(AnalyticsFilter filter, string? breakdownType = null, string? property = null, int topTypes = 12, int newest = 20)
     {
-        var now = clock.GetUtcNow();
-        var nowMs = now.ToUnixTimeMilliseconds();
-        var currentMinute = nowMs / 60_000;
+        ArgumentNullException.ThrowIfNull(filter);
         using var connection = OpenReader();
         using var transaction = connection.BeginTransaction();
-
-        var perMinute = new int[DashboardMinutes];
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT received_ms / 60000 AS minute, COUNT(*) FROM events WHERE received_ms >= $from GROUP BY minute;";
-            command.Parameters.AddWithValue("$from", (currentMinute - DashboardMinutes + 1) * 60_000);
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                var slot = (int)(reader.GetInt64(0) - (currentMinute - DashboardMinutes + 1));
-                if (slot is >= 0 and < DashboardMinutes)
-                    perMinute[slot] = reader.GetInt32(1);
-            }
-        }
-
-        var types = new List<(string, long)>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT event_type, COUNT(*) AS n FROM events GROUP BY event_type ORDER BY n DESC, event_type LIMIT $n;";
-            command.Parameters.AddWithValue("$n", topTypes);
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                types.Add((reader.GetString(0), reader.GetInt64(1)));
-        }
-
-        var revenue = new List<(string, double, long)>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = """
-                SELECT substr(product_id, 4) AS format, SUM(COALESCE(revenue, price * COALESCE(quantity, 1), 0)), COUNT(*)
-                FROM events WHERE product_id LIKE 'af\_%' ESCAPE '\' GROUP BY format ORDER BY 2 DESC, format;
-                """;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                revenue.Add((reader.GetString(0), reader.IsDBNull(1) ? 0 : reader.GetDouble(1), reader.GetInt64(2)));
-        }
-
-        long sessions, devices, total;
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = """
-                SELECT (SELECT COUNT(*) FROM events WHERE event_type = 'Session_Start'),
-                       (SELECT COUNT(DISTINCT COALESCE(device_id, user_id)) FROM events),
-                       (SELECT COUNT(*) FROM events);
-                """;
-            using var reader = command.ExecuteReader();
-            reader.Read();
-            sessions = reader.GetInt64(0);
-            devices = reader.GetInt64(1);
-            total = reader.GetInt64(2);
-        }
-
-        List<StoredEvent> latest;
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT * FROM events ORDER BY id DESC LIMIT $n;";
-            command.Parameters.AddWithValue("$n", newest);
-            latest = ReadEvents(command);
-        }
+        var report = ReportReader.Read(connection, filter, clock.GetUtcNow(), breakdownType, property, topTypes, newest);
         transaction.Commit();
-        return new DashboardSummary(now, perMinute, types, revenue, sessions, devices, total, latest);
+        return report;
+    }
+
+    /// <summary>The filter's events, newest by their own time first, at most <paramref name="limit"/>.</summary>
+    public List<StoredEvent> Events(AnalyticsFilter filter, int limit)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        using var connection = OpenReader();
+        using var command = ReportReader.EventsCommand(connection, filter, limit);
+        return ReadEvents(command);
+    }
+
+    /// <summary>Calls <paramref name="each"/> for the filter's events, newest first, without holding them all.</summary>
+    public void EachEvent(AnalyticsFilter filter, int limit, Action<StoredEvent> each)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        ArgumentNullException.ThrowIfNull(each);
+        using var connection = OpenReader();
+        using var command = ReportReader.EventsCommand(connection, filter, limit);
+        ReadEvents(command, each);
     }
 
     private SqliteConnection OpenReader()
@@ -257,13 +212,19 @@ public sealed class AnalyticsStore : IDisposable
         return connection;
     }
 
-    private static List<StoredEvent> ReadEvents(SqliteCommand command)
+    internal static List<StoredEvent> ReadEvents(SqliteCommand command)
     {
         var list = new List<StoredEvent>();
+        ReadEvents(command, list.Add);
+        return list;
+    }
+
+    private static void ReadEvents(SqliteCommand command, Action<StoredEvent> each)
+    {
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            list.Add(new StoredEvent(
+            each(new StoredEvent(
                 reader.GetInt64(reader.GetOrdinal("id")),
                 reader.GetString(reader.GetOrdinal("event_type")),
                 Text(reader, "device_id"),
@@ -273,18 +234,33 @@ public sealed class AnalyticsStore : IDisposable
                 Text(reader, "insert_id"),
                 Text(reader, "product_id"),
                 Real(reader, "price"),
-                reader.IsDBNull(reader.GetOrdinal("quantity")) ? null : reader.GetInt64(reader.GetOrdinal("quantity")),
+                Whole(reader, "quantity"),
                 Real(reader, "revenue"),
                 Text(reader, "event_properties"),
-                Text(reader, "user_properties")));
+                Text(reader, "user_properties"))
+            {
+                SessionId = Whole(reader, "session_id"),
+                AppVersion = Text(reader, "app_version"),
+                Platform = Text(reader, "platform"),
+                OsName = Text(reader, "os_name"),
+                Language = Text(reader, "language"),
+                RevenueType = Text(reader, "revenue_type"),
+                Level = Whole(reader, "level"),
+                Extra = Text(reader, "extra"),
+            });
         }
-        return list;
     }
 
     private static string? Text(SqliteDataReader reader, string column)
     {
         var i = reader.GetOrdinal(column);
         return reader.IsDBNull(i) ? null : reader.GetString(i);
+    }
+
+    private static long? Whole(SqliteDataReader reader, string column)
+    {
+        var i = reader.GetOrdinal(column);
+        return reader.IsDBNull(i) ? null : reader.GetInt64(i);
     }
 
     private static double? Real(SqliteDataReader reader, string column)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -7,18 +8,29 @@ namespace PublisherServices.Analytics;
 /// <summary>Reads and checks a batch body in the HTTP V2 format. Never throws for what the body holds.</summary>
 public static class BatchReader
 {
-    /// <summary>Top-level members a request may have.</summary>
-    private static readonly HashSet<string> RequestFields = new(StringComparer.Ordinal) { "api_key", "events", "options" };
-
-    /// <summary>Event members the service knows; any other names the event as invalid.</summary>
-    private static readonly HashSet<string> EventFields = new(StringComparer.Ordinal)
+    /// <summary>Event members kept in their own column.</summary>
+    private static readonly HashSet<string> ColumnFields = new(StringComparer.Ordinal)
     {
-        "event_type", "device_id", "user_id", "time", "insert_id", "event_properties", "user_properties", "groups",
-        "group_properties", "app_version", "platform", "os_name", "os_version", "device_brand", "device_manufacturer",
-        "device_model", "carrier", "country", "region", "city", "dma", "language", "price", "quantity", "revenue",
-        "productId", "revenueType", "location_lat", "location_lng", "ip", "idfa", "idfv", "adid", "android_id",
-        "event_id", "session_id", "plan", "library", "partner_id",
+        "event_type", "device_id", "user_id", "time", "insert_id", "event_properties", "user_properties", "session_id",
+        "app_version", "platform", "os_name", "language", "price", "quantity", "revenue", "productId", "revenueType",
+        "revenue_type",
     };
+
+    /// <summary>Documented event members kept in the extra column, with the JSON kind each must have.</summary>
+    private static readonly Dictionary<string, JsonValueKind> DocumentedExtraFields = new(StringComparer.Ordinal)
+    {
+        ["os_version"] = JsonValueKind.String, ["device_brand"] = JsonValueKind.String,
+        ["device_manufacturer"] = JsonValueKind.String, ["device_model"] = JsonValueKind.String,
+        ["carrier"] = JsonValueKind.String, ["country"] = JsonValueKind.String, ["region"] = JsonValueKind.String,
+        ["city"] = JsonValueKind.String, ["dma"] = JsonValueKind.String, ["ip"] = JsonValueKind.String,
+        ["idfa"] = JsonValueKind.String, ["idfv"] = JsonValueKind.String, ["adid"] = JsonValueKind.String,
+        ["android_id"] = JsonValueKind.String, ["library"] = JsonValueKind.String, ["partner_id"] = JsonValueKind.String,
+        ["location_lat"] = JsonValueKind.Number, ["location_lng"] = JsonValueKind.Number, ["event_id"] = JsonValueKind.Number,
+        ["groups"] = JsonValueKind.Object, ["group_properties"] = JsonValueKind.Object, ["plan"] = JsonValueKind.Object,
+    };
+
+    /// <summary>The property whose whole-number value the level funnel counts by.</summary>
+    public const string LevelProperty = "level";
 
     // Latest time an event may carry: the end of year 9999, in ms.
     private const long MaxTimeMs = 253_402_300_799_999;
@@ -46,11 +58,7 @@ public static class BatchReader
     {
         if (root.ValueKind != JsonValueKind.Object)
             return BatchCheck.Reject(400, "invalid_request", "The body must be a JSON object with api_key and events.");
-        foreach (var member in root.EnumerateObject())
-        {
-            if (!RequestFields.Contains(member.Name))
-                return BatchCheck.Reject(400, "unknown_field", $"Unknown field '{Shorten(member.Name)}'.");
-        }
+        // Members the intake does not use (client_upload_time, request_metadata, options …) are ignored, as the service does.
         if (!root.TryGetProperty("api_key", out var key) || key.ValueKind == JsonValueKind.Null)
             return BatchCheck.Reject(400, "missing_api_key", "The request lacks api_key.");
         if (key.ValueKind != JsonValueKind.String || !IsCleanText(key.GetString(), 1, 256))
@@ -100,10 +108,33 @@ public static class BatchReader
             Invalid("event");
             return null;
         }
+        string? extra = null;
+        ArrayBufferWriter<byte>? extraBuffer = null;
+        Utf8JsonWriter? extraWriter = null;
         foreach (var member in item.EnumerateObject())
         {
-            if (!EventFields.Contains(member.Name))
-                Invalid(Shorten(member.Name));
+            if (ColumnFields.Contains(member.Name))
+                continue;
+            if (DocumentedExtraFields.TryGetValue(member.Name, out var kind) && member.Value.ValueKind != JsonValueKind.Null
+                && (member.Value.ValueKind != kind || (kind == JsonValueKind.String && !IsCleanText(member.Value.GetString(), 0, IntakeLimits.MaxTextLength))
+                    || (kind == JsonValueKind.Number && !(member.Value.TryGetDouble(out var n) && double.IsFinite(n)))))
+            {
+                Invalid(member.Name);
+                continue;
+            }
+            if (extraWriter is null)
+            {
+                extraBuffer = new ArrayBufferWriter<byte>(256);
+                extraWriter = new Utf8JsonWriter(extraBuffer);
+                extraWriter.WriteStartObject();
+            }
+            member.WriteTo(extraWriter);
+        }
+        if (extraWriter is not null)
+        {
+            extraWriter.WriteEndObject();
+            extraWriter.Dispose();
+            extra = Encoding.UTF8.GetString(extraBuffer!.WrittenSpan);
         }
 
         var eventType = Text(item, "event_type", 1, Invalid, Missing, required: true);
@@ -112,37 +143,57 @@ public static class BatchReader
         if (!item.TryGetProperty("device_id", out _) && !item.TryGetProperty("user_id", out _))
             Missing("device_id");
         var insertId = Text(item, "insert_id", 1, Invalid, Missing, required: false);
-        var productId = Text(item, "productId", 0, Invalid, Missing, required: false);
+        var appVersion = Text(item, "app_version", 0, Invalid, Missing, required: false);
+        var platform = Text(item, "platform", 0, Invalid, Missing, required: false);
+        var osName = Text(item, "os_name", 0, Invalid, Missing, required: false);
+        var language = Text(item, "language", 0, Invalid, Missing, required: false);
+        var time = Whole(item, "time", 0, MaxTimeMs, Invalid);
+        // −1 marks an event outside any session.
+        var sessionId = Whole(item, "session_id", -1, MaxTimeMs, Invalid);
+        var eventProperties = Map(item, "event_properties", Invalid, out var properties);
+        var userProperties = Map(item, "user_properties", Invalid, out _);
 
-        long? time = null;
-        if (item.TryGetProperty("time", out var t) && t.ValueKind != JsonValueKind.Null)
-        {
-            if (t.ValueKind == JsonValueKind.Number && t.TryGetInt64(out var ms) && ms is >= 0 and <= MaxTimeMs)
-                time = ms;
-            else
-                Invalid("time");
-        }
-        var price = Number(item, "price", Invalid);
-        var revenue = Number(item, "revenue", Invalid);
-        long? quantity = null;
-        if (item.TryGetProperty("quantity", out var q) && q.ValueKind != JsonValueKind.Null)
-        {
-            if (q.ValueKind == JsonValueKind.Number && q.TryGetInt64(out var n) && n is >= 0 and <= int.MaxValue)
-                quantity = n;
-            else
-                Invalid("quantity");
-        }
-        var eventProperties = Map(item, "event_properties", Invalid);
-        var userProperties = Map(item, "user_properties", Invalid);
+        // Revenue fields come at the top of the event (our client) or as "$" properties (the service's own SDKs).
+        var productId = Text(item, "productId", 0, Invalid, Missing, required: false)
+            ?? Text(properties, "$productId", 0, Invalid, Missing, required: false);
+        var revenueType = Text(item, "revenueType", 0, Invalid, Missing, required: false)
+            ?? Text(item, "revenue_type", 0, Invalid, Missing, required: false)
+            ?? Text(properties, "$revenueType", 0, Invalid, Missing, required: false);
+        var price = Number(item, "price", Invalid) ?? Number(properties, "$price", Invalid);
+        var givenRevenue = Number(item, "revenue", Invalid) ?? Number(properties, "$revenue", Invalid);
+        var quantity = Whole(item, "quantity", 0, int.MaxValue, Invalid) ?? Whole(properties, "$quantity", 0, int.MaxValue, Invalid);
+        var revenue = givenRevenue ?? (price is { } p ? p * (quantity ?? 1) : null);
+        long? level = properties.ValueKind == JsonValueKind.Object && properties.TryGetProperty(LevelProperty, out var l)
+            && l.ValueKind == JsonValueKind.Number && l.TryGetInt64(out var whole) ? whole : null;
 
         return ok
             ? new IntakeEvent(eventType!, deviceId, userId, time, insertId, productId, price, quantity, revenue, eventProperties, userProperties)
+            {
+                SessionId = sessionId,
+                AppVersion = appVersion,
+                Platform = platform,
+                OsName = osName,
+                Language = language,
+                RevenueType = revenueType,
+                Level = level,
+                Extra = extra,
+            }
             : null;
+    }
+
+    private static long? Whole(JsonElement item, string field, long min, long max, Action<string> invalid)
+    {
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var n) && n >= min && n <= max)
+            return n;
+        invalid(field);
+        return null;
     }
 
     private static string? Text(JsonElement item, string field, int minLength, Action<string> invalid, Action<string> missing, bool required)
     {
-        if (!item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
         {
             if (required)
                 missing(field);
@@ -164,7 +215,7 @@ public static class BatchReader
 
     private static double? Number(JsonElement item, string field, Action<string> invalid)
     {
-        if (!item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
             return null;
         if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= 1e15)
             return d;
@@ -172,13 +223,14 @@ public static class BatchReader
         return null;
     }
 
-    private static string? Map(JsonElement item, string field, Action<string> invalid)
+    private static string? Map(JsonElement item, string field, Action<string> invalid, out JsonElement value)
     {
-        if (!item.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+        if (!item.TryGetProperty(field, out value) || value.ValueKind == JsonValueKind.Null)
             return null;
         if (value.ValueKind != JsonValueKind.Object)
         {
             invalid(field);
+            value = default;
             return null;
         }
         foreach (var member in value.EnumerateObject())

@@ -22,8 +22,20 @@ internal static class StoredEventJson
             writer.WriteNumber("quantity", quantity);
         if (e.Revenue is { } revenue)
             writer.WriteNumber("revenue", revenue);
+        if (e.Revenue is not null || e.RevenueType is not null)
+            WriteText(writer, "revenueType", e.RevenueType);
+        if (e.SessionId is { } session)
+            writer.WriteNumber("session_id", session);
+        else
+            writer.WriteNull("session_id");
+        WriteText(writer, "app_version", e.AppVersion);
+        WriteText(writer, "platform", e.Platform);
+        WriteText(writer, "os_name", e.OsName);
+        WriteText(writer, "language", e.Language);
         WriteRaw(writer, "event_properties", e.EventProperties);
         WriteRaw(writer, "user_properties", e.UserProperties);
+        if (e.Extra is not null)
+            WriteRaw(writer, "extra", e.Extra);
         writer.WriteEndObject();
     }
 

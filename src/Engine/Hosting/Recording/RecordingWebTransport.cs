@@ -4,9 +4,10 @@ namespace Engine.Hosting.Recording;
 
 /// <summary>
 /// Sends through the real transport, but hands an answer to the game only at a frame's start, so the frame that sees
-/// it is known and noted; a replay hands it over at the same frame.
+/// it is known and noted; a replay hands it over at the same frame. What is noted passes the redactor first; the game
+/// gets the answer as it came.
 /// </summary>
-internal sealed class RecordingWebTransport(IWebTransport inner) : IWebTransport
+internal sealed class RecordingWebTransport(IWebTransport inner, SessionRedactor redactor) : IWebTransport
 {
     private readonly List<Sending> sending = new();
     private int sent;
@@ -43,7 +44,7 @@ internal sealed class RecordingWebTransport(IWebTransport inner) : IWebTransport
                 continue;
             }
             var response = Outcome(item.Task);
-            frame.WebAnswers.Add(new SessionWebAnswer(item.Index, item.Method, item.Url, response));
+            frame.WebAnswers.Add(new SessionWebAnswer(item.Index, item.Method, redactor.Redact(item.Url), redactor.Redact(response)));
             item.Handed.TrySetResult(response);
         }
     }

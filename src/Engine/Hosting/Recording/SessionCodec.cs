@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Engine.Web;
@@ -10,9 +11,12 @@ internal static class SessionCodec
     public static byte[] EncodeHeader(SessionHeader header)
     {
         using var buffer = new MemoryStream();
-        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        // The build goes first and plain, so a file of another build is refused without inflating anything.
+        using (var plain = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+            plain.Write(header.Build);
+        using (var deflated = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(deflated, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(header.Build);
             w.Write(header.Seed);
             w.Write(header.TimeZone);
             w.Write(header.Culture);
@@ -44,8 +48,15 @@ internal static class SessionCodec
 
     public static SessionHeader DecodeHeader(byte[] body)
     {
-        using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
-        var build = r.ReadString();
+        using var input = new MemoryStream(body);
+        string build;
+        using (var plain = new BinaryReader(input, Encoding.UTF8, leaveOpen: true))
+            build = plain.ReadString();
+        using var inflated = new MemoryStream();
+        using (var deflate = new DeflateStream(input, CompressionMode.Decompress))
+            CopyLimited(deflate, inflated);
+        inflated.Position = 0;
+        using var r = new BinaryReader(inflated, Encoding.UTF8);
         var seed = r.ReadInt32();
         var zone = r.ReadString();
         var culture = r.ReadString();
@@ -62,6 +73,41 @@ internal static class SessionCodec
         }
         End(r);
         return new SessionHeader { Build = build, Seed = seed, TimeZone = zone, Culture = culture, UiCulture = uiCulture, Machine = machine, Settings = settings, Files = files };
+    }
+
+    // A damaged deflate stream must not inflate without end.
+    private static void CopyLimited(Stream from, MemoryStream to)
+    {
+        var chunk = new byte[81920];
+        int read;
+        while ((read = from.Read(chunk)) > 0)
+        {
+            if (to.Length + read > SessionFormat.MaxRecordBytes)
+                throw new InvalidDataException("the header inflates beyond any session's size");
+            to.Write(chunk, 0, read);
+        }
+    }
+
+    public static byte[] EncodeCrash(SessionCrash crash)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(crash.Frame);
+            w.Write(crash.Error);
+        }
+        return buffer.ToArray();
+    }
+
+    public static SessionCrash DecodeCrash(byte[] body)
+    {
+        using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
+        var frame = r.ReadInt32();
+        var error = r.ReadString();
+        End(r);
+        if (frame < 0)
+            throw new InvalidDataException($"the crash names frame {frame}");
+        return new SessionCrash(frame, error);
     }
 
     public static void EncodeFrame(SessionFrame frame, BinaryWriter w)

@@ -5,11 +5,12 @@ namespace Engine.Hosting.Recording;
 /// <summary>A session file read whole and checked: its header and frames, and whether the session ended cleanly.</summary>
 public sealed class SessionRecording
 {
-    private SessionRecording(SessionHeader header, IReadOnlyList<SessionFrame> frames, bool complete)
+    private SessionRecording(SessionHeader header, IReadOnlyList<SessionFrame> frames, bool complete, SessionCrash? crash)
     {
         Header = header;
         Frames = frames;
         Complete = complete;
+        Crash = crash;
     }
 
     /// <summary>What the session started from.</summary>
@@ -20,6 +21,20 @@ public sealed class SessionRecording
 
     /// <summary>False when the recording stopped without its end (the game crashed or was killed): it replays up to its last whole frame.</summary>
     public bool Complete { get; }
+
+    /// <summary>How the session ended when the game crashed (its frame and error), else null.</summary>
+    public SessionCrash? Crash { get; }
+
+    /// <summary>The clock's first reading in frame <paramref name="frame"/> (seconds), or the closest earlier one; 0 when none was taken yet.</summary>
+    public double TimeOf(int frame)
+    {
+        for (var i = Math.Min(frame, Frames.Count - 1); i >= 0; i--)
+        {
+            if (Frames[i].ClockReadings.Count > 0)
+                return Frames[i].ClockReadings[0];
+        }
+        return 0;
+    }
 
     /// <summary>
     /// Reads and checks the file. A file of another format version, from another build than <paramref name="build"/>,
@@ -49,6 +64,7 @@ public sealed class SessionRecording
         SessionHeader? header = null;
         var frames = new List<SessionFrame>();
         var complete = false;
+        SessionCrash? crash = null;
         while (offset < bytes.Length)
         {
             if (complete)
@@ -64,8 +80,11 @@ public sealed class SessionRecording
                             throw new SessionFileException($"The session file {path} was recorded by another build ({recordedBy}); this is {build}. Replay it with the build that recorded it.");
                         header = SessionCodec.DecodeHeader(body);
                         break;
-                    case SessionFormat.FrameRecord when header is not null:
+                    case SessionFormat.FrameRecord when header is not null && crash is null:
                         frames.Add(SessionCodec.DecodeFrame(body));
+                        break;
+                    case SessionFormat.CrashRecord when header is not null && crash is null:
+                        crash = SessionCodec.DecodeCrash(body);
                         break;
                     case SessionFormat.EndRecord when header is not null && body.Length == 0:
                         complete = true;
@@ -85,7 +104,9 @@ public sealed class SessionRecording
             throw Damaged(path, offset, "it has no header");
         if (frames.Count == 0)
             throw Damaged(path, offset, "it holds no frame");
-        return new SessionRecording(header, frames, complete);
+        if (crash is not null && crash.Frame >= frames.Count)
+            throw Damaged(path, offset, $"the crash names frame {crash.Frame} of {frames.Count - 1}");
+        return new SessionRecording(header, frames, complete, crash);
     }
 
     private static (byte Kind, byte[] Body, int Next) NextRecord(byte[] bytes, int offset, string path, int index)

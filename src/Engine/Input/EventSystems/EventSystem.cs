@@ -28,7 +28,7 @@ public sealed class EventSystem
     private EventSystem(EngineRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The event system of a runtime.</summary>
-    public static EventSystem For(EngineRuntime runtime) => runtime.Services.GetOrAdd(() => new EventSystem(runtime));
+    public static EventSystem For(EngineRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new EventSystem(rt));
 
     /// <summary>The event system of the runtime on this thread, or null when none runs here.</summary>
     public static EventSystem? current => EngineRuntime.Current is { } runtime ? For(runtime) : null;

@@ -66,7 +66,15 @@ public sealed class ConsentDialogView : MonoBehaviour
 
         OverlayUi.AddText(panel.transform, "Title", title, 30, new Color(0.12f, 0.13f, 0.16f, 1f), new(0, 1), new(1, 1), new(24, -72), new(-24, -20));
         OverlayUi.AddText(panel.transform, "Body", body, 19, new Color(0.2f, 0.21f, 0.24f, 1f), new(0, 1), new(1, 1), new(32, -200), new(-32, -84), TextAnchor.UpperCenter);
-        var policy = OverlayUi.AddText(panel.transform, "Policy", policyUrl ?? string.Empty, 17, new Color(0.1f, 0.35f, 0.8f, 1f), new(0, 1), new(1, 1), new(32, -244), new(-32, -208));
+        // The address is a link only when a browser could open it; anything else is plain grey text.
+        var link = IsLink(policyUrl);
+        var policy = OverlayUi.AddText(panel.transform, "Policy", policyUrl ?? string.Empty, 17,
+            link ? new Color(0.1f, 0.35f, 0.8f, 1f) : new Color(0.45f, 0.46f, 0.5f, 1f), new(0, 1), new(1, 1), new(32, -244), new(-32, -208));
+        if (link)
+        {
+            policy.raycastTarget = true;
+            policy.gameObject.AddComponent<Button>().onClick.AddListener(() => Application.OpenURL(policyUrl!));
+        }
 
         var view = root.AddComponent<ConsentDialogView>();
         view.onAnswer = onAnswer;
@@ -90,4 +98,8 @@ public sealed class ConsentDialogView : MonoBehaviour
     }
 
     private static Rect ScreenRect(Component element) => OverlayUi.ScreenRect(element);
+
+    /// <summary>Whether <paramref name="url"/> is an address the policy link can open (absolute http or https).</summary>
+    public static bool IsLink(string? url) =>
+        Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
 }

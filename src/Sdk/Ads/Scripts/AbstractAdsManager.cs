@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 namespace VantorixSDK;
 
 /// <summary>What the SDK plug-in asks of an ads manager: status, interstitials, rewarded videos, banners and the per-frame tick.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public abstract class AbstractAdsManager
 {
     /// <summary>A state field for managers that keep one.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using VantorixSDK;
 
@@ -11,6 +12,7 @@ namespace Vantorix;
 /// a full-screen ad for that delay unless <see cref="AdsSettings.RewardedPacesInterstitials"/> is off; rewarded
 /// videos themselves are not paced. Banners and native ads are not served. Main thread.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class AdsManager : AbstractAdsManager
 {
     private float _lastTimeInterstitialShown;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 
@@ -7,6 +8,7 @@ namespace Vantorix;
 /// The facade handed out when the scene has no SDK: every operation does nothing, queries answer false, and the
 /// identifier texts are empty. Subscribers to its events are kept and never called.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class DummyPlugin : IVantorix
 {
     // Subscribers are kept, as the facade promises, but a dummy never raises its events.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 
@@ -7,6 +8,7 @@ namespace Vantorix;
 /// The SDK as the game sees it, reached through <see cref="VantorixLocator.getPlugin"/>. Members are declared in
 /// their slot order. In every form taking a target array an empty array means Amplitude only. Main thread only.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public interface IVantorix
 {
     /// <summary>The scene object that carries the SDK, or null.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorix.Analytics;
 
 namespace Vantorix;
@@ -6,6 +7,7 @@ namespace Vantorix;
 // impression revenue, and the facade's analytics forms. The forms check and convert their arguments (an empty target
 // array means Amplitude, text-value pairs become a dictionary, no pairs send nothing) and hand the call to the
 // analytics manager attached in the creation step.
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public partial class VantorixPlugin
 {
     private AnalyticsManager? _analyticsManager;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Native;
 using Engine.UI;
@@ -17,6 +18,7 @@ namespace Vantorix;
 /// then the next scene of the build list loads. Each frame it ticks the ads manager (which delivers rewarded-ad
 /// callbacks) and raises <see cref="OnUpdateEvent"/>. Main thread.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public partial class VantorixPlugin : MonoBehaviour, IVantorix
 {
     /// <summary>The method the consent dialog calls with its answer.</summary>

@@ -39,6 +39,7 @@ public class MainThreadDispatcher : MonoBehaviour
     /// <summary>Queues an action to run on the main thread at the next drain. Any thread.</summary>
     public void Enqueue(Action action) => Enqueue(new ActionRoutine(action));
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (state.instance == null)
@@ -48,6 +49,7 @@ public class MainThreadDispatcher : MonoBehaviour
         }
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         var queue = state.executionQueue;
@@ -58,5 +60,6 @@ public class MainThreadDispatcher : MonoBehaviour
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => state.instance = null;
 }

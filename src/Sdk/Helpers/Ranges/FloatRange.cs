@@ -47,5 +47,6 @@ public struct FloatRange : IRange<float>
     /// <summary>Whether Min ≤ value ≤ Max.</summary>
     public readonly bool Contains(float targetValue) => min <= targetValue && targetValue <= max;
 
+    /// <inheritdoc />
     public override readonly string ToString() => FormattableString.Invariant($"[{min}, {max}]");
 }

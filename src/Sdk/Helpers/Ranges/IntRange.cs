@@ -58,5 +58,6 @@ public struct IntRange : IRange<int>
     /// <summary>Whether Min ≤ value ≤ Max.</summary>
     public readonly bool Contains(int targetValue) => min <= targetValue && targetValue <= max;
 
+    /// <inheritdoc />
     public override readonly string ToString() => FormattableString.Invariant($"[{min}, {max}]");
 }

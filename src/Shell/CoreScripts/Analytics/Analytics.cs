@@ -19,13 +19,13 @@ public static class Analytics
     public static Dictionary<string, object> GetNewClearDictionary() => [];
 
     /// <summary>Sets an empty user-property map on the analytics client.</summary>
-    public static void SetMainUsersProperties() => AnalyticsClientSettings.Shared.SetUserProperties(GetNewClearDictionary());
+    public static void SetMainUsersProperties() => GameAnalyticsClient.Current.SetUserProperties(GetNewClearDictionary());
 
     /// <summary>Sets "Referrer_Type" and "Referrer_String" from the install referrer.</summary>
     public static void SetTrafficParametr()
     {
         var referrer = new ReferrerReceiver();
-        AnalyticsClientSettings.Shared.SetUserProperties(new Dictionary<string, object>
+        GameAnalyticsClient.Current.SetUserProperties(new Dictionary<string, object>
         {
             ["Referrer_Type"] = referrer.GetTypeReferrer,
             ["Referrer_String"] = referrer.GetFullReferrerString,

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using CoreScripts.PlayerData;
 
 namespace CoreScripts.Saves;
 
@@ -26,8 +25,10 @@ public class AutoSaver : MonoBehaviour
         host.AddComponent<AutoSaver>();
     }
 
+    /// <inheritdoc />
     protected override void Start() => StartCoroutine(SaveLoop());
 
+    /// <inheritdoc />
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
@@ -36,6 +37,7 @@ public class AutoSaver : MonoBehaviour
 
     // Quitting from a window that has no focus (the player pressed Ctrl+C in the terminal) brings no focus loss, so the
     // quit saves too: whatever changed since the last timed save is kept.
+    /// <inheritdoc />
     protected override void OnApplicationQuit() => TrySave();
 
     private IEnumerator SaveLoop()

@@ -17,6 +17,12 @@ internal sealed class SaveRecordBinder : ISerializationBinder
 {
     private const string ListPrefix = "System.Collections.Generic.List`1[[";
 
+    // Stored records name this assembly "Shell", as they did before it took its package's name; the stored name is
+    // part of the save format, so it stays whatever the assembly is called.
+    private const string StoredShellName = "Shell";
+
+    private static readonly Assembly ShellAssembly = typeof(SaveData).Assembly;
+
     private static readonly Type[] RecordRoots =
     [
         typeof(SaveData), typeof(PlayerResourcesData), typeof(MoneyBoxData), typeof(PlayerProgressData),
@@ -75,7 +81,9 @@ internal sealed class SaveRecordBinder : ISerializationBinder
         return false;
     }
 
-    private static string QualifiedName(Type type) => PlainName(type) + ", " + type.Assembly.GetName().Name;
+    private static string QualifiedName(Type type) => PlainName(type) + ", " + StoredName(type.Assembly);
+
+    private static string? StoredName(Assembly assembly) => assembly == ShellAssembly ? StoredShellName : assembly.GetName().Name;
 
     private static string PlainName(Type type)
     {
@@ -131,7 +139,7 @@ internal sealed class SaveRecordBinder : ISerializationBinder
             return null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!string.Equals(assembly.GetName().Name, simpleName, StringComparison.Ordinal) && !IsCoreLibraryAlias(assembly, simpleName))
+            if (!string.Equals(StoredName(assembly), simpleName, StringComparison.Ordinal) && !IsCoreLibraryAlias(assembly, simpleName))
                 continue;
             var type = assembly.GetType(typeName, throwOnError: false, ignoreCase: false);
             if (type is not null)

@@ -14,6 +14,7 @@ public class InitSceneScript : MonoBehaviour
     private const int FrameRate = 30;
     private const float PauseSeconds = 0.2f;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         Screen.sleepTimeout = SleepSeconds;
@@ -22,6 +23,7 @@ public class InitSceneScript : MonoBehaviour
         global::IosLogger.Init();
     }
 
+    /// <inheritdoc />
     protected override void Start()
     {
         // Both calls do nothing on a second entry: the saves load once per run.

@@ -32,12 +32,14 @@ public class LoadingCanvas : MonoBehaviour
             .OnComplete(() => callback?.Invoke());
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         CanBeDestroyed = false;
         DontDestroyOnLoad(gameObject);
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         if (canvasGroup is null || !CanBeDestroyed || Tweens.IsTweening(canvasGroup))

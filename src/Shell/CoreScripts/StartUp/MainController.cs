@@ -14,6 +14,7 @@ public class MainController : MonoBehaviour
     private const int TweenCapacity = 200;
     private const int TimelineCapacity = 150;
 
+    /// <inheritdoc />
     protected override void Start()
     {
         try

@@ -12,6 +12,7 @@ public class ScreenLowSetter : MonoBehaviour
     /// <summary>Factor applied to both screen dimensions.</summary>
     public float scale = 1f;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         var state = StartUpState.Current;
@@ -28,5 +29,6 @@ public class ScreenLowSetter : MonoBehaviour
         Screen.SetResolution(width, height, Screen.fullScreen);
     }
 
+    /// <inheritdoc />
     protected override void Start() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
 }

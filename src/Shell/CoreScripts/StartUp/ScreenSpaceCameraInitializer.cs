@@ -26,6 +26,7 @@ public class ScreenSpaceCameraInitializer : MonoBehaviour
             initializer.SetNewCameraToCanvas(camera);
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         canvas = GetComponent<Canvas>();
@@ -33,5 +34,6 @@ public class ScreenSpaceCameraInitializer : MonoBehaviour
         SetNewCameraToCanvas(Camera.main);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => initializators.Remove(this);
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Tweening;
-using Engine.UI;
 
 namespace PopupSystemAsset.Core.Scripts.Animation;
 

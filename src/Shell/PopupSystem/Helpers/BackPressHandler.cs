@@ -46,8 +46,10 @@ public sealed class BackPressHandler : MonoBehaviour
     /// <summary>Raises <see cref="BackPressEvent"/> now.</summary>
     public static void BackPress() => PopupSystemState.Current.backPressEvent?.Invoke();
 
+    /// <inheritdoc />
     protected override void FixedUpdate() => Poll();
 
+    /// <inheritdoc />
     protected override void Update() => Poll();
 
     private void Poll()

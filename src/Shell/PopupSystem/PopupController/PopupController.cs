@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.UI;
 using PopupSystemAsset.Core.Scripts.Helpers;
 using PopupSystemAsset.Core.Scripts.Managers.LonelyPopupsManager;
 using PopupSystemAsset.Core.Scripts.Managers.PrefabsManager;
@@ -187,6 +186,7 @@ public sealed class PopupController : MonoBehaviour, IPopupController, IInternal
             OnAmountActivePopupsChangingEvent?.Invoke();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         destroying = true;

@@ -17,18 +17,22 @@ public class NewFarmLockedPopup : BasePopup
             levelText.text = neccessaryLevel.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <inheritdoc />
     protected override void Initializing()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressYes()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressNo()
     {
     }
 
+    /// <inheritdoc />
     protected override void Disposing()
     {
     }

@@ -21,18 +21,22 @@ public class NewSkinPopup : BasePopup
         getAction = data.OpenSkinScreenAction;
     }
 
+    /// <inheritdoc />
     protected override void Initializing()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressYes()
     {
         Close();
         getAction?.Invoke();
     }
 
+    /// <inheritdoc />
     protected override void OnPressNo() => Close();
 
+    /// <inheritdoc />
     protected override void Disposing()
     {
     }

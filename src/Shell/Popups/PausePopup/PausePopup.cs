@@ -70,16 +70,20 @@ public class PausePopup : BasePopup
         callback?.Invoke();
     }
 
+    /// <inheritdoc />
     protected override void Initializing() => RefreshVibroValue(SoundAndMusicSettings.VibroValue);
 
+    /// <inheritdoc />
     protected override void OnPressYes()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressNo()
     {
     }
 
+    /// <inheritdoc />
     protected override void Disposing()
     {
     }

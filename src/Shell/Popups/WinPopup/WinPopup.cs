@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
-using PopupSystemAsset.Core.Scripts;
 using Helpers;
+using PopupSystemAsset.Core.Scripts;
 
 namespace Popups.WinPopup;
 
@@ -39,18 +39,22 @@ public class WinPopup : BasePopup
             simpleReward.SetActive(!data.HasX2);
     }
 
+    /// <inheritdoc />
     protected override void Initializing()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressYes()
     {
     }
 
+    /// <inheritdoc />
     protected override void OnPressNo()
     {
     }
 
+    /// <inheritdoc />
     protected override void Disposing()
     {
     }

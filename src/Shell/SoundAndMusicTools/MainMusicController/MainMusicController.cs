@@ -61,6 +61,7 @@ public sealed class MainMusicController : MonoBehaviour
     /// <summary>The music source (none before creation).</summary>
     public AudioSource? Source => source;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         var state = LiveInstance<MainMusicController>.Current;
@@ -86,6 +87,7 @@ public sealed class MainMusicController : MonoBehaviour
         DontDestroyOnLoad(gameObject);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => LiveInstance<MainMusicController>.Forget(this);
 
     /// <summary>Plays <paramref name="clip"/> from its start; none does nothing.</summary>

@@ -73,7 +73,7 @@ public sealed class SoundAndMusicSettings : ScriptableObject
     /// <summary>The default music volume.</summary>
     public static float GetMusicVolumeMax => Instance.MusicVolumeMax;
 
-    /// <summary>The player's sound volume, 0..<see cref="GetSoundVolumeMax"/>.</summary>
+    /// <summary>The player's sound volume, 0..1 (the engine's range); <see cref="GetSoundVolumeMax"/> until the player sets one.</summary>
     public static float SoundVolume
     {
         get
@@ -83,10 +83,10 @@ public sealed class SoundAndMusicSettings : ScriptableObject
                 state.soundVolume = ReadVolume(SoundVolumeKey, GetSoundVolumeMax);
             return state.soundVolume;
         }
-        set => State.soundVolume = WriteVolume(SoundVolumeKey, value, GetSoundVolumeMax, State.soundVolume);
+        set => State.soundVolume = WriteVolume(SoundVolumeKey, value, State.soundVolume);
     }
 
-    /// <summary>The player's music volume, 0..<see cref="GetMusicVolumeMax"/>.</summary>
+    /// <summary>The player's music volume, 0..1 (the engine's range); <see cref="GetMusicVolumeMax"/> until the player sets one.</summary>
     public static float MusicVolume
     {
         get
@@ -96,7 +96,7 @@ public sealed class SoundAndMusicSettings : ScriptableObject
                 state.musicVolume = ReadVolume(MusicVolumeKey, GetMusicVolumeMax);
             return state.musicVolume;
         }
-        set => State.musicVolume = WriteVolume(MusicVolumeKey, value, GetMusicVolumeMax, State.musicVolume);
+        set => State.musicVolume = WriteVolume(MusicVolumeKey, value, State.musicVolume);
     }
 
     /// <summary>The player's vibration switch.</summary>
@@ -188,28 +188,29 @@ public sealed class SoundAndMusicSettings : ScriptableObject
         return fallback;
     }
 
-    // A value another build, a tamperer or a broken disk left (text, negative, above the maximum) is not the player's
-    // choice: say so once and play at the default, leaving the stored text as it is.
-    private static float ReadVolume(string key, float max)
+    // The maximum is only the default: a stored volume above it is the player's choice. A value another build, a
+    // tamperer or a broken disk left (text, outside the engine's 0..1) is not: say so once and play at the default,
+    // leaving the stored text as it is.
+    private static float ReadVolume(string key, float fallback)
     {
         if (!SPlayerPrefs.HasKey(key))
-            return max;
+            return fallback;
         var text = SPlayerPrefs.GetString(key, string.Empty);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0f && v <= max)
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0f && v <= 1f)
             return v;
-        Debug.LogWarning($"The stored \"{key}\" is damaged; the default {max.ToString(CultureInfo.InvariantCulture)} is used.");
-        return max;
+        Debug.LogWarning($"The stored \"{key}\" is damaged; the default {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
+        return fallback;
     }
 
-    private static float WriteVolume(string key, float value, float max, float cached)
+    private static float WriteVolume(string key, float value, float cached)
     {
         if (!float.IsFinite(value))
         {
             Debug.LogWarning($"\"{key}\" cannot be set to {value.ToString(CultureInfo.InvariantCulture)}; it is left as it was.");
             return cached;
         }
-        // Kept in range so that what is stored reads back as the player's choice.
-        var v = Math.Clamp(value, 0f, max);
+        // Kept in the engine's range so that what is stored reads back as the player's choice.
+        var v = Math.Clamp(value, 0f, 1f);
         SPlayerPrefs.SetFloat(key, v);
         return v;
     }

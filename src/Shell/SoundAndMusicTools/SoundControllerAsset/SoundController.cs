@@ -102,15 +102,18 @@ public sealed class SoundController : MonoBehaviour
     /// <summary>Stops every sound.</summary>
     public static void Stop() => Current.StopAll();
 
+    /// <inheritdoc />
     protected override void Awake() => Create();
 
     // Pools are rebuilt on the first update too, as the template may have been changed between creation and then.
+    /// <inheritdoc />
     protected override void Start()
     {
         if (LiveInstance<SoundController>.Current.current == this)
             Refresh();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => LiveInstance<SoundController>.Forget(this);
 
     private void Create()

@@ -45,5 +45,6 @@ public sealed class TapSourceSingleton : MonoBehaviour
         s.Play();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => LiveInstance<TapSourceSingleton>.Forget(this);
 }

@@ -132,6 +132,7 @@ public class TimeController : MonoBehaviour, ITimeController
     /// <inheritdoc />
     public void HardSetSyncTime(double time) => timeSynchronizer?.SetSynchTime(time);
 
+    /// <inheritdoc />
     protected override void Update()
     {
         var timers = dataTimers;

@@ -54,6 +54,7 @@ public class TimeSynchronizer : MonoBehaviour
     /// <summary>Removes a handler of the synchronised signal.</summary>
     public static void RemoveHandlerOnSynchronizedTime(Action handler) => State.OnSynchronizedEvent.Remove(handler);
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         State.Active = this;
@@ -64,11 +65,14 @@ public class TimeSynchronizer : MonoBehaviour
         StartCoroutine(Synchronize());
     }
 
+    /// <inheritdoc />
     protected override void OnApplicationFocus(bool hasFocus) => HandleFocus(hasFocus);
 
     // A pause is a loss of focus, a resume a gain.
+    /// <inheritdoc />
     protected override void OnApplicationPause(bool pauseStatus) => HandleFocus(!pauseStatus);
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         AbortPending();

@@ -15,6 +15,7 @@ public class Example : MonoBehaviour
     /// <summary>The game clock read at the first update (0 when no controller was found).</summary>
     public double CurrentTime { get; private set; }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         if (lookedUp)

@@ -27,12 +27,14 @@ public class SwipeDetector : MonoBehaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>True while the first finger drags.</summary>
     public bool isDraggable;
 
+    /// <inheritdoc />
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.pointerId == 0 && !isDraggable)
             isDraggable = true;
     }
 
+    /// <inheritdoc />
     public void OnDrag(PointerEventData eventData)
     {
         if (eventData.pointerId != 0 || !isDraggable)
@@ -42,6 +44,7 @@ public class SwipeDetector : MonoBehaviour, IBeginDragHandler, IDragHandler, IEn
         SwipingDeltaEvent.Invoke(delta);
     }
 
+    /// <inheritdoc />
     public void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.pointerId != 0)
@@ -96,6 +99,7 @@ public class SwipeDetector : MonoBehaviour, IBeginDragHandler, IDragHandler, IEn
         SwipingDirectionEvent.Invoke(newDirection);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy() => SwipingDirectionEvent.RemoveAllListeners();
 
     // The sign of 0 counts as +1.

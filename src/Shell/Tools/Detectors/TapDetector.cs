@@ -16,9 +16,12 @@ public class TapDetector : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Raised when a press and release on the element complete a tap.</summary>
     public EventConcrete<PointerEventData> TapClickEvent = new();
 
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData) => TapDownEvent.Invoke(eventData);
 
+    /// <inheritdoc />
     public void OnPointerUp(PointerEventData eventData) => TapUpEvent.Invoke(eventData);
 
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => TapClickEvent.Invoke(eventData);
 }

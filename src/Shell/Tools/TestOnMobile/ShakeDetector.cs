@@ -25,6 +25,7 @@ public class ShakeDetector : MonoBehaviour
     [NotCloned]
     private Vector3 lowPassValue;
 
+    /// <inheritdoc />
     protected override void Start()
     {
         shakeDetectionThreshold *= shakeDetectionThreshold;
@@ -32,6 +33,7 @@ public class ShakeDetector : MonoBehaviour
         lowPassValue = Input.acceleration;
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         var acceleration = Input.acceleration;

@@ -32,7 +32,10 @@ public sealed class SessionReplayerTests : IDisposable
             if (Engine.Input.GetMouseButtonDown(0))
                 Note($"{frame} click {Engine.Input.mousePosition.X},{Engine.Input.mousePosition.Y}");
             if (Engine.Input.GetKeyDown(KeyCode.Space))
+            {
                 Note($"{frame} space at {Time.realtimeSinceStartupAsDouble.ToString("R", CultureInfo.InvariantCulture)}");
+                Debug.LogError("space is not allowed here");
+            }
             if (request is { isDone: true })
             {
                 Note($"{frame} answer {request.responseCode} {request.downloadHandler.text} dice {GameRandom.Range(0, 1000)}");
@@ -146,6 +149,7 @@ public sealed class SessionReplayerTests : IDisposable
         using var host = new HeadlessHost(options);
         recorder.Start(file, Header(), host.Runtime);
         host.StepFrames(10);
+        Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
 
         // What a crash at this moment would leave behind.
         using var copy = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -161,6 +165,119 @@ public sealed class SessionReplayerTests : IDisposable
         finally
         {
             File.Delete(crashed);
+        }
+    }
+
+    [Fact]
+    public void A_replay_stops_where_asked_and_knows_the_frame_of_the_first_error()
+    {
+        var recorded = Record();
+        var errorFrame = int.Parse(recorded.First(l => l.Contains(" space at ", StringComparison.Ordinal)).Split(' ')[0], CultureInfo.InvariantCulture);
+        var replayer = new SessionReplayer(SessionRecording.Read(file, "test build"));
+        var options = Options();
+        options.WrapClock = replayer.WrapClock;
+        var logged = new List<(int, LogType, string)>();
+        using (var host = new HeadlessHost(options))
+        {
+            replayer.Attach(host.Runtime);
+            replayer.Logged += (frame, type, message) => logged.Add((frame, type, message));
+            replayer.Run(host, r => r.FirstErrorAt is not null);
+        }
+
+        // Stopped at the error's frame: nothing after it was run, and stopping early is not leaving the recording.
+        Assert.Equal((errorFrame, errorFrame, (int?)null), (replayer.FirstErrorAt, replayer.FramesReplayed, replayer.LeftRecordingAt));
+        Assert.Equal((errorFrame, LogType.Error, "space is not allowed here"), logged.Last(l => l.Item2 == LogType.Error));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crash_ends_the_file_with_its_frame_and_error_and_the_replay_stops_there(bool onMainThread)
+    {
+        var options = Options();
+        using var recorder = new SessionRecorder();
+        options.WrapClock = recorder.WrapClock;
+        var error = new InvalidOperationException("the basket fell through the floor");
+        int crashFrame;
+        using (var host = new HeadlessHost(options))
+        {
+            recorder.Start(file, Header(), host.Runtime);
+            host.Start();
+            host.StepFrames(12);
+            if (onMainThread)
+            {
+                crashFrame = recorder.Crashed(error);
+            }
+            else
+            {
+                var frame = 0;
+                var thread = new Thread(() => frame = recorder.Crashed(error));
+                thread.Start();
+                thread.Join();
+                crashFrame = frame;
+            }
+            host.StepFrames(3); // what the dying game still does is not recorded
+        }
+
+        var recording = SessionRecording.Read(file, "test build");
+        Assert.Equal(onMainThread ? 12 : 11, crashFrame); // the frame last run, or the last one the writer had
+        Assert.Equal((crashFrame, true), (recording.Crash!.Frame, recording.Complete));
+        Assert.Contains("InvalidOperationException: the basket fell through the floor", recording.Crash.Error, StringComparison.Ordinal);
+
+        var replayer = new SessionReplayer(recording);
+        var again = Options();
+        again.WrapClock = replayer.WrapClock;
+        using (var host = new HeadlessHost(again))
+            replayer.Run(host);
+        Assert.Equal((crashFrame, (int?)null), (replayer.FramesReplayed, replayer.LeftRecordingAt));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_stops_the_recording_with_one_error_and_the_file_keeps_its_whole_frames()
+    {
+        var options = Options();
+        using var recorder = new SessionRecorder { OpenAppend = path => new FillingDisk(path, room: 600) };
+        options.WrapClock = recorder.WrapClock;
+        using (var host = new HeadlessHost(options))
+        {
+            recorder.Start(file, Header(), host.Runtime);
+            host.Start();
+            for (var i = 0; i < 40; i++)
+            {
+                host.Step();
+                Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+            }
+            host.Step();
+            var errors = host.Logs.Where(l => l.Type == LogType.Error).ToList();
+            Assert.Contains("stopped near frame", Assert.Single(errors).Message, StringComparison.Ordinal);
+            Assert.True(host.Runtime.IsRunning);
+        }
+
+        // Cut off on a whole frame and without an end: it replays up to there.
+        var recording = SessionRecording.Read(file, "test build");
+        Assert.False(recording.Complete);
+        Assert.InRange(recording.Frames.Count, 2, 39);
+    }
+
+    /// <summary>A file on a disk with <c>room</c> bytes left for appending: the write that does not fit writes part of itself, then fails.</summary>
+    private sealed class FillingDisk(string path, long room) : FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 1)
+    {
+        private readonly long limit = new FileInfo(path).Length + room;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            var fits = (int)Math.Clamp(limit - Length, 0, count);
+            base.Write(buffer, offset, fits);
+            if (fits < count)
+                throw new IOException("No space left on device");
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var fits = (int)Math.Clamp(limit - Length, 0, buffer.Length);
+            base.Write(buffer[..fits]);
+            if (fits < buffer.Length)
+                throw new IOException("No space left on device");
         }
     }
 }

@@ -44,6 +44,32 @@ public class PolicyDialogStandInTests
         Assert.Equal([Accepted], nextRun.Receiver.answers);
     }
 
+    [Theory]
+    [InlineData("https://policy.example/privacy", true)]
+    [InlineData("", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void The_policy_address_is_a_link_to_the_browser_only_when_it_is_a_web_address_and_answers_nothing(string url, bool link)
+    {
+        using var data = new TempFolder();
+        using var game = StandInHost.Start(data.Path);
+        var browser = new KeptUrls();
+        game.Host.Runtime.Services.Set<IUrlOpener>(browser);
+        game.ShowConsent(url);
+        game.Host.StepFrames(1);
+        var dialog = ConsentDialogView.Find()!;
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        dialog.PolicyText.rectTransform.GetWorldCorners(corners);
+        game.Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        game.Host.StepFrames(2);
+
+        Assert.Equal(link ? [url] : [], browser.Opened.Select(u => u.OriginalString));
+        Assert.Equal(link, dialog.PolicyText.GetComponent<Engine.UI.Button>() is not null);
+        Assert.Empty(game.Receiver.answers);
+        Assert.NotNull(ConsentDialogView.Find());
+    }
+
     [Fact]
     public void Decline_refuses_personalised_ads_and_a_tap_beside_the_buttons_answers_nothing()
     {

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.Native;
 using Microsoft.Extensions.Configuration;
-using Platform;
 
 namespace Platform.Tests.Android.Support;
 

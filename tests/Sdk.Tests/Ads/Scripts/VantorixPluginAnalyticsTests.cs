@@ -10,7 +10,7 @@ public class VantorixPluginAnalyticsTests
     private static List<AnalyticsEvent> Amplitude()
     {
         var events = new List<AnalyticsEvent>();
-        AnalyticsClientSettings.Shared.EventAccepted += events.Add;
+        GameAnalyticsClient.Current.EventAccepted += events.Add;
         return events;
     }
 

@@ -11,7 +11,7 @@ public class AnalyticsTests
     {
         var game = AdsGame.Start(consent, settings: ("InstallReferrer:Text", "utm_medium=organic&utm_campaign=spring"));
         var events = new List<AnalyticsEvent>();
-        AnalyticsClientSettings.Shared.EventAccepted += events.Add;
+        GameAnalyticsClient.Current.EventAccepted += events.Add;
         Store.LoadSaves();
         Store.Init();
         Store.DataStatistic!.NewSession();
@@ -55,7 +55,7 @@ public class AnalyticsTests
         GameStart();
 
         Assert.Empty(events);
-        Assert.Equal("organic", AnalyticsClientSettings.Shared.UserProperties["Referrer_Type"]);
+        Assert.Equal("organic", GameAnalyticsClient.Current.UserProperties["Referrer_Type"]);
     }
 
     [Fact]

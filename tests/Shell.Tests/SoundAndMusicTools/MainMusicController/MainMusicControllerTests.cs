@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Shell.Tests.SoundAndMusicTools.Support;
 using Music = SoundAndMusicTools.MainMusicController.MainMusicController;
 

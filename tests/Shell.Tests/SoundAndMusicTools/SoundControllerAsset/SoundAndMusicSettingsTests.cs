@@ -54,19 +54,22 @@ public class SoundAndMusicSettingsTests
     }
 
     [Fact]
-    public void A_volume_set_out_of_range_is_kept_in_range_and_a_non_number_changes_nothing()
+    public void The_maximum_is_a_default_not_a_cap_and_a_volume_is_kept_in_the_engines_range()
     {
-        using var saves = WithAsset("""{ "SoundVolumeMax": 0.9 }""");
-        SoundAndMusicSettings.SoundVolume = 3f;
-        Assert.Equal(0.9f, SoundAndMusicSettings.SoundVolume);
+        using var saves = WithAsset("""{ "SoundVolumeMax": 0.6, "MusicVolumeMax": 0.5 }""");
+        SoundAndMusicSettings.SoundVolume = 0.9f;
+        SoundAndMusicSettings.MusicVolume = 3f;
+        Assert.Equal((0.9f, 1f), (SoundAndMusicSettings.SoundVolume, SoundAndMusicSettings.MusicVolume));
         SoundAndMusicSettings.MusicVolume = -1f;
         Assert.Equal(0f, SoundAndMusicSettings.MusicVolume);
-        SoundAndMusicSettings.SoundVolume = 0.25f;
+        SoundAndMusicSettings.MusicVolume = 0.8f;
         SoundAndMusicSettings.SoundVolume = float.NaN;
 
         saves.Restart();
 
-        Assert.Equal((0.25f, 0f), (SoundAndMusicSettings.SoundVolume, SoundAndMusicSettings.MusicVolume));
+        // Stored above the default maximum: the player's choice, read back without a warning.
+        Assert.Equal((0.9f, 0.8f), (SoundAndMusicSettings.SoundVolume, SoundAndMusicSettings.MusicVolume));
+        Assert.Empty(Warnings(saves.Host));
     }
 
     [Theory]

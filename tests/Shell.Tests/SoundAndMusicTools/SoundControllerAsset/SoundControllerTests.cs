@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Shell.Tests.SoundAndMusicTools.Support;
 using SoundAndMusicTools.SoundControllerAsset;
 using SoundAndMusicTools.SoundsDataBaseScript;

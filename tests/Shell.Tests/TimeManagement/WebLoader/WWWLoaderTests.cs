@@ -1,6 +1,4 @@
-using Engine;
 using Shell.Tests.CoreScripts.Support;
-using Vantorix;
 using GameLoader = Tools.WWWLoaderTool.WWWLoader;
 using SdkLoader = Vantorix.WWWLoader;
 

@@ -157,10 +157,7 @@ public class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
         return client;
     }
 
-    private static AmplitudeClient Client => AnalyticsClientSettings.Shared;
+    private static AmplitudeClient Client => GameAnalyticsClient.Current;
 
-    private static DateTime Now =>
-        EngineRuntime.Current is { } runtime
-            ? (runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : runtime.DeviceClock).GetUtcNow().UtcDateTime
-            : DateTime.UtcNow;
+    private static DateTime Now => Client.Clock.GetUtcNow().UtcDateTime;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 
@@ -7,6 +8,7 @@ namespace Vantorix;
 /// Native ads rotating over the house network and AdMob with a minimum interval of game time between shows. Only
 /// networks whose native side is supported take part; in this SDK none is, so <see cref="Show"/> answers null.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
 public sealed class VantorixNativeWrapper
 {
     private static readonly AdNetwork[] Rotation = [AdNetwork.VantorixAds, AdNetwork.Admob];

@@ -37,12 +37,14 @@ public sealed class LonelyPopupManager : MonoBehaviour, ILonelyPopupsManager
         popupController.OnAmountActivePopupsChangingEvent += tryOpen ??= TryOpenLonelyPopup;
     }
 
+    /// <inheritdoc />
     protected override void Start()
     {
         if (!retryStopped)
             StartCoroutine(TryingOpenLonelyPopup());
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         if (popupController is not null && tryOpen is not null)

@@ -27,7 +27,7 @@ public sealed class AnalyticsGame : IDisposable
     {
         Host = SdkHost.Start(store);
         Clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-        Host.Runtime.Services.Set<TimeProvider>(Clock);
+        Host.Runtime.DeviceClock = Clock;
         Host.Java.Register(NativeClasses.VantApplication, new JavaStaticClass()
             .Method("init", a => { Native.Add($"init({a[3]})"); return true; })
             .Method("logEvent", a => Native.Add("logEvent(" + string.Join(", ", a) + ")")));
@@ -35,7 +35,7 @@ public sealed class AnalyticsGame : IDisposable
         var plugin = new GameObject("VantorixPlugin");
         plugin.AddComponent<VantorixAds>();
         Manager = plugin.AddComponent<AnalyticsManager>();
-        AnalyticsClientSettings.Shared.EventAccepted += Amplitude.Add;
+        GameAnalyticsClient.Current.EventAccepted += Amplitude.Add;
     }
 
     public HeadlessHost Host { get; }
@@ -50,7 +50,7 @@ public sealed class AnalyticsGame : IDisposable
     /// <summary>Calls that reached the native SDK.</summary>
     public List<string> Native { get; } = [];
 
-    public AmplitudeClient Client => AnalyticsClientSettings.Shared;
+    public AmplitudeClient Client => GameAnalyticsClient.Current;
 
     /// <summary>What the plug-in does at analytics start: queue by consent, then start the back-ends.</summary>
     public AnalyticsGame Start(bool consent)

@@ -1,5 +1,4 @@
 using Engine;
-using Sdk.Tests.Ads.Scripts.Support;
 using Vantorix;
 using Vantorix.Analytics;
 

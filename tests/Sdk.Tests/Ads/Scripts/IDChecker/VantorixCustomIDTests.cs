@@ -1,5 +1,4 @@
 using Engine;
-using Sdk.Tests.Ads.Scripts.Support;
 using VantorixSDK;
 
 namespace Sdk.Tests.Ads.Scripts.IDChecker;

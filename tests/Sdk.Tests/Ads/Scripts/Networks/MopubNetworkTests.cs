@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
-using Vantorix;
 
 namespace Sdk.Tests.Ads.Scripts.Networks;
 

@@ -1,5 +1,4 @@
 using System.Net;
-using Engine;
 using IDCheckerInternalVantorix;
 using PublisherServices.Hosting;
 using Sdk.Tests.Ads.Scripts.Support;

@@ -1,5 +1,4 @@
 using Engine;
-using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Managers.PrefabsManager;
 using Shell.Tests.PopupSystem.Support;
 

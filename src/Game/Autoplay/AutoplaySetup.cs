@@ -1,0 +1,48 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Puts the autoplayer into the game when the settings ask for it ("Autoplay:Enabled", or the "--autoplay" switch),
+/// with its seed ("Autoplay:Seed") and how many minutes it plays before it quits the game ("Autoplay:Minutes", 0:
+/// until stopped). It lives on one object that survives scene loads, from before the first scene, so it answers the
+/// consent dialog too.
+/// </summary>
+public static class AutoplaySetup
+{
+    /// <summary>The switch that turns the autoplayer on.</summary>
+    public const string Switch = "--autoplay";
+
+    /// <summary>The setting that turns it on.</summary>
+    public const string EnabledKey = "Autoplay:Enabled";
+
+    /// <summary>The seed of its choices.</summary>
+    public const string SeedKey = "Autoplay:Seed";
+
+    /// <summary>Minutes of play before it quits the game.</summary>
+    public const string MinutesKey = "Autoplay:Minutes";
+
+    /// <summary>The object holding it.</summary>
+    public const string ObjectName = "Autoplay";
+
+    /// <summary>The command line with "--autoplay" turned into its setting.</summary>
+    public static string[] TakeSwitch(string[] args) =>
+        args.Select(a => a.Equals(Switch, StringComparison.OrdinalIgnoreCase) ? "--" + EnabledKey + "=true" : a).ToArray();
+
+    /// <summary>Adds the autoplayer before the first scene loads, when it is asked for.</summary>
+    [StartupHook(StartupStage.BeforeFirstSceneLoad)]
+    public static void AddToGame()
+    {
+        var settings = EngineRuntime.Running.Settings;
+        if (Settings.SettingsSchema.ParseFlag(settings[EnabledKey] ?? "") is not true)
+            return;
+        var seed = int.TryParse(settings[SeedKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 1;
+        var minutes = double.TryParse(settings[MinutesKey], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 0;
+        var holder = new GameObject(ObjectName);
+        EngineObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<AutoPlayer>().Begin(seed, minutes);
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Autoplay: playing from seed {seed}{(minutes > 0 ? $" for {minutes} min" : "")}; the report is logged when the run ends."));
+    }
+}

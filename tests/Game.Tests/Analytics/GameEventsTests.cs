@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.Json;
+using Game.Analytics;
+using Game.Autoplay;
+using Game.Tests.Support;
+using PublisherServices.Analytics;
+using PublisherServices.Hosting;
+
+namespace Game.Tests.Analytics;
+
+/// <summary>
+/// The autoplayer plays the game against the real intake on loopback (test ads that sometimes find no ad), quits, and
+/// every event the game sends is in the database with its properties and the session's context.
+/// </summary>
+public sealed class GameEventsTests : IAsyncLifetime
+{
+    // Enough play for every event to come up from this seed; STUDIOSHELL_AUTOPLAY_MINUTES plays longer.
+    private static double Minutes =>
+        double.TryParse(Environment.GetEnvironmentVariable("STUDIOSHELL_AUTOPLAY_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 12;
+
+    private static readonly Dictionary<string, string[]> Properties = new()
+    {
+        [GameEvents.LevelStart] = ["level", "farm"],
+        [GameEvents.LevelWin] = ["level", "farm", "seconds", "harvested", "coins"],
+        [GameEvents.LevelFail] = ["level", "farm", "seconds", "harvested", "coins", "reason"],
+        [GameEvents.CoinsEarned] = ["amount", "source", "balance"],
+        [GameEvents.CoinsSpent] = ["amount", "sink", "balance"],
+        [GameEvents.ItemBought] = ["item", "price", "currency"],
+        [GameEvents.AdRequested] = ["format", "placement"],
+        [GameEvents.AdShown] = ["format", "placement", "network"],
+        [GameEvents.AdClosed] = ["format", "placement", "network"],
+        [GameEvents.AdRewarded] = ["format", "placement", "network"],
+        [GameEvents.AdFailed] = ["format", "placement", "reason"],
+    };
+
+    private readonly string folder = Directory.CreateTempSubdirectory("game-events-").FullName;
+    private PublisherServer server = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = new PublisherServer(new PublisherServerOptions { Port = 0, DataFolder = folder, Log = _ => { } });
+        await server.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void An_autoplayed_session_leaves_each_game_event_with_its_properties_and_context()
+    {
+        Assert.Equal(Properties.Keys.Order(), GameEvents.All.Order());
+        using (var game = new GameHost(new()
+        {
+            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            [AutoplaySetup.EnabledKey] = "true",
+            [AutoplaySetup.SeedKey] = "7",
+            ["Consent:AutoAnswer"] = "accept",
+            ["App:Version"] = "3.2.1",
+            ["TestAds:FailRate"] = "0.3",
+        }))
+        {
+            var end = game.Host.Clock.Now + Minutes * 60;
+            while (game.Host.Clock.Now < end)
+                game.Host.Step(GameMonkey.FrameSeconds);
+            Assert.Empty(game.Problems);
+        }
+
+        var events = server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 1000);
+        Assert.True(events.Count < 1000, "More events than one read takes; the test would miss some.");
+        foreach (var (type, keys) in Properties)
+        {
+            var ofType = events.Where(e => e.EventType == type).ToList();
+            Assert.True(ofType.Count > 0, $"No {type} was stored.");
+            foreach (var e in ofType)
+            {
+                using var properties = JsonDocument.Parse(e.EventProperties!);
+                Assert.Equal(keys, keys.Where(k => properties.RootElement.TryGetProperty(k, out _)));
+            }
+        }
+        Assert.Equal(events.Count, events.Select(e => e.InsertId).Distinct().Count());
+        Assert.All(events, e =>
+        {
+            Assert.Equal(("3.2.1", "Desktop", "linux"), (e.AppVersion, e.Platform, e.OsName));
+            Assert.False(string.IsNullOrEmpty(e.Language));
+            Assert.True(e.SessionId > 0, e.EventType);
+        });
+        // One run is one session; every level start has its level in the column the funnel counts.
+        Assert.Single(events.Select(e => e.SessionId).Distinct());
+        Assert.All(events.Where(e => e.EventType == GameEvents.LevelStart), e => Assert.True(e.Level >= 1));
+        // Coins add up: each balance is the last one plus what came in or went out.
+        var coins = events.Where(e => e.EventType is GameEvents.CoinsEarned or GameEvents.CoinsSpent).OrderBy(e => e.Id).ToList();
+        for (var i = 1; i < coins.Count; i++)
+        {
+            using var before = JsonDocument.Parse(coins[i - 1].EventProperties!);
+            using var now = JsonDocument.Parse(coins[i].EventProperties!);
+            var sign = coins[i].EventType == GameEvents.CoinsEarned ? 1 : -1;
+            Assert.Equal(before.RootElement.GetProperty("balance").GetDouble() + sign * now.RootElement.GetProperty("amount").GetDouble(),
+                now.RootElement.GetProperty("balance").GetDouble(), 6);
+        }
+    }
+}
