@@ -1,6 +1,7 @@
 using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
+using Vantorix;
 
 namespace Sdk.Tests.Ads.Scripts;
 

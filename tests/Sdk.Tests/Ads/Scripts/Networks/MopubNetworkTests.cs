@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
+using Vantorix;
 
 namespace Sdk.Tests.Ads.Scripts.Networks;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
 

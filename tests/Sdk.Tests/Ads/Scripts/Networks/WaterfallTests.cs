@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine;
 using Sdk.Tests.Ads.Scripts.Support;
 using Vantorix;
 
