@@ -89,7 +89,12 @@ public sealed class TestAdView : MonoBehaviour
     }
 
     /// <inheritdoc />
-    protected override void Update() => ShowCountdown();
+    protected override void Update()
+    {
+        // A closed ad waits for its removal at the frame's end; it must not finish (and earn) meanwhile.
+        if (!closed)
+            ShowCountdown();
+    }
 
     // Real seconds: the game may stop its own clock while an ad covers it.
     private void ShowCountdown()
