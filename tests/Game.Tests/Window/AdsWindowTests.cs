@@ -106,6 +106,8 @@ public sealed class AdsWindowTests(VirtualDisplay display) : WindowTest(display,
             RunUntil(host, () => PopupSystem.Instance.GetActivePopup<WinPopup>() is { } p && p.windowRectTransform!.Find("Watch x2") is not null, 120);
             var win = PopupSystem.Instance.GetActivePopup<WinPopup>()!;
             RunUntil(host, () => AdsWrapper.IsRewardAvailable, 300);
+            // The popup's opening animation ends before the player reaches for its button.
+            RunSeconds(host, 1.5);
             var coins = FarmPlayer.Resources.Coins;
 
             // The 20-s video: past 10 s it still holds the game; a second request is refused at once.
