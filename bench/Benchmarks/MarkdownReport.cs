@@ -21,6 +21,7 @@ public static class MarkdownReport
         ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator",
         ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",
         ["GameFrameBenchmarks.Frame_level_in_play"] = "≤ 100 µs, 0 B",
+        ["RecordingFrameBenchmarks.Frame_level_in_play_recorded"] = "≤ 1.1× the same frame unrecorded, no allocation of its own",
         ["StartUpBenchmarks.First_run_to_the_menu"] = "≤ 500 ms",
         ["StartUpBenchmarks.Returning_run_to_the_menu"] = "≤ 500 ms",
         ["WindowFrameBenchmarks.Window_frame_menu"] = "≤ 16.7 ms",

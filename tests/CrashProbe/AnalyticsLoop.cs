@@ -6,8 +6,9 @@ using Platform.Analytics;
 namespace CrashProbe;
 
 /// <summary>
-/// Logs analytics events without end through the game's client, printing "accepted ID" once each call has returned,
-/// so a test that kills this process knows which events the client had taken and when.
+/// Logs analytics events without end through the game's client, printing "accepted ID" once each call has returned
+/// and "stored N" once the writer has committed the first N of them, so a test that kills this process knows which
+/// events the client had taken and which it had promised to keep, however slowly the machine runs.
 /// </summary>
 internal static class AnalyticsLoop
 {
@@ -15,6 +16,8 @@ internal static class AnalyticsLoop
     {
         using var host = Start(dataDir, endpoint);
         var client = GameAnalyticsClient.Current;
+        var stored = 0;
+        client.EventsStored += n => Console.WriteLine("stored " + Interlocked.Add(ref stored, n).ToString(System.Globalization.CultureInfo.InvariantCulture));
         client.Init("crash-probe-key");
         // Until the queue file is open (a cold start of the storage engine, slow on a loaded machine) events wait
         // in memory; the kills measure what is promised from then on.

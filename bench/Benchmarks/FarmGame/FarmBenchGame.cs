@@ -19,8 +19,8 @@ internal static class FarmBenchGame
         return folder;
     }
 
-    /// <summary>The game's host on <paramref name="folder"/>, not started yet.</summary>
-    public static HeadlessHost Create(string folder)
+    /// <summary>The game's host on <paramref name="folder"/>, not started yet; <paramref name="wrapClock"/> wraps its clock (a recorder).</summary>
+    public static HeadlessHost Create(string folder, Func<global::Engine.IClock, global::Engine.IClock>? wrapClock = null)
     {
         var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {
@@ -30,7 +30,9 @@ internal static class FarmBenchGame
             ["Services:CurrencyServer"] = RatesServer,
             ["Consent:AutoAnswer"] = "accept",
         }).Build();
-        var host = new HeadlessHost(global::Game.GameSetup.Options(settings));
+        var options = global::Game.GameSetup.Options(settings);
+        options.WrapClock = wrapClock;
+        var host = new HeadlessHost(options);
         host.Web.Respond(TimeServer + "/timestamp.php", 200, 1_800_000_000L.ToString(CultureInfo.InvariantCulture));
         // Answered, as the game's own services answer it: an unanswered rate server is asked again after every
         // time-out, and those requests would be all a steady frame allocates.

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -27,7 +28,9 @@ public sealed class DesktopHost : IDisposable
     private TextureAtlas? atlas;
     private RaylibCameraRenderer? cameraRenderer;
     private bool windowOpen;
+    private bool adoptedWindow;
     private int appliedFrameRate = int.MinValue;
+    private RenderTexture2D frameTexture;
 
     // Room for the font's glyphs (about 1024 x 1024 at its load size) and a few hundred sprites beside them.
     private const int AtlasSide = 2048;
@@ -37,11 +40,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
-        IClock clock = new SystemClock();
-        Runtime = new EngineRuntime(options.WrapClock?.Invoke(clock) ?? clock, options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
-        Runtime.Log.EchoToConsole = true;
-        log = new HostLog(Runtime.Log);
-        options.ConfigureServices?.Invoke(Runtime);
+        (Runtime, log) = HostRuntime.Create(options, new SystemClock(), echoLogByDefault: true);
         quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
@@ -67,6 +66,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draw calls the last frame cost raylib: one more for each change of GPU texture or clip.</summary>
     public int DrawCallsLastFrame => batches.LastFrame;
 
+    /// <summary>Where the game's frames are drawn; may change between frames.</summary>
+    public DesktopFrameOutput Output { get; set; } = DesktopFrameOutput.Window;
+
+    /// <summary>
+    /// Whether the window's mouse, keys, focus, minimising and size reach the game (true in play). A replay turns it
+    /// off: its input is the recording's, and the window's own keys and clicks are the viewer's.
+    /// </summary>
+    public bool WindowInput { get; set; } = true;
+
+    /// <summary>Leave the window open at <see cref="Dispose"/>, for the next host in this process to take over (a replay starting again).</summary>
+    public bool KeepWindowOpen { get; set; }
+
     /// <summary>Opens the window and starts the game (start-up hooks, first scene). Returns false without a display.</summary>
     public bool Open()
     {
@@ -76,11 +87,23 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (window.Resizable)
-            flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
-        OpenWindowWithPrivateBasePath();
+        adoptedWindow = Raylib.IsWindowReady();
+        if (adoptedWindow)
+        {
+            // A host before this one left the window open for it.
+            Raylib.SetWindowSize(window.Width, window.Height);
+            Raylib.SetWindowTitle(window.Title);
+        }
+        else
+        {
+            ConfigFlags flags = 0;
+            if (window.Resizable)
+                flags |= ConfigFlags.ResizableWindow;
+            if (window.Hidden)
+                flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            OpenWindowWithPrivateBasePath();
+        }
         if (!Raylib.IsWindowReady())
         {
             // Any further raylib call would crash the process.
@@ -109,7 +132,8 @@ public sealed class DesktopHost : IDisposable
             Runtime.Services.Set(AudioBackend.Create());
         if (!Runtime.Services.TryGet<IUrlOpener>(out _))
             Runtime.Services.Set<IUrlOpener>(new SystemBrowser());
-        UpdateScreenSize();
+        if (WindowInput)
+            UpdateScreenSize();
         Runtime.AddSystem(FrameStage.Draw, frameBegin);
         Runtime.AddSystem(FrameStage.AfterDraw, frameEnd);
         Runtime.Start();
@@ -139,16 +163,69 @@ public sealed class DesktopHost : IDisposable
     public void RunOneFrame()
     {
         Runtime.MakeCurrent();
-        ApplyFrameRate();
-        UpdateScreenSize();
-        sink.Focus(Raylib.IsWindowFocused());
-        sink.Pause(Raylib.IsWindowMinimized());
-        Input.Poll();
+        if (Output == DesktopFrameOutput.Window)
+            ApplyFrameRate();
+        if (WindowInput)
+        {
+            UpdateScreenSize();
+            sink.Focus(Raylib.IsWindowFocused());
+            sink.Pause(Raylib.IsWindowMinimized());
+            Input.Poll();
+        }
         Runtime.RunFrame();
         FramesRun++;
     }
 
-    /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Shows the last frame drawn offscreen (<see cref="DesktopFrameOutput.Offscreen"/>) in the window, then what
+    /// <paramref name="over"/> draws over it through the GUI backend (window pixels, origin top left) or raylib, and
+    /// swaps; screenshots asked for are taken of what the window shows. The window's events are read here.
+    /// </summary>
+    public void Present(Action<IGuiBackend>? over = null)
+    {
+        Runtime.MakeCurrent();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (frameTexture.Id != 0)
+        {
+            var texture = frameTexture.Texture;
+            // Render textures come out upside down in OpenGL.
+            Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        }
+        if (over is not null && Runtime.Services.TryGet<IGuiBackend>(out var gui))
+        {
+            if (atlas is not null)
+                Raylib.SetShapesTexture(atlas.Texture, atlas.WhiteTexels);
+            gui.BeginFrame();
+            over(gui);
+            gui.EndFrame();
+        }
+        quads.Flush();
+        CaptureRequested();
+        Swap();
+    }
+
+    /// <summary>Writes the last frame drawn offscreen as a PNG to <paramref name="path"/>; false (logged) when it cannot.</summary>
+    public bool SaveFrame(string path)
+    {
+        if (frameTexture.Id == 0)
+        {
+            Debug.LogError($"Screenshot could not be saved to {path}: no frame has been drawn yet");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(frameTexture.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            return SaveScreenshot(image, Path.GetFullPath(path));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves a PNG of the next frame drawn into the window (or of the next <see cref="Present"/>) to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => screenshotRequests.Add(Path.GetFullPath(path));
 
     private void ApplyFrameRate()
@@ -164,8 +241,35 @@ public sealed class DesktopHost : IDisposable
 
     private void BeginFrame()
     {
-        Raylib.BeginDrawing();
-        IssueDraws();
+        if (Output == DesktopFrameOutput.Window)
+        {
+            Raylib.BeginDrawing();
+            IssueDraws();
+            return;
+        }
+        UseFrameTexture();
+        Raylib.BeginTextureMode(frameTexture);
+        if (Output == DesktopFrameOutput.Offscreen)
+        {
+            IssueDraws();
+        }
+        else
+        {
+            batches.BeginFrame();
+            if (atlas is not null)
+                Raylib.SetShapesTexture(atlas.Texture, atlas.WhiteTexels);
+        }
+    }
+
+    // The frame texture is the window's size, so the scene draws into it as into the window.
+    private void UseFrameTexture()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (frameTexture.Id != 0 && frameTexture.Texture.Width == width && frameTexture.Texture.Height == height)
+            return;
+        if (frameTexture.Id != 0)
+            Raylib.UnloadRenderTexture(frameTexture);
+        frameTexture = Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it.</summary>
@@ -185,8 +289,34 @@ public sealed class DesktopHost : IDisposable
     {
         quads.Flush();
         batches.EndFrame();
-        if (Input.ScreenshotKeyPressed)
-            screenshotRequests.Add(DefaultScreenshotPath());
+        if (Output != DesktopFrameOutput.Window)
+        {
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            if (Input.ScreenshotKeyPressed)
+                screenshotRequests.Add(DefaultScreenshotPath());
+            CaptureRequested();
+            Swap();
+        }
+        textures.Sweep();
+        cameraRenderer?.Sweep();
+    }
+
+    private void Swap()
+    {
+        var libraryCapture = Raylib.IsKeyPressed(DesktopInput.ScreenshotKey);
+        Raylib.EndDrawing();
+        if (libraryCapture)
+            RemoveLibraryCaptures();
+    }
+
+    /// <summary>The path F12 saves to: the screenshot folder setting, else "Screenshots" in the player's data folder.</summary>
+    public string NextScreenshotPath() => DefaultScreenshotPath();
+
+    private void CaptureRequested()
+    {
         if (screenshotRequests.Count > 0)
         {
             // Draw calls are batched until the frame ends: flush them so the capture holds the whole frame. A last
@@ -206,12 +336,6 @@ public sealed class DesktopHost : IDisposable
                 screenshotRequests.Clear();
             }
         }
-        var libraryCapture = Raylib.IsKeyPressed(DesktopInput.ScreenshotKey);
-        Raylib.EndDrawing();
-        if (libraryCapture)
-            RemoveLibraryCaptures();
-        textures.Sweep();
-        cameraRenderer?.Sweep();
     }
 
     // raylib saves a capture of its own on F12, named screenshotNNN.png, in the folder that was current when the window
@@ -251,7 +375,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static void SaveScreenshot(Image image, string path)
+    private static bool SaveScreenshot(Image image, string path)
     {
         string? problem = null;
         try
@@ -268,6 +392,7 @@ public sealed class DesktopHost : IDisposable
             Debug.Log($"Screenshot saved: {path}");
         else
             Debug.LogError($"Screenshot could not be saved to {path}: {problem}");
+        return problem is null;
     }
 
     // The screenshot folder setting, else "Screenshots" in the player's data folder.
@@ -288,6 +413,8 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             AudioBackend.Close();
+            if (frameTexture.Id != 0)
+                Raylib.UnloadRenderTexture(frameTexture);
             cameraRenderer?.Dispose();
             quads.Dispose();
             textures.Dispose();
@@ -299,14 +426,20 @@ public sealed class DesktopHost : IDisposable
                 atlas.Dispose();
                 atlas = null;
             }
-            Raylib.CloseWindow();
             windowOpen = false;
-            try
+            if (!KeepWindowOpen)
             {
-                Directory.Delete(libraryFolder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
+                // raylib keeps its window flags past the window, so a hidden one would hide every later window too.
+                if (window.Hidden)
+                    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                Raylib.CloseWindow();
+                try
+                {
+                    Directory.Delete(libraryFolder, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
             }
         }
         Runtime.ReleaseCurrent();

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool PackTextures { get; set; } = true;
 
+    /// <summary>Open the window hidden: frames drawn offscreen only, for pictures made without showing anything.</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>Reads the "Window" section over the defaults.</summary>
     public static DesktopOptions FromSettings(IConfiguration settings)
     {

@@ -9,11 +9,11 @@ public sealed partial class HeadlessHost
     /// Headless defaults: web requests go to a scripted transport (no network unless a test calls <see cref="UseHttpWeb"/>),
     /// and the web and native-message queues are in place before any hook runs.
     /// </summary>
-    private void ConfigureWebAndNative()
+    private static void ConfigureWebAndNative(EngineRuntime runtime)
     {
-        Runtime.Services.Set<IWebTransport>(new ScriptedWebTransport());
-        WebRequestScheduler.For(Runtime);
-        Engine.Native.NativeMessages.For(Runtime);
+        runtime.Services.Set<IWebTransport>(new ScriptedWebTransport());
+        WebRequestScheduler.For(runtime);
+        Engine.Native.NativeMessages.For(runtime);
     }
 
     /// <summary>The scripted transport answering this host's web requests.</summary>

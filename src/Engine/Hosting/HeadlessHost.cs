@@ -16,11 +16,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         this.options = options ?? new HostOptions();
         Clock = new ManualClock();
-        Runtime = new EngineRuntime(this.options.WrapClock?.Invoke(Clock) ?? Clock, this.options.Scenes, this.options.Resources, this.options.HookAssemblies, this.options.Settings);
-        Runtime.Log.EchoToConsole = this.options.EchoLogToConsole;
-        log = new HostLog(Runtime.Log);
-        ConfigureWebAndNative();
-        this.options.ConfigureServices?.Invoke(Runtime);
+        (Runtime, log) = HostRuntime.Create(this.options, Clock, echoLogByDefault: false, ConfigureWebAndNative);
     }
 
     /// <summary>The hand-stepped clock.</summary>

@@ -27,6 +27,6 @@ public sealed class HostOptions
     /// <summary>Wraps the host's clock before the runtime reads it (a session recorder notes each reading, a replayer answers them).</summary>
     public Func<IClock, IClock>? WrapClock { get; set; }
 
-    /// <summary>Write log messages to the console as well.</summary>
-    public bool EchoLogToConsole { get; set; }
+    /// <summary>Write log messages to the console as well; unset, the host decides (the window does, the headless host does not).</summary>
+    public bool? EchoLogToConsole { get; set; }
 }

@@ -40,6 +40,8 @@ internal static class GameLauncher
     /// </summary>
     public static int Run(string[] args, TextWriter console, TextWriter errors, string? settingsFolder = null, Action<int>? afterHeadlessFrame = null)
     {
+        if (GameCommandLine.Answer(args, console) is { } answered)
+            return answered;
         if (SessionSwitches.Take(ref args, out var wrongSwitch) is not { } session)
         {
             errors.WriteLine(wrongSwitch);

@@ -46,6 +46,8 @@ internal static class SessionReplay
             return GameLauncher.SessionRefused;
         }
         UseCultures(recording.Header);
+        if (session.Watch || session.Screenshot is not null)
+            return SessionWatch.Run(session, recording, local, folder, console, errors);
 
         var options = GameSetup.Options(SessionSettings.ForReplay(recording.Header.Settings, local, folder));
         var replayer = new SessionReplayer(recording);
@@ -114,11 +116,7 @@ internal static class SessionReplay
     private static string? DataFolder(string? named, TextWriter errors)
     {
         if (string.IsNullOrWhiteSpace(named))
-        {
-            var fresh = Path.Combine(Path.GetTempPath(), "studioshell-replay-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(fresh);
-            return fresh;
-        }
+            return FreshFolder();
         var folder = Path.GetFullPath(named.Trim());
         if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
         {
@@ -127,6 +125,27 @@ internal static class SessionReplay
         }
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    /// <summary>A new, empty temporary data folder for a replay.</summary>
+    internal static string FreshFolder()
+    {
+        var fresh = Path.Combine(Path.GetTempPath(), "studioshell-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(fresh);
+        return fresh;
+    }
+
+    /// <summary>Removes a replay's temporary data folder, if it can.</summary>
+    internal static void Remove(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder; the system's clean-up takes it later.
+        }
     }
 
     private static void UseCultures(SessionHeader header)

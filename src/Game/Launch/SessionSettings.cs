@@ -50,6 +50,8 @@ internal static class SessionSettings
             [DataPathKey] = dataFolder,
             // Analytics go out on threads of their own, outside the frames; a replay keeps them on disk.
             [Platform.Analytics.AnalyticsClientSettings.EndpointKey] = "",
+            // The autoplayer's taps are in the recording already; playing again it would tap twice.
+            [Autoplay.AutoplaySetup.EnabledKey] = "false",
         };
         return new ConfigurationBuilder()
             .AddInMemoryCollection(recorded.Where(p => !IsSecret(p.Key)).Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)))

@@ -37,6 +37,8 @@ public sealed class AmplitudeClient : IDisposable
     private int droppedInMemory;
     private int flushRequested;
     private bool disposed;
+    private readonly DropTally drops;
+    private int queueWriteFailures;
 
     /// <summary>Creates a client; nothing runs until <see cref="Init"/>.</summary>
     public AmplitudeClient(AmplitudeClientOptions options)
@@ -46,6 +48,7 @@ public sealed class AmplitudeClient : IDisposable
         var id = options.DeviceId?.Trim() ?? string.Empty;
         // The service wants identifiers of at least five characters.
         deviceId = id.Length >= 5 ? id : ("device-" + id).PadRight(5, '0');
+        drops = new DropTally(options.WaitClock, options.Log);
     }
 
     /// <summary>The calendar clock the client stamps events with; analytics code that needs the date reads this one.</summary>
@@ -231,7 +234,7 @@ public sealed class AmplitudeClient : IDisposable
         var carried = new List<AnalyticsEvent>();
         try
         {
-            queue = DiskQueue.Open(options.QueueFolder, options.Log);
+            queue = DiskQueue.Open(options.QueueFolder, options.Log, options.QueuePageLimit);
             Interlocked.Exchange(ref waitingOnDisk, queue.Count());
         }
         catch (Exception e)
@@ -239,7 +242,8 @@ public sealed class AmplitudeClient : IDisposable
             options.Log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened: {e.Message}. Events of this run are not kept.");
         }
         queueOpened.TrySetResult(queue is not null);
-        var bodies = new List<string>();
+        var bodies = new List<(AnalyticsEvent Event, string Body)>();
+        var failing = new WriteBackoff(options);
         while (true)
         {
             writerWake.Wait(TimeSpan.FromMilliseconds(250));
@@ -249,49 +253,113 @@ public sealed class AmplitudeClient : IDisposable
                 Interlocked.Decrement(ref inMemory);
                 carried.Add(e);
             }
-            if (Interlocked.Exchange(ref droppedInMemory, 0) is var lost and > 0)
-                options.Log(AnalyticsLogLevel.Warning, $"The analytics queue could not keep up: dropped {lost} new events.");
+            drops.Add(Interlocked.Exchange(ref droppedInMemory, 0), "taken while the queue could not keep up");
+            var last = stopping && incoming.IsEmpty;
             if (carried.Count > 0)
             {
                 if (queue is null)
+                {
+                    drops.Add(carried.Count, "taken while there is no queue");
                     carried.Clear();
-                else
-                    Persist(queue, carried, bodies);
+                }
+                else if (last || failing.Due)
+                {
+                    // A failing disk is tried again after a growing pause, never in a loop; what waits stays bounded.
+                    if (Persist(queue, carried, bodies, out var problem))
+                        failing.Succeeded();
+                    else
+                        failing.Failed(problem!, carried.Count);
+                }
+                if (carried.Count > options.MaxQueuedEvents)
+                {
+                    drops.Add(carried.Count - options.MaxQueuedEvents, "oldest, waiting in memory for the queue to be written");
+                    carried.RemoveRange(0, carried.Count - options.MaxQueuedEvents);
+                }
             }
+            drops.Say(force: false);
             if (Interlocked.Exchange(ref flushRequested, 0) == 1)
                 senderWake.Release();
-            if (stopping && incoming.IsEmpty)
+            if (last)
                 break;
         }
+        drops.Add(carried.Count, "that could not be written before quitting");
+        drops.Say(force: true);
         queue?.Dispose();
     }
 
-    private void Persist(DiskQueue queue, List<AnalyticsEvent> carried, List<string> bodies)
+    // False, keeping the events in memory, when the queue could not take them.
+    private bool Persist(DiskQueue queue, List<AnalyticsEvent> carried, List<(AnalyticsEvent Event, string Body)> bodies, out string? problem)
     {
+        problem = null;
         bodies.Clear();
+        var largest = SenderSession.LargestEventBytes(options, apiKey);
         foreach (var e in carried)
-            bodies.Add(EventJson.Write(e, deviceId, runPrefix + "-" + e.Sequence.ToString(CultureInfo.InvariantCulture), options));
+        {
+            var body = EventJson.Write(e, deviceId, runPrefix + "-" + e.Sequence.ToString(CultureInfo.InvariantCulture), options);
+            var size = System.Text.Encoding.UTF8.GetByteCount(body);
+            if (size > largest)
+            {
+                // It could never be sent, and would stand before every later event for good.
+                options.Log(AnalyticsLogLevel.Error, string.Create(CultureInfo.InvariantCulture,
+                    $"The analytics event \"{e.EventType}\" is {size} bytes, more than one request may carry ({largest}); it is dropped."));
+                drops.Add(1, "larger than a request");
+                continue;
+            }
+            bodies.Add((e, body));
+        }
         int dropped;
         try
         {
-            dropped = queue.Append(bodies, options.MaxQueuedEvents);
+            dropped = bodies.Count == 0 ? 0 : queue.Append(bodies.Select(static b => b.Body).ToList(), options.MaxQueuedEvents);
         }
         catch (Exception ex)
         {
-            // Kept in memory (bounded) and written with the next burst.
-            options.Log(AnalyticsLogLevel.Error, $"Analytics events could not be written to the queue: {ex.Message}");
-            if (carried.Count > options.MaxQueuedEvents)
-                carried.RemoveRange(0, carried.Count - options.MaxQueuedEvents);
-            return;
+            Interlocked.Increment(ref queueWriteFailures);
+            problem = ex.Message;
+            carried.Clear();
+            carried.AddRange(bodies.Select(static b => b.Event));
+            return false;
         }
-        var stored = carried.Count;
+        var stored = bodies.Count;
         carried.Clear();
         var waiting = Interlocked.Add(ref waitingOnDisk, stored - dropped);
-        if (dropped > 0)
-            options.Log(AnalyticsLogLevel.Warning, $"The analytics queue is full: dropped the {dropped} oldest events.");
-        EventsStored?.Invoke(stored);
+        drops.Add(dropped, "oldest, the queue being full");
+        if (stored > 0)
+            EventsStored?.Invoke(stored);
         if (waiting >= options.FlushQueueSize)
             senderWake.Release();
+        return true;
+    }
+
+    /// <summary>The writer's pauses after failed writes: doubling from the first back-off to the longest; one line a minute at most.</summary>
+    private sealed class WriteBackoff(AmplitudeClientOptions options)
+    {
+        private int failures;
+        private DateTimeOffset retryAt;
+        private DateTimeOffset? saidAt;
+
+        public bool Due => failures == 0 || options.WaitClock.GetUtcNow() >= retryAt;
+
+        public void Failed(string problem, int waiting)
+        {
+            failures++;
+            var now = options.WaitClock.GetUtcNow();
+            var pause = TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Min(failures - 1, 30)));
+            retryAt = now + pause;
+            if (saidAt is { } said && now - said < DropTally.Period)
+                return;
+            saidAt = now;
+            options.Log(AnalyticsLogLevel.Error, string.Create(CultureInfo.InvariantCulture,
+                $"Analytics events could not be written to the queue ({problem}); {waiting} wait in memory, tried again in {pause.TotalSeconds:0.#} s and less and less often."));
+        }
+
+        public void Succeeded()
+        {
+            if (failures > 0)
+                options.Log(AnalyticsLogLevel.Info, "The analytics queue takes events again.");
+            failures = 0;
+            saidAt = null;
+        }
     }
 
     private async Task SenderLoopAsync(CancellationToken stop)
@@ -310,7 +378,7 @@ public sealed class AmplitudeClient : IDisposable
                 {
                     using var wakeOrTimer = CancellationTokenSource.CreateLinkedTokenSource(stop);
                     var wake = senderWake.WaitAsync(wakeOrTimer.Token);
-                    var timer = Task.Delay(options.FlushInterval, options.Clock, wakeOrTimer.Token);
+                    var timer = Task.Delay(options.FlushInterval, options.WaitClock, wakeOrTimer.Token);
                     await Task.WhenAny(wake, timer).ConfigureAwait(false);
                     await wakeOrTimer.CancelAsync().ConfigureAwait(false);
                 }
@@ -349,7 +417,7 @@ public sealed class AmplitudeClient : IDisposable
     {
         try
         {
-            return new SenderSession(this, DiskQueue.Open(options.QueueFolder, options.Log));
+            return new SenderSession(this, DiskQueue.Open(options.QueueFolder, options.Log, options.QueuePageLimit));
         }
         catch (Exception e)
         {
@@ -365,6 +433,12 @@ public sealed class AmplitudeClient : IDisposable
     internal void Report(UploadReport report) => BatchFinished?.Invoke(report);
 
     internal void Sent(int count) => Interlocked.Add(ref waitingOnDisk, -count);
+
+    /// <summary>Writes to the queue that failed so far in this run.</summary>
+    internal int QueueWriteFailures => Volatile.Read(ref queueWriteFailures);
+
+    /// <summary>Events given up so far in this run, whatever the reason.</summary>
+    internal long Dropped => drops.Total;
 
     /// <summary>Stops taking events, writes what was taken, tries one last send (bounded in time) and stops the threads.</summary>
     public void Dispose()

@@ -12,8 +12,13 @@ public sealed class AmplitudeClientOptions
     /// <summary>The device identifier sent with every event; shorter than five characters it is padded.</summary>
     public required string DeviceId { get; set; }
 
-    /// <summary>Wall clock for event times, the flush period, back-off and time-outs.</summary>
+    /// <summary>The calendar clock events and sessions are stamped with, read on the game's thread (the game's device clock, which a recording notes).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>What the sending and writing threads time with (flush period, back-off, Retry-After, time-outs, drop counts); unset, <see cref="Clock"/>. Its readings come at no fixed moment of a frame, so a game keeps them off its recorded clock.</summary>
+    public TimeProvider? Timers { get; set; }
+
+    internal TimeProvider WaitClock => Timers ?? Clock;
 
     /// <summary>Receives the client's notices from its worker threads (thread-safe).</summary>
     public Action<AnalyticsLogLevel, string> Log { get; set; } = static (_, _) => { };
@@ -44,6 +49,12 @@ public sealed class AmplitudeClientOptions
 
     /// <summary>Longest back-off delay.</summary>
     public TimeSpan MaxBackoff { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Longest wait a server's Retry-After may ask for; a longer one is cut to this.</summary>
+    public TimeSpan MaxRetryAfter { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Caps the queue file's pages as a full disk would (SQLite's max_page_count); null for no cap. For tests of a full disk.</summary>
+    internal int? QueuePageLimit { get; set; }
 
     /// <summary>Real time the quit flush may take before the rest stays on disk for the next run.</summary>
     public TimeSpan QuitFlushLimit { get; set; } = TimeSpan.FromSeconds(3);

@@ -29,6 +29,8 @@ public static class AnalyticsClientSettings
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
             Clock = runtime.DeviceClock,
+            // A test steps the sending threads' waits with a TimeProvider service; a game waits on the machine's clock.
+            Timers = runtime.Services.TryGet<TimeProvider>(out var timers) ? timers : TimeProvider.System,
             AppVersion = Application.version,
             Platform = PlatformName(Application.platform),
             OsName = OsName(Application.platform),

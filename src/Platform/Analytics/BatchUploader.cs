@@ -15,10 +15,16 @@ internal sealed class BatchUploader : IDisposable
     {
         this.endpoint = endpoint;
         this.options = options;
-        // Time-outs run on the client's clock, so the HTTP client's own is off.
-        http = options.Handler is null ? new HttpClient() : new HttpClient(options.Handler, disposeHandler: false);
+        // Time-outs run on the client's clock, so the HTTP client's own is off. Redirects are not followed: the batch
+        // carries the API key, which goes to the configured endpoint only.
+        http = options.Handler is null
+            ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
+            : new HttpClient(options.Handler, disposeHandler: false);
         http.Timeout = Timeout.InfiniteTimeSpan;
     }
+
+    /// <summary>The bytes a batch's body takes around its events (the key, the field names, brackets and a comma's slack).</summary>
+    public static int EnvelopeBytes(string apiKey) => 32 + Encoding.UTF8.GetByteCount(JsonSerializer.Serialize(apiKey));
 
     public static string BuildBody(string apiKey, IReadOnlyList<QueuedEvent> batch)
     {
@@ -35,7 +41,7 @@ internal sealed class BatchUploader : IDisposable
 
     public async Task<UploadOutcome> SendAsync(string body, int eventCount, CancellationToken abort)
     {
-        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.Clock);
+        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.WaitClock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, abort);
         try
         {
@@ -44,7 +50,11 @@ internal sealed class BatchUploader : IDisposable
             request.Headers.Accept.ParseAdd("*/*");
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(linked.Token).ConfigureAwait(false);
-            return Classify((int)response.StatusCode, text, eventCount);
+            return Classify((int)response.StatusCode, text, eventCount) with
+            {
+                RetryAfter = RetryAfter(response, options.WaitClock),
+                Redirect = (int)response.StatusCode is >= 300 and < 400 ? response.Headers.Location?.ToString() ?? "nowhere it names" : null,
+            };
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -60,11 +70,28 @@ internal sealed class BatchUploader : IDisposable
         }
     }
 
-    /// <summary>Reads an answer. Only a readable success counts as sent, so a garbage answer never loses a batch.</summary>
+    private static TimeSpan? RetryAfter(HttpResponseMessage response, TimeProvider clock)
+    {
+        if ((int)response.StatusCode is not (429 or 503) || response.Headers.RetryAfter is not { } after)
+            return null;
+        if (after.Delta is { } delta)
+            return delta;
+        return after.Date is { } date ? date - clock.GetUtcNow() : null;
+    }
+
+    /// <summary>
+    /// Reads an answer. Only a readable success counts as sent, so a garbage answer never loses a batch; only a 400
+    /// naming events lets events go (those it names). A 413 is the body's size: for one event, which is never queued
+    /// over the request size, it is the server's fault and the event waits.
+    /// </summary>
     public static UploadOutcome Classify(int status, string body, int eventCount)
     {
         switch (status)
         {
+            case >= 300 and < 400:
+                return UploadOutcome.Retry(status, $"redirected ({status}), not followed");
+            case (int)HttpStatusCode.RequestEntityTooLarge when eventCount == 1:
+                return UploadOutcome.Retry(status, "one event refused as too large, though within the request size");
             case (int)HttpStatusCode.OK:
                 return IsSuccessBody(body)
                     ? new UploadOutcome(UploadResult.Sent, status, [], "stored")

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Platform.Analytics;
@@ -14,16 +15,20 @@ internal sealed class DiskQueue : IDisposable
 
     private DiskQueue(SqliteConnection connection) => this.connection = connection;
 
-    /// <summary>Opens (creating when needed) the queue in <paramref name="folder"/>; a damaged file is moved aside and a new one started.</summary>
-    public static DiskQueue Open(string folder, Action<AnalyticsLogLevel, string> log)
+    /// <summary>
+    /// Opens (creating when needed) the queue in <paramref name="folder"/>; a damaged file (one that does not open, or
+    /// fails SQLite's quick integrity check: a file can open fine with damaged table pages) is moved aside and a new
+    /// one started, with one error. <paramref name="pageLimit"/> caps the file's pages, as a full disk would.
+    /// </summary>
+    public static DiskQueue Open(string folder, Action<AnalyticsLogLevel, string> log, int? pageLimit = null)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
         try
         {
-            return OpenAt(path);
+            return OpenAt(path, pageLimit);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             var aside = Engine.DamagedFileName.Beside(path);
             log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened ({e.Message}); it is kept as '{Path.GetFileName(aside)}' and a new queue is started.");
@@ -34,11 +39,11 @@ internal sealed class DiskQueue : IDisposable
                 if (File.Exists(path + side))
                     File.Move(path + side, aside + side);
             }
-            return OpenAt(path);
+            return OpenAt(path, pageLimit);
         }
     }
 
-    private static DiskQueue OpenAt(string path)
+    private static DiskQueue OpenAt(string path, int? pageLimit)
     {
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 };
         var connection = new SqliteConnection(builder.ToString());
@@ -46,7 +51,15 @@ internal sealed class DiskQueue : IDisposable
         {
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;");
+            using (var integrity = connection.CreateCommand())
+            {
+                integrity.CommandText = "PRAGMA quick_check(1);";
+                if (integrity.ExecuteScalar() is not string verdict || verdict != "ok")
+                    throw new InvalidDataException("the file fails its integrity check");
+            }
             Execute(connection, "CREATE TABLE IF NOT EXISTS queue (seq INTEGER PRIMARY KEY AUTOINCREMENT, body TEXT NOT NULL);");
+            if (pageLimit is { } limit)
+                Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count={limit};"));
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "SELECT COUNT(*) FROM queue;";
@@ -101,8 +114,8 @@ internal sealed class DiskQueue : IDisposable
         while (reader.Read())
         {
             var body = reader.GetString(1);
-            // Bodies are mostly ASCII; counting characters keeps this cheap and the server's limit has slack for the rest.
-            bytes += body.Length + 1;
+            // The service counts bytes: a body of non-ASCII text is larger than its characters.
+            bytes += System.Text.Encoding.UTF8.GetByteCount(body) + 1;
             if (batch.Count > 0 && bytes > maxBytes)
                 break;
             batch.Add(new QueuedEvent(reader.GetInt64(0), body));

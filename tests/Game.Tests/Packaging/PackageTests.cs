@@ -55,9 +55,10 @@ public sealed class PackageTests : IDisposable
         {
             // The test run has built these already; packing reuses that build.
             Run(root, "pack", $"src/{project}/{project}.csproj", "-c", Configuration, "--no-build", "--no-restore",
-                "-o", feed, $"-p:Version={version}", "-nologo");
+                "-o", feed, $"-p:MinVerVersionOverride={version}", "-nologo");
         }
 
+        var tags = new List<string>();
         foreach (var id in Ids)
         {
             var package = Path.Combine(feed, $"{id}.{version}.nupkg");
@@ -73,7 +74,13 @@ public sealed class PackageTests : IDisposable
             Assert.Contains("<description>", manifest, StringComparison.Ordinal);
             Assert.Contains("<license type=\"expression\">", manifest, StringComparison.Ordinal);
             Assert.Contains("<readme>README.md</readme>", manifest, StringComparison.Ordinal);
+            Assert.Matches("<repository type=\"git\" url=\"https://[^\"]+\"[^>]* commit=\"[0-9a-f]{40}\"", manifest);
+            tags.Add(System.Text.RegularExpressions.Regex.Match(manifest, "<tags>([^<]*)</tags>").Groups[1].Value);
+            using var readme = new StreamReader(zip.GetEntry("README.md")!.Open());
+            Assert.Contains($"## Quick start", readme.ReadToEnd(), StringComparison.Ordinal);
         }
+        // Each package says what it is in its own tags.
+        Assert.Equal(Ids.Length, tags.Distinct().Count());
 
         var game = Path.Combine(work, "TinyGame");
         Directory.CreateDirectory(game);
@@ -128,6 +135,17 @@ public sealed class PackageTests : IDisposable
         var assets = File.ReadAllText(Path.Combine(game, "obj", "project.assets.json"));
         Assert.Contains($"StudioShell.Engine/{version}", assets, StringComparison.Ordinal);
         Assert.DoesNotContain("\"type\": \"project\"", assets, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_plain_pack_takes_its_version_from_the_repository_history()
+    {
+        var feed = Path.Combine(work, "plain");
+        Run(RepositoryRoot(), "pack", "src/Tweening/Tweening.csproj", "-c", Configuration, "--no-build", "--no-restore", "-o", feed, "-nologo");
+
+        var name = Path.GetFileName(Assert.Single(Directory.GetFiles(feed, "*.nupkg")));
+        // The last vX.Y.Z tag, or 0.1.0-preview.0.N with N the commits since: never the fixed 0.1.0 an earlier pack cached.
+        Assert.Matches(@"^StudioShell\.Tweening\.(\d+\.\d+\.\d+|0\.1\.0-preview\.0\.[1-9]\d*)\.nupkg$", name);
     }
 
     private static string RepositoryRoot()

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text.Json;
 using Engine.Tests.Support;
 using Platform.Tests.Support;
@@ -10,7 +9,8 @@ namespace Platform.Tests.Analytics;
 /// <summary>
 /// Kills a child that logs analytics events (SIGKILL, after a random number of events) again and again, each life
 /// sending what the last one left, then lets a last life drain the queue. The intake must then hold every event the
-/// child had accepted more than a second before its kill, and none twice. ANALYTICS_KILL_RUNS sets the number of
+/// child had reported committed to its queue before its kill, and none twice; the rule counts the child's own
+/// reports, not time, so a loaded machine that commits late asks for less, never for events still in memory. ANALYTICS_KILL_RUNS sets the number of
 /// kills (default 100); ANALYTICS_KILL_SEED replays a failing run.
 /// </summary>
 public class AmplitudeClientKillTests(ITestOutputHelper output)
@@ -61,7 +61,7 @@ public class AmplitudeClientKillTests(ITestOutputHelper output)
         Assert.True(twice.Count == 0, "stored twice: " + string.Join(", ", twice));
         var missing = required.Except(ids).Take(10).ToList();
         Assert.True(missing.Count == 0, $"missing {required.Except(ids).Count()} of {required.Count} (seed {seed}): " + string.Join(", ", missing));
-        Assert.False(required.IsEmpty, "no event lived a second before its kill");
+        Assert.False(required.IsEmpty, "no event was committed before its kill");
         output.WriteLine($"{runs} kills over {lanes} lanes (seed {seed}): {required.Count} events required, {stored} stored.");
     }
 
@@ -78,7 +78,7 @@ public class AmplitudeClientKillTests(ITestOutputHelper output)
         return list;
     }
 
-    // One life: read "accepted" lines until the chosen count, kill, and note the events accepted a second before.
+    // One life: read lines until the chosen count of accepted events, kill, and note the events it reported committed.
     private static async Task<string?> LifeAsync(string folder, Uri endpoint, string tag, int killAfter, ConcurrentBag<string> required)
     {
         using var child = CrashProbeProcess.Start("analytics-loop", folder, endpoint.ToString(), tag);
@@ -89,19 +89,20 @@ public class AmplitudeClientKillTests(ITestOutputHelper output)
                 errors.Enqueue(e.Data);
         };
         child.BeginErrorReadLine();
-        var accepted = new List<(string Id, long At)>();
+        var accepted = 0;
+        var committed = 0;
         try
         {
             var ready = await child.StandardOutput.ReadLineAsync();
             if (ready != "ready")
                 return $"the child did not start: \"{ready}\"";
-            while (accepted.Count < killAfter)
+            while (accepted < killAfter)
             {
                 var line = await child.StandardOutput.ReadLineAsync();
                 if (line is null)
                     return "the child ended by itself: " + string.Join(" | ", errors);
-                if (line.StartsWith("accepted ", StringComparison.Ordinal))
-                    accepted.Add((line["accepted ".Length..], Stopwatch.GetTimestamp()));
+                accepted += line.StartsWith("accepted ", StringComparison.Ordinal) ? 1 : 0;
+                committed = Math.Max(committed, Stored(line));
             }
         }
         finally
@@ -109,12 +110,14 @@ public class AmplitudeClientKillTests(ITestOutputHelper output)
             child.Kill();
             await child.WaitForExitAsync();
         }
-        var killedAt = Stopwatch.GetTimestamp();
-        foreach (var (id, at) in accepted)
-        {
-            if (Stopwatch.GetElapsedTime(at, killedAt) > TimeSpan.FromSeconds(1))
-                required.Add(id);
-        }
+        // What the child wrote before it died still counts: each "stored" line came after its commit.
+        foreach (var line in (await child.StandardOutput.ReadToEndAsync()).Split('\n'))
+            committed = Math.Max(committed, Stored(line));
+        for (var n = 0; n < committed; n++)
+            required.Add(tag + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return errors.IsEmpty ? null : "the child logged errors: " + string.Join(" | ", errors);
     }
+
+    private static int Stored(string line) =>
+        line.StartsWith("stored ", StringComparison.Ordinal) ? int.Parse(line.AsSpan(7), System.Globalization.CultureInfo.InvariantCulture) : 0;
 }

@@ -33,7 +33,8 @@ public class AmplitudeClientTests
         await proxy.FirstRequest.WaitAsync(TimeSpan.FromSeconds(30));
         if (fault == Fault.Hang)
             await rig.Clock.StepPastNextTimerAsync(rig.Options.RequestTimeout);
-        if (fault is Fault.Hang or Fault.Throttled or Fault.ServerError or Fault.Reset or Fault.Garbage200)
+        // A refusal naming events waits a back-off before the next request, as failures do.
+        if (fault is Fault.Hang or Fault.Throttled or Fault.ServerError or Fault.Reset or Fault.Garbage200 or Fault.BadRequestNamingTwo)
             await rig.Clock.StepPastNextTimerAsync(rig.Options.MaxBackoff);
         await rig.Emptied;
 
@@ -131,7 +132,7 @@ public class AmplitudeClientTests
             folder = offline.Folder;
             offline.Client.Init("test-key");
             await offline.LogAsync(5);
-            Assert.Contains(offline.Log, l => l.Contains("dropped the 2 oldest events", StringComparison.Ordinal));
+            Assert.Contains(offline.Log, l => l.Contains("Dropped 2 analytics events: 2 oldest, the queue being full", StringComparison.Ordinal));
         }
 
         await using var intake = await Intake.StartAsync();

@@ -19,6 +19,12 @@ public enum Fault
     ServerError,
     Hang,
     Reset,
+    TooLarge,
+    BadRequestNamingNothing,
+    BadRequestNamingFirst,
+    ThrottledRetryAfter,
+    UnavailableRetryAfter,
+    Redirect,
 }
 
 /// A loopback proxy in front of the intake that answers the first requests with scripted faults and passes the rest on.
@@ -44,6 +50,9 @@ public sealed class FaultProxy : IAsyncDisposable
     public Task FirstRequest => firstRequest.Task;
 
     public Uri Endpoint { get; private set; } = null!;
+
+    /// Where <see cref="Fault.Redirect"/> points.
+    public Uri? RedirectTo { get; set; }
 
     public static async Task<FaultProxy> StartAsync(Uri target, params Fault[] faults)
     {
@@ -111,6 +120,23 @@ public sealed class FaultProxy : IAsyncDisposable
                 break;
             case Fault.Reset:
                 context.Abort();
+                break;
+            case Fault.TooLarge:
+                await Answer(context, 413, """{"code":413,"error":"Payload too large"}""");
+                break;
+            case Fault.BadRequestNamingNothing:
+                await Answer(context, 400, """{"code":400,"error":"Request missing required field"}""");
+                break;
+            case Fault.BadRequestNamingFirst:
+                await Answer(context, 400, """{"code":400,"error":"Invalid field values","events_with_invalid_fields":{"time":[0]}}""");
+                break;
+            case Fault.ThrottledRetryAfter or Fault.UnavailableRetryAfter:
+                context.Response.Headers.RetryAfter = "90";
+                await Answer(context, fault == Fault.ThrottledRetryAfter ? 429 : 503, """{"code":429,"error":"slow down"}""");
+                break;
+            case Fault.Redirect:
+                context.Response.StatusCode = 307;
+                context.Response.Headers.Location = RedirectTo?.ToString();
                 break;
         }
     }

@@ -16,17 +16,19 @@ public sealed class StepClock() : FakeTimeProvider(new DateTimeOffset(2026, 3, 1
         return timer;
     }
 
-    /// Waits (30 s at most) until a timer due within <paramref name="longest"/> has been started, then steps past it.
-    public async Task StepPastNextTimerAsync(TimeSpan longest)
+    /// Waits (30 s at most, or until <paramref name="cancel"/>) until a timer due within <paramref name="longest"/> has
+    /// been started (and, given <paramref name="which"/>, one it accepts), then steps past it; answers its due time.
+    public async Task<TimeSpan> StepPastNextTimerAsync(TimeSpan longest, Func<TimeSpan, bool>? which = null, CancellationToken cancel = default)
     {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(TimeSpan.FromSeconds(30));
         while (true)
         {
             var due = await timers.Reader.ReadAsync(limit.Token);
-            if (due > TimeSpan.Zero && due <= longest)
+            if (due > TimeSpan.Zero && due <= longest && (which is null || which(due)))
             {
                 Advance(longest);
-                return;
+                return due;
             }
         }
     }

@@ -1,36 +1,44 @@
 using System.Buffers.Binary;
-using System.Collections.Concurrent;
 using System.Text;
 
 namespace Engine.Hosting.Recording;
 
 /// <summary>
 /// Writes a session file as the session runs. The magic, version and header go to a temporary file that is flushed to
-/// disk and renamed into place, so the path never holds a file without a whole header. Frames are then handed to a
-/// writer thread of the file's own, which encodes them and appends what has queued up with one write each time, so
-/// the frame that hands one over pays only for the hand-over; a crash of the process leaves every frame the thread
-/// had written (a killed process loses at most the few frames still queued). <see cref="Dispose"/> writes what is
-/// queued, the end record and flushes to disk.
+/// disk and renamed into place, so the path never holds a file without a whole header. Each frame is then encoded
+/// into a buffer in memory, and a writer thread of the file's own appends what has gathered with one write. That
+/// thread wakes every <see cref="WriteEvery"/>, never at a frame's call (waking a thread costs the frame a system
+/// call), so a frame pays only for encoding its record; a game running far faster than real time wakes it once
+/// <see cref="WakeAtBytes"/> have gathered. A crash the game sees ends the file with every frame (<see cref="Dispose"/>
+/// writes what has gathered); a killed process loses at most the frames of the last <see cref="WriteEvery"/>.
+/// <see cref="Dispose"/> then writes the end record and flushes to disk.
 /// </summary>
 internal sealed class SessionFileWriter : IDisposable
 {
-    /// <summary>Frames queued beyond this mean the disk does not keep up: the recording stops rather than grow without end.</summary>
-    internal const int MaxQueuedFrames = 8192;
+    /// <summary>How long frames wait for the writer thread at most.</summary>
+    internal static readonly TimeSpan WriteEvery = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>Bytes gathered that wake the writer thread before its time.</summary>
+    internal const int WakeAtBytes = 64 * 1024;
+
+    /// <summary>Bytes gathered beyond this mean the disk does not keep up: the recording stops rather than grow without end.</summary>
+    internal const int MaxGatheredBytes = 32 * 1024 * 1024;
 
     private readonly Stream stream;
-    private readonly BlockingCollection<Item> queue = new(new ConcurrentQueue<Item>());
-    private readonly ConcurrentQueue<SessionFrame> spare = new();
     private readonly Thread thread;
     private readonly MemoryStream body = new();
     private readonly BinaryWriter bodyWriter;
     private readonly Action<string> reportFailure;
+    private readonly object gate = new();
     private byte[] record = new byte[4096];
-    private byte[] batch = new byte[16384];
+    private byte[] gathering = new byte[WakeAtBytes * 2];
+    private byte[] writing = new byte[WakeAtBytes * 2];
+    private int gathered;
+    private long gatheredTotal;
+    private long writtenTotal;
+    private bool flushNow;
     private volatile bool failed;
     private volatile bool closed;
-    private readonly object progress = new();
-    private long queued;
-    private long done;
 
     /// <param name="path">The file to make.</param>
     /// <param name="header">What the session starts from.</param>
@@ -50,87 +58,101 @@ internal sealed class SessionFileWriter : IDisposable
             Span<byte> version = stackalloc byte[2];
             BinaryPrimitives.WriteUInt16LittleEndian(version, SessionFormat.Version);
             start.Write(version);
-            start.Write(Frame(SessionFormat.HeaderRecord, SessionCodec.EncodeHeader(header)));
+            start.Write(Frame(ref record, SessionFormat.HeaderRecord, SessionCodec.EncodeHeader(header)));
             start.Flush(flushToDisk: true);
         }
         File.Move(temp, Path, overwrite: true);
         DirectorySync.Flush(folder);
         stream = openAppend?.Invoke(Path) ?? new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
-        thread = new Thread(WriteQueued) { IsBackground = true, Name = "session recording" };
+        thread = new Thread(WriteGathered) { IsBackground = true, Name = "session recording" };
         thread.Start();
     }
 
     /// <summary>The file's full path.</summary>
     public string Path { get; }
 
-    /// <summary>False once a write failed: the file ends on its last whole frame and grows no more.</summary>
-    public bool Healthy => !failed;
-
-    /// <summary>A cleared frame to fill, one the writer thread is done with when there is one.</summary>
-    public SessionFrame NewFrame()
-    {
-        if (!spare.TryDequeue(out var frame))
-            return new SessionFrame();
-        frame.WebAnswers.Clear();
-        frame.ClockReadings.Clear();
-        frame.DeviceClockReadings.Clear();
-        frame.Inputs.Clear();
-        frame.InputBeforeStart = 0;
-        return frame;
-    }
-
-    /// <summary>Queues one frame; the caller must not touch it afterwards.</summary>
-    public void Write(SessionFrame frame) => Enqueue(new Item(SessionFormat.FrameRecord, frame, null));
-
-    /// <summary>Queues the crash record; what follows it is the end.</summary>
-    public void Crash(SessionCrash crash) => Enqueue(new Item(SessionFormat.CrashRecord, null, crash));
-
-    private void Enqueue(Item item)
+    /// <summary>Encodes one frame and gathers it for the writer thread; the frame may be cleared and filled again at once. Main thread.</summary>
+    public void Write(SessionFrame frame)
     {
         if (failed || closed)
             return;
-        if (queue.Count >= MaxQueuedFrames)
-        {
-            Fail($"the disk did not keep up ({MaxQueuedFrames} frames waited to be written)");
-            return;
-        }
-        try
-        {
-            Interlocked.Increment(ref queued);
-            queue.Add(item);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
-        {
-            // Closed from another thread (a crash) in the meantime.
-        }
+        body.SetLength(0);
+        SessionCodec.EncodeFrame(frame, bodyWriter);
+        bodyWriter.Flush();
+        Gather(Frame(ref record, SessionFormat.FrameRecord, new ReadOnlySpan<byte>(body.GetBuffer(), 0, (int)body.Length)));
     }
 
-    private void WriteQueued()
+    /// <summary>Gathers the crash record, after every frame gathered so far; safe from any thread.</summary>
+    public void Crash(SessionCrash crash)
     {
-        foreach (var item in queue.GetConsumingEnumerable())
+        var own = new byte[64];
+        Gather(Frame(ref own, SessionFormat.CrashRecord, SessionCodec.EncodeCrash(crash)));
+    }
+
+    private void Gather(ReadOnlySpan<byte> encoded)
+    {
+        lock (gate)
         {
-            var taken = 1;
-            var length = Append(item, 0);
-            // Whatever else has queued meanwhile goes out in the same write.
-            while (length < 1 << 20 && queue.TryTake(out var more))
+            if (failed || closed)
+                return;
+            if (gathering.Length - gathered < encoded.Length)
             {
-                length = Append(more, length);
-                taken++;
+                if (gathered + encoded.Length > MaxGatheredBytes)
+                {
+                    Fail($"the disk did not keep up ({MaxGatheredBytes / (1024 * 1024)} MB waited to be written)");
+                    return;
+                }
+                Array.Resize(ref gathering, Math.Max(gathered + encoded.Length, gathering.Length * 2));
             }
-            WriteBatch(length);
-            lock (progress)
+            var before = gathered;
+            encoded.CopyTo(gathering.AsSpan(gathered));
+            gathered += encoded.Length;
+            gatheredTotal += encoded.Length;
+            // A game far faster than real time (a benchmark, a fast-forward) gathers a lot before the timer comes.
+            if (before < WakeAtBytes && gathered >= WakeAtBytes)
+                Monitor.Pulse(gate);
+        }
+    }
+
+    private void WriteGathered()
+    {
+        while (true)
+        {
+            int length;
+            bool last;
+            lock (gate)
             {
-                done += taken;
-                Monitor.PulseAll(progress);
+                if (gathered == 0 && !closed && !flushNow)
+                    Monitor.Wait(gate, WriteEvery);
+                flushNow = false;
+                last = closed;
+                (gathering, writing) = (writing, gathering);
+                length = gathered;
+                gathered = 0;
+            }
+            if (length > 0)
+                WriteBatch(length);
+            lock (gate)
+            {
+                writtenTotal += length;
+                Monitor.PulseAll(gate);
+                if (last && gathered == 0)
+                    return;
             }
         }
     }
 
-    /// <summary>Waits until every frame queued so far is in the file (or failed to get there); false after <paramref name="timeout"/>.</summary>
+    /// <summary>Waits until every frame gathered so far is in the file (or failed to get there); false after <paramref name="timeout"/>.</summary>
     public bool WaitUntilWritten(TimeSpan timeout)
     {
-        var target = Interlocked.Read(ref queued);
-        return MonitorWait.Until(progress, (Writer: this, Target: target), static s => s.Writer.done >= s.Target, timeout);
+        long target;
+        lock (gate)
+        {
+            target = gatheredTotal;
+            flushNow = true;
+            Monitor.PulseAll(gate);
+        }
+        return MonitorWait.Until(gate, (Writer: this, Target: target), static s => s.Writer.writtenTotal >= s.Target || s.Writer.failed, timeout);
     }
 
     private void WriteBatch(int length)
@@ -140,11 +162,11 @@ internal sealed class SessionFileWriter : IDisposable
         var end = stream.Position;
         try
         {
-            stream.Write(batch, 0, length);
+            stream.Write(writing, 0, length);
         }
         catch (IOException e)
         {
-            // A full disk may take half a record: cut it off again, so the file still ends on a whole frame.
+            // A full disk may take part of the batch: cut it off again, so the file still ends on a whole frame.
             try
             {
                 stream.SetLength(end);
@@ -156,29 +178,6 @@ internal sealed class SessionFileWriter : IDisposable
         }
     }
 
-    // Encodes one item into the batch after its first length bytes; returns the batch's new length.
-    private int Append(Item item, int length)
-    {
-        ReadOnlySpan<byte> encoded;
-        if (item.Frame is { } frame)
-        {
-            body.SetLength(0);
-            SessionCodec.EncodeFrame(frame, bodyWriter);
-            bodyWriter.Flush();
-            encoded = Frame(item.Kind, new ReadOnlySpan<byte>(body.GetBuffer(), 0, (int)body.Length));
-            if (spare.Count < 64)
-                spare.Enqueue(frame);
-        }
-        else
-        {
-            encoded = Frame(item.Kind, SessionCodec.EncodeCrash(item.Crash!));
-        }
-        if (batch.Length < length + encoded.Length)
-            Array.Resize(ref batch, Math.Max(length + encoded.Length, batch.Length * 2));
-        encoded.CopyTo(batch.AsSpan(length));
-        return length + encoded.Length;
-    }
-
     private void Fail(string why)
     {
         if (failed)
@@ -187,37 +186,39 @@ internal sealed class SessionFileWriter : IDisposable
         reportFailure(why);
     }
 
-    // One buffer holds the whole record, so it reaches the batch in one copy.
-    private ReadOnlySpan<byte> Frame(byte kind, ReadOnlySpan<byte> content)
+    // Kind, length, content and checksum in one buffer, so the record is copied on in one piece.
+    private static ReadOnlySpan<byte> Frame(ref byte[] buffer, byte kind, ReadOnlySpan<byte> content)
     {
         var length = SessionFormat.RecordOverhead + content.Length;
-        if (record.Length < length)
-            record = new byte[Math.Max(length, record.Length * 2)];
-        record[0] = kind;
-        BinaryPrimitives.WriteInt32LittleEndian(record.AsSpan(1), content.Length);
-        content.CopyTo(record.AsSpan(5));
-        var crc = SessionFormat.Crc32(record.AsSpan(0, 5 + content.Length));
-        BinaryPrimitives.WriteUInt32LittleEndian(record.AsSpan(5 + content.Length), crc);
-        return record.AsSpan(0, length);
+        if (buffer.Length < length)
+            buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        buffer[0] = kind;
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(1), content.Length);
+        content.CopyTo(buffer.AsSpan(5));
+        var crc = SessionFormat.Crc32(buffer.AsSpan(0, 5 + content.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(5 + content.Length), crc);
+        return buffer.AsSpan(0, length);
     }
 
-    /// <summary>Writes what is queued, then the end record (unless a write failed: the file must not claim to be whole), and flushes the file to disk.</summary>
+    /// <summary>Writes what has gathered, then the end record (unless a write failed: the file must not claim to be whole), and flushes the file to disk.</summary>
     public void Dispose()
     {
-        lock (queue)
+        lock (gate)
         {
             if (closed)
                 return;
             closed = true;
+            Monitor.PulseAll(gate);
         }
-        queue.CompleteAdding();
         // A disk that hangs must not hang the game's quit for ever; what is not written by then is lost.
         var done = thread.Join(TimeSpan.FromSeconds(10));
+        if (!done)
+            return;
         try
         {
-            if (done && !failed)
-                stream.Write(Frame(SessionFormat.EndRecord, []));
-            if (done && stream is FileStream file)
+            if (!failed)
+                stream.Write(Frame(ref record, SessionFormat.EndRecord, []));
+            if (stream is FileStream file)
                 file.Flush(flushToDisk: true);
         }
         catch (IOException e)
@@ -226,15 +227,9 @@ internal sealed class SessionFileWriter : IDisposable
         }
         finally
         {
-            if (done)
-            {
-                stream.Dispose();
-                bodyWriter.Dispose();
-                body.Dispose();
-                queue.Dispose();
-            }
+            stream.Dispose();
+            bodyWriter.Dispose();
+            body.Dispose();
         }
     }
-
-    private readonly record struct Item(byte Kind, SessionFrame? Frame, SessionCrash? Crash);
 }

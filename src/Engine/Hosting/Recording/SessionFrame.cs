@@ -21,4 +21,14 @@ public sealed class SessionFrame
 
     /// <summary>How many of <see cref="Inputs"/> came before the start-up (frame 0 only).</summary>
     public int InputBeforeStart { get; set; }
+
+    /// <summary>Empties the frame for the next one (its lists keep their room).</summary>
+    internal void Clear()
+    {
+        WebAnswers.Clear();
+        ClockReadings.Clear();
+        DeviceClockReadings.Clear();
+        Inputs.Clear();
+        InputBeforeStart = 0;
+    }
 }

@@ -102,7 +102,7 @@ public sealed class SessionRecorder : IFrameSystem, IDisposable
             FramesRecorded++;
         started = true;
         writer.Write(current);
-        current = writer.NewFrame();
+        current.Clear();
     }
 
     // A recording that cannot be written (a full disk) stops with one error; the game, and its web answers, go on.

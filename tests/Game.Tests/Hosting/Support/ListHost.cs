@@ -16,8 +16,7 @@ public sealed class ListHost : IDisposable
 
     public ListHost(HostOptions options, int width = 1280, int height = 720)
     {
-        Runtime = new EngineRuntime(clock, options.Scenes, options.Resources, options.HookAssemblies, options.Settings);
-        Log = new HostLog(Runtime.Log);
+        (Runtime, Log) = HostRuntime.Create(options, clock, echoLogByDefault: false);
         Input = HostInput.For(Runtime);
         Input.ScreenSize(width, height);
         Runtime.Services.Set<IGuiBackend>(new GuiCalls(calls));

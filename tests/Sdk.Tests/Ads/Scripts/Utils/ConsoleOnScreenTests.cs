@@ -153,11 +153,12 @@ public class ConsoleOnScreenTests
     {
         using var c = new ConsoleHost();
         using var stop = new CancellationTokenSource();
+        // Bounded, whatever the machine's speed: a slow main thread must not let the workers fill the memory.
+        const int MostLines = 25_000;
         var workers = Workers.Start(4, t =>
         {
-            var i = 0;
-            while (!stop.IsCancellationRequested)
-                Debug.Log($"worker {t} line {i++}");
+            for (var i = 0; i < MostLines && !stop.IsCancellationRequested; i++)
+                Debug.Log($"worker {t} line {i}");
         });
         c.Host.Step();
         EngineObject.Destroy(c.Console.gameObject);
