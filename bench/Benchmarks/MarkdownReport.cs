@@ -16,9 +16,13 @@ public static class MarkdownReport
     {
         ["SaveBenchmarks.WholeSave"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
         ["DesktopFrameBenchmarks.Engine_frame"] = "≤ 8 ms and ≤ 0.8× the plain raylib loop",
-        ["DesktopDrawWorkBenchmarks.Collect_and_issue_draws"] = "≤ 100 µs",
+        ["DesktopDrawWorkBenchmarks.Collect_and_issue_draws"] = "≤ 100 µs (this figure includes the window's clear, the software GL driver's work: see the peers section)",
         ["RoutineBenchmarks.Start_one_frame_routine"] = "no engine allocation beyond the iterator",
         ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator",
+        ["PointerRoutingBenchmarks.Raycast_middle"] = "≤ 20 µs (at 10,000)",
+        ["PointerRoutingBenchmarks.Raycast_bottom"] = "≤ 20 µs (at 10,000)",
+        ["PointerRoutingBenchmarks.Raycast_miss"] = "≤ 20 µs (at 10,000)",
+        ["PointerRoutingBenchmarks.Tap_per_event"] = "≤ 20 µs (at 10,000)",
         ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",
         ["GameFrameBenchmarks.Frame_level_in_play"] = "≤ 100 µs, 0 B",
         ["RecordingFrameBenchmarks.Frame_level_in_play_recorded"] = "≤ 1.1× the same frame unrecorded, no allocation of its own",
@@ -31,6 +35,17 @@ public static class MarkdownReport
         ["TweenFrameBenchmark.Frame350"] = "0 B",
         ["TimerFrameBenchmarks.Frame"] = "0 B",
         ["PopupBenchmarks.Frame_three_popups_opening"] = "0 B",
+        ["AnalyticsAtScaleBenchmarks.Intake_per_event_one_client"] = "≤ 50 µs (≥ 20,000 events/s) at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Intake_per_event_four_clients"] = "≤ 50 µs (≥ 20,000 events/s) at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_last_7_days"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_last_hour"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all_filtered"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_range_with_breakdown"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Dashboard_all_with_breakdown"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Events_api"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Events_api_filtered"] = "≤ 300 ms at 1,000,000 events",
+        ["AnalyticsAtScaleBenchmarks.Csv_export"] = "≤ 300 ms at 1,000,000 events",
     };
 
     /// <summary>Hand-kept before-and-after figures of past changes, carried into every report.</summary>

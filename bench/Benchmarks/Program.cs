@@ -12,6 +12,16 @@ public static class Program
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["draw-compare"])
             return Desktop.AlternatedDrawRun.Run();
+        if (args is ["peers"])
+            return Desktop.PeerRun.Run();
+        if (args is ["draw-frames", var kind])
+            return Desktop.PeerRun.DrawFrames(kind, null);
+        if (args is ["draw-frames", var exported, "--export", var folder])
+            return Desktop.PeerRun.DrawFrames(exported, folder);
+        if (args is ["cold-start", ..])
+            return FarmGame.GameProcessRuns.ColdStart(args);
+        if (args is ["session-memory", ..])
+            return FarmGame.GameProcessRuns.SessionMemory(args);
         if (args is ["game-frames"])
             return FarmGame.GameFrameRun.Run();
         if (args is ["frame-costs"])

@@ -6,6 +6,9 @@ namespace Game;
 /// <summary>What the game runs, the same in the window and headless: build list, resources, start-up hook assemblies.</summary>
 public static class GameSetup
 {
+    /// <summary>The folder of the data files shipped with the game (the popup registry, the sounds, the identifier store …).</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
     /// <summary>The host options for the given (effective) settings.</summary>
     public static HostOptions Options(IConfiguration settings)
     {
@@ -16,7 +19,7 @@ public static class GameSetup
             options.Scenes.Add(Flow.StartUpScenes.LowResolution(scale));
         options.Scenes.Add(Menu.MenuScene.Definition);
         options.Scenes.Add(Level.LevelScene.Definition);
-        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var assets = AssetsFolder;
         var translations = Path.Combine(assets, "translations.txt");
         if (File.Exists(translations))
             options.Resources.AddFile("translations", translations);

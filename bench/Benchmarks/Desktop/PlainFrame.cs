@@ -9,9 +9,12 @@ namespace Benchmarks.Desktop;
 
 /// <summary>
 /// The engine's frame as a raylib program would write it by hand: the same rectangles, textures and text lines, with
-/// layout, alpha, wrapping and best fit worked out once, then drawn with bare raylib calls.
+/// layout, alpha, wrapping and best fit worked out once, then drawn with bare raylib calls. Naive, each texture and
+/// the font's atlas is a texture of its own and text goes through <c>DrawTextEx</c> (a draw call at each switch);
+/// packed (<see cref="Pack"/>), the font's glyphs, the sprites and a white block share one texture and text is
+/// placed glyph by glyph from it, so raylib's batch draws the frame in one call.
 /// </summary>
-public sealed class PlainFrame : IDisposable
+public sealed unsafe partial class PlainFrame : IDisposable
 {
     private const int FontLoadSize = 64;
     private readonly List<PlainDraw> draws = new();
@@ -34,6 +37,8 @@ public sealed class PlainFrame : IDisposable
     {
         get
         {
+            if (packed is not null)
+                return 1;
             var calls = 0;
             uint current = 0;
             foreach (var d in draws)
@@ -87,6 +92,11 @@ public sealed class PlainFrame : IDisposable
     /// <summary>One whole frame: clear, every primitive, present.</summary>
     public void Draw()
     {
+        if (packed is not null)
+        {
+            DrawPacked();
+            return;
+        }
         Raylib.BeginDrawing();
         // raylib's own white texel for shapes, as a program of its own would have (the host in the same window sets another).
         Raylib.SetShapesTexture(default, default);
@@ -168,6 +178,8 @@ public sealed class PlainFrame : IDisposable
 
     public void Dispose()
     {
+        if (packed is { } p)
+            Raylib.UnloadTexture(p.Texture);
         foreach (var t in textures.Values)
             Raylib.UnloadTexture(t);
         textures.Clear();

@@ -8,8 +8,9 @@ using Engine.UI;
 namespace Benchmarks.Engine;
 
 /// <summary>
-/// Pointer routing over 500 UI graphics: 50 panels (a canvas group, an image and a drag handler each) holding 9
-/// buttons with images, on a 1000 × 1100 screen whose top 100 pixels are empty. Goal: at most 20 µs per event.
+/// Pointer routing over 500 or 10,000 UI graphics: panels (a canvas group, an image and a drag handler each) holding
+/// 9 buttons with images, 10 panels a row of 1000 × 200 pixels, on a screen whose top 100 pixels are empty. Goal: at
+/// most 20 µs per event, a miss included, at 10,000.
 /// </summary>
 [MemoryDiagnoser]
 public class PointerRoutingBenchmarks
@@ -17,18 +18,24 @@ public class PointerRoutingBenchmarks
     private HeadlessHost host = null!;
     private EventSystem events = null!;
     private CanvasRegistry registry = null!;
-    private readonly List<UIGraphicState> drawn = new(600);
+    private readonly List<UIGraphicState> drawn = new();
     private Vector2 dragAt;
     private int clicks;
 
-    // A button in a panel drawn half-way through the list.
-    private static readonly Vector2 Middle = new(555, 410);
+    /// <summary>UI graphics on the screen (a tenth of them panels).</summary>
+    [Params(500, 10_000)]
+    public int Elements { get; set; } = 500;
 
-    // The strip of panel 0 above its buttons: the first panel drawn, so the search passes every other graphic.
+    private int Panels => Elements / 10;
+
+    // A button in a panel drawn half-way through the list.
+    private Vector2 Middle => new(Panels / 2 % 10 * 100 + 55, Panels / 2 / 10 * 200 + 10);
+
+    // The strip of panel 0 above its buttons: the first panel drawn, so a search of the list passes every other graphic.
     private static readonly Vector2 Bottom = new(50, 190);
 
-    // Nothing there: the search visits all 500.
-    private static readonly Vector2 Empty = new(500, 1050);
+    // Nothing there, above every panel.
+    private Vector2 Empty => new(500, Panels / 10 * 200 + 50);
 
     private sealed class DragSink : MonoBehaviour, IBeginDragHandler, IDragHandler
     {
@@ -48,9 +55,9 @@ public class PointerRoutingBenchmarks
         host.Start();
         var screen = host.Runtime.Services.GetOrAdd(() => new ScreenState());
         screen.Width = 1000;
-        screen.Height = 1100;
+        screen.Height = Panels / 10 * 200 + 100;
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
-        for (var p = 0; p < 50; p++)
+        for (var p = 0; p < Panels; p++)
         {
             var panel = Box(canvas.transform, "panel" + p, new Vector2(p % 10 * 100, p / 10 * 200), new Vector2(100, 200));
             panel.gameObject.AddComponent<CanvasGroup>();
@@ -68,6 +75,7 @@ public class PointerRoutingBenchmarks
         host.StepFrames(2);
 
         Check(events.TopmostAt(Middle).gameObject?.name == "item0", "the middle point misses its button");
+        Check(events.TopmostAt(Middle).gameObject?.transform.parent?.name == "panel" + Panels / 2, "the middle point hits another panel");
         Check(events.TopmostAt(Bottom).gameObject?.name == "panel0", "the bottom point misses panel 0");
         Check(!events.TopmostAt(Empty).isValid, "the empty point hits something");
         dragAt = new Vector2(305, 205);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -14,7 +16,7 @@ internal sealed unsafe class QuadBatch : IDisposable
 {
     // Indices are 16-bit: at most 16,384 vertices a draw.
     private const int Capacity = 4096;
-    private readonly float[] positions = new float[Capacity * 4 * 3];
+    private readonly float[] positions = new float[Capacity * 4 * 2];
     private readonly float[] texcoords = new float[Capacity * 4 * 2];
     private readonly byte[] colors = new byte[Capacity * 4 * 4];
     private readonly DrawBatches calls;
@@ -26,6 +28,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     private uint colorBuffer;
     private uint indexBuffer;
     private bool disposed;
+    private readonly QuadRecording recording = new();
+    private bool recordingOn;
 
     public QuadBatch(DrawBatches calls, bool immediate)
     {
@@ -181,48 +185,72 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
     }
 
-    // Corners in the order raylib gives them (top left, bottom left, bottom right, top right).
+    // Corners in the order raylib gives them (top left, bottom left, bottom right, top right). Written through refs
+    // without bounds checks (count stays below Capacity), a vertex's position as two floats: this runs for every quad.
     private void Put(Raylib_cs.Texture2D from, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
     {
         if (count > 0 && (from.Id != texture.Id || count == Capacity))
             Flush();
         texture = from;
-        var p = count * 12;
-        positions[p] = tl.X;
-        positions[p + 1] = tl.Y;
-        positions[p + 2] = 0f;
-        positions[p + 3] = bl.X;
-        positions[p + 4] = bl.Y;
-        positions[p + 5] = 0f;
-        positions[p + 6] = br.X;
-        positions[p + 7] = br.Y;
-        positions[p + 8] = 0f;
-        positions[p + 9] = tr.X;
-        positions[p + 10] = tr.Y;
-        positions[p + 11] = 0f;
-        var t = count * 8;
-        texcoords[t] = u0;
-        texcoords[t + 1] = v0;
-        texcoords[t + 2] = u0;
-        texcoords[t + 3] = v1;
-        texcoords[t + 4] = u1;
-        texcoords[t + 5] = v1;
-        texcoords[t + 6] = u1;
-        texcoords[t + 7] = v0;
-        var c = count * 16;
-        for (var i = 0; i < 4; i++, c += 4)
-        {
-            colors[c] = tint.R;
-            colors[c + 1] = tint.G;
-            colors[c + 2] = tint.B;
-            colors[c + 3] = tint.A;
-        }
+        ref var p = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(positions), count * 8);
+        Unsafe.As<float, Vector2>(ref p) = tl;
+        Unsafe.As<float, Vector2>(ref Unsafe.Add(ref p, 2)) = bl;
+        Unsafe.As<float, Vector2>(ref Unsafe.Add(ref p, 4)) = br;
+        Unsafe.As<float, Vector2>(ref Unsafe.Add(ref p, 6)) = tr;
+        ref var t = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(texcoords), count * 8);
+        Unsafe.As<float, Vector4>(ref t) = new Vector4(u0, v0, u0, v1);
+        Unsafe.As<float, Vector4>(ref Unsafe.Add(ref t, 4)) = new Vector4(u1, v1, u1, v0);
+        // The four vertices share one colour: one 32-bit value written four times.
+        var rgba = Unsafe.As<Raylib_cs.Color, uint>(ref tint);
+        ref var c = ref Unsafe.As<byte, uint>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(colors), count * 16));
+        c = rgba;
+        Unsafe.Add(ref c, 1) = rgba;
+        Unsafe.Add(ref c, 2) = rgba;
+        Unsafe.Add(ref c, 3) = rgba;
+        if (recordingOn)
+            recording.Add(from, positions, texcoords, colors, count);
         count++;
+    }
+
+    /// <summary>Starts keeping every quad gathered from now on, to send the same ones again with <see cref="Replay"/>.</summary>
+    public void BeginRecording()
+    {
+        recording.Clear();
+        recordingOn = !Immediate;
+    }
+
+    /// <summary>Stops keeping quads; true when what was kept is the whole of what was drawn (nothing went to raylib directly).</summary>
+    public bool EndRecording()
+    {
+        var whole = recordingOn && !recording.Broken && !Immediate;
+        recordingOn = false;
+        return whole;
+    }
+
+    /// <summary>Gathers the recorded quads again, in order, as if they had been added one by one.</summary>
+    public void Replay()
+    {
+        foreach (var (from, start, length) in recording.Runs)
+        {
+            calls.Use(from.Id);
+            var done = 0;
+            while (done < length)
+            {
+                if (count > 0 && (from.Id != texture.Id || count == Capacity))
+                    Flush();
+                texture = from;
+                var n = Math.Min(length - done, Capacity - count);
+                recording.CopyTo(start + done, n, positions, texcoords, colors, count);
+                count += n;
+                done += n;
+            }
+        }
     }
 
     /// <summary>Before a draw made with raylib directly from <paramref name="textureId"/>: what is gathered goes first, and the draw is a call of its own.</summary>
     public void Direct(uint textureId)
     {
+        recording.Broken |= recordingOn;
         Flush();
         calls.Flush();
         calls.Use(textureId);
@@ -232,6 +260,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Before a change that flushes raylib's batch (a clip): what is gathered goes first.</summary>
     public void Break()
     {
+        recording.Broken |= recordingOn;
         Flush();
         calls.Flush();
     }
@@ -261,7 +290,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableTexture(texture.Id);
         Rlgl.EnableVertexArray(vao);
         fixed (float* p = positions)
-            Rlgl.UpdateVertexBuffer(positionBuffer, p, count * 12 * sizeof(float), 0);
+            Rlgl.UpdateVertexBuffer(positionBuffer, p, count * 8 * sizeof(float), 0);
         fixed (float* t = texcoords)
             Rlgl.UpdateVertexBuffer(texcoordBuffer, t, count * 8 * sizeof(float), 0);
         fixed (byte* c = colors)
@@ -284,7 +313,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         var locs = Rlgl.GetShaderLocsDefault();
         fixed (float* p = positions)
             positionBuffer = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(float), true);
-        Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 3, Rlgl.FLOAT, false);
+        // Two components: the shader's third (z) reads as 0.
+        Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 2, Rlgl.FLOAT, false);
         fixed (float* t = texcoords)
             texcoordBuffer = Rlgl.LoadVertexBuffer(t, texcoords.Length * sizeof(float), true);
         Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false);

@@ -15,6 +15,14 @@ internal sealed class SceneDrawer
     private readonly TextureCache textures;
     private readonly TextLayout text;
 
+    // What the last UI drawing was made from; while all of it holds, the same quads are sent again.
+    private readonly List<(Engine.Texture2D Texture, int Version)> uiTextures = new();
+    private DrawList? uiList;
+    private int uiVersion;
+    private int uiScreenH;
+    private int uiUploads;
+    private bool uiRecorded;
+
     public SceneDrawer(FontLibrary fonts, TextureCache textures, QuadBatch quads)
     {
         this.textures = textures;
@@ -33,7 +41,7 @@ internal sealed class SceneDrawer
         Raylib.ClearBackground(Convert.ToRaylib(list.Background));
         if (list.Camera is not null)
             DrawWorld(list, Raylib.GetScreenHeight());
-        DrawUi(list.Graphics);
+        DrawUi(list);
     }
 
     /// <summary>Draws the list's world (renderers, then particles) onto a target <paramref name="screenH"/> pixels high.</summary>
@@ -72,6 +80,8 @@ internal sealed class SceneDrawer
         var center = ToScreen(t.position, view, ppu, screenH);
         var pivotOffset = (sprite.pivot - new Vector2(0.5f, 0.5f)) * size;
         var texture = textures.Get(sprite.texture);
+        if (uiTextures.Count == 0 || !ReferenceEquals(uiTextures[^1].Texture, sprite.texture))
+            uiTextures.Add((sprite.texture, sprite.texture.version));
         var src = texture.Source(sprite);
         if (sr.flipX ^ scale.X < 0)
             src.Width = -src.Width;
@@ -164,9 +174,38 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void DrawUi(IReadOnlyList<UIGraphicState> graphics)
+    private void DrawUi(DrawList list)
     {
         var screenH = Raylib.GetScreenHeight();
+        if (uiRecorded && ReferenceEquals(list, uiList) && list.GraphicsVersion == uiVersion && screenH == uiScreenH
+            && textures.UploadCount == uiUploads && !Quads.Immediate && UiTexturesUnchanged())
+        {
+            Quads.Replay();
+            return;
+        }
+        uiTextures.Clear();
+        Quads.BeginRecording();
+        DrawGraphics(list.Graphics, screenH);
+        uiRecorded = Quads.EndRecording();
+        uiList = list;
+        uiVersion = list.GraphicsVersion;
+        uiScreenH = screenH;
+        uiUploads = textures.UploadCount;
+    }
+
+    // A texture's own pixels can change without the UI changing: drawn again, they would be uploaded.
+    private bool UiTexturesUnchanged()
+    {
+        foreach (var (texture, version) in uiTextures)
+        {
+            if (texture.version != version)
+                return false;
+        }
+        return true;
+    }
+
+    private void DrawGraphics(IReadOnlyList<UIGraphicState> graphics, int screenH)
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
         for (var i = 0; i < graphics.Count; i++)
         {
@@ -218,6 +257,8 @@ internal sealed class SceneDrawer
             return;
         }
         var texture = textures.Get(sprite.texture);
+        if (uiTextures.Count == 0 || !ReferenceEquals(uiTextures[^1].Texture, sprite.texture))
+            uiTextures.Add((sprite.texture, sprite.texture.version));
         var src = texture.Source(sprite);
         if (image.preserveAspect && sprite.rect.height > 0)
         {

@@ -1,7 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Desktop;
 
-/// <summary>Raylib crashes the process when it opens a window without a display, so look before opening one.</summary>
-public static class DisplayCheck
+/// <summary>
+/// Raylib crashes the process when it opens a window without a display, or with a DISPLAY that names none, so look
+/// before opening one: the display must be named and, for X11, answer a connection.
+/// </summary>
+public static partial class DisplayCheck
 {
     /// <summary>True when an X11 or Wayland display is named in the environment (always true off Linux).</summary>
     public static bool HasDisplay()
@@ -15,4 +20,37 @@ public static class DisplayCheck
     /// <summary>The message shown when there is no display.</summary>
     public const string NoDisplayMessage =
         "No display is available (DISPLAY is not set). Run the game on a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Game";
+
+    /// <summary>
+    /// Null when a window can be opened; otherwise one line saying why (no display named, or the X display DISPLAY
+    /// names does not answer). Without the X client library the answer is left to the window itself.
+    /// </summary>
+    public static string? Problem()
+    {
+        if (!HasDisplay())
+            return NoDisplayMessage;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return null; // Wayland alone: nothing to ask here
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+                return $"The display DISPLAY={display} cannot be opened (no X server answers there, or this user may not use it). Set DISPLAY to a running display, or run under a virtual one: xvfb-run -a dotnet run --project src/Game";
+            _ = XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -33,6 +33,22 @@ public abstract class Component : EngineObject
             owner.runtime.UiLayoutVersion++;
     }
 
+    /// <summary>Tells hosts that a graphic looks different (see <see cref="Hosting.DrawList.GraphicsVersion"/>).</summary>
+    internal void MarkUiAppearanceChanged()
+    {
+        if (owner is not null)
+            owner.runtime.UiAppearanceVersion++;
+    }
+
+    /// <summary>Sets <paramref name="field"/> and tells hosts when the value really changed.</summary>
+    internal void SetAppearance<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        MarkUiAppearanceChanged();
+    }
+
     internal void Attach(GameObject go)
     {
         owner = go;

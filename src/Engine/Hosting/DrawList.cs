@@ -53,6 +53,15 @@ public sealed class DrawList
     public IReadOnlyList<UIGraphicState> Graphics => graphics;
 
     /// <summary>
+    /// Changes whenever <see cref="Graphics"/> may draw differently from the last <see cref="Collect"/>: a graphic
+    /// moved, came, went or changed order or group, or its colour, sprite, text or text style changed. While it stays
+    /// the same a host may draw the UI as it did (what a texture's own pixels show it must still check itself).
+    /// </summary>
+    public int GraphicsVersion { get; private set; }
+
+    private (int Walks, int Appearance) graphicsSource = (-1, -1);
+
+    /// <summary>
     /// A draw list of its own, for drawing one camera into a render texture (see <see cref="ICameraRenderer"/>); the
     /// frame's list of <see cref="For"/> is left as it is. Keep it and reuse it.
     /// </summary>
@@ -66,7 +75,14 @@ public sealed class DrawList
     public DrawList Collect()
     {
         Fill(CameraRegistry.For(runtime).Main);
-        CanvasRegistry.For(runtime).CollectGraphics(graphics);
+        var registry = CanvasRegistry.For(runtime);
+        registry.CollectGraphics(graphics);
+        var source = (registry.Walks, runtime.UiAppearanceVersion);
+        if (source != graphicsSource)
+        {
+            graphicsSource = source;
+            GraphicsVersion++;
+        }
         return this;
     }
 
@@ -79,6 +95,8 @@ public sealed class DrawList
         ArgumentNullException.ThrowIfNull(camera);
         Fill(camera);
         graphics.Clear();
+        graphicsSource = (-1, -1);
+        GraphicsVersion++;
         return this;
     }
 

@@ -32,6 +32,9 @@ public sealed class EngineRuntime
 
     // Bumped by every change that can move, show, hide or reorder UI; the canvas registry lays out again only then.
     internal int UiLayoutVersion;
+
+    // Bumped by every change of how a laid-out graphic looks (colour, sprite, text and its style).
+    internal int UiAppearanceVersion;
     private bool servicesDisposed;
 
     /// <summary>Creates a runtime on the calling thread, which becomes its main thread.</summary>

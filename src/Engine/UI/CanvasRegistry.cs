@@ -24,6 +24,8 @@ public sealed class CanvasRegistry
     private int laidOutVersion;
     private bool hasLayout;
     private int nextSequence;
+    private readonly PointerIndex pointerIndex = new();
+    private int indexedWalk = -1;
 
     private CanvasRegistry(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -78,17 +80,13 @@ public sealed class CanvasRegistry
     internal bool FindTopmost(Vector2 screenPoint, out UIGraphicState hit)
     {
         var graphics = LaidOut();
-        for (var i = graphics.Count - 1; i >= 0; i--)
+        // Indexed once per layout, when a pointer first asks: frames that only draw never pay for it.
+        if (indexedWalk != Walks)
         {
-            var g = graphics[i];
-            if (g.takesRaycasts && g.Contains(screenPoint))
-            {
-                hit = g;
-                return true;
-            }
+            pointerIndex.Build(graphics);
+            indexedWalk = Walks;
         }
-        hit = default;
-        return false;
+        return pointerIndex.FindTopmost(graphics, screenPoint, out hit);
     }
 
     /// <summary>Every live graphic in draw order as laid out for now: the last walk's when nothing changed since.</summary>

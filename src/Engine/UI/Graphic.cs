@@ -7,8 +7,14 @@ namespace Engine.UI;
 [RequireComponent(typeof(RectTransform))]
 public abstract class Graphic : MonoBehaviour
 {
+    private Color colorValue = Color.white;
+
     /// <summary>Tint (and opacity, multiplied by the canvas groups' alpha).</summary>
-    public Color color { get; set; } = Color.white;
+    public Color color
+    {
+        get => colorValue;
+        set => SetAppearance(ref colorValue, value);
+    }
 
     /// <summary>Whether pointer events can hit it.</summary>
     public bool raycastTarget { get; set; } = true;

@@ -6,17 +6,44 @@ namespace Engine.UI;
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The engine's familiar names: the type property and its Type enumeration.")]
 public partial class Image : Graphic
 {
+    private Sprite? spriteValue;
+    private Type typeValue = Type.Simple;
+    private bool preserveAspectValue;
+    private bool fillCenterValue = true;
+
     /// <summary>The picture; null draws a solid rectangle.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => spriteValue;
+        set
+        {
+            if (ReferenceEquals(spriteValue, value))
+                return;
+            spriteValue = value;
+            MarkUiAppearanceChanged();
+        }
+    }
 
     /// <summary>How the sprite fills the rectangle.</summary>
-    public Type type { get; set; } = Type.Simple;
+    public Type type
+    {
+        get => typeValue;
+        set => SetAppearance(ref typeValue, value);
+    }
 
     /// <summary>With <see cref="Type.Simple"/>: keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect
+    {
+        get => preserveAspectValue;
+        set => SetAppearance(ref preserveAspectValue, value);
+    }
 
     /// <summary>With <see cref="Type.Sliced"/>: draw the middle part too.</summary>
-    public bool fillCenter { get; set; } = true;
+    public bool fillCenter
+    {
+        get => fillCenterValue;
+        set => SetAppearance(ref fillCenterValue, value);
+    }
 
     /// <summary>Sizes the rectangle to the sprite's size in pixels (nothing without a sprite).</summary>
     public void SetNativeSize()

@@ -4,32 +4,75 @@ namespace Engine.UI;
 public class Text : Graphic
 {
     private string value = string.Empty;
+    private int fontSizeValue = 14;
+    private string fontNameValue = "Default";
+    private TextAnchor alignmentValue = TextAnchor.UpperLeft;
+    private bool bestFit;
+    private int minSize = 10;
+    private int maxSize = 40;
+    private float lineSpacingValue = 1f;
 
     /// <summary>The text shown; null reads back as empty.</summary>
     public string text
     {
         get => value;
-        set => this.value = value ?? string.Empty;
+        set
+        {
+            // Compared by content: a label set to an equal text every frame looks the same.
+            var next = value ?? string.Empty;
+            if (string.Equals(this.value, next, StringComparison.Ordinal))
+                return;
+            this.value = next;
+            MarkUiAppearanceChanged();
+        }
     }
 
     /// <summary>Font size in UI units.</summary>
-    public int fontSize { get; set; } = 14;
+    public int fontSize
+    {
+        get => fontSizeValue;
+        set => SetAppearance(ref fontSizeValue, value);
+    }
 
     /// <summary>Name of the font the host draws with; the host's default font when it does not know the name.</summary>
-    public string fontName { get; set; } = "Default";
+    public string fontName
+    {
+        get => fontNameValue;
+        set => SetAppearance(ref fontNameValue, value);
+    }
 
     /// <summary>Placement of the text in the rectangle.</summary>
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor alignment
+    {
+        get => alignmentValue;
+        set => SetAppearance(ref alignmentValue, value);
+    }
 
     /// <summary>Fit the font size to the rectangle, between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/>.</summary>
-    public bool resizeTextForBestFit { get; set; }
+    public bool resizeTextForBestFit
+    {
+        get => bestFit;
+        set => SetAppearance(ref bestFit, value);
+    }
 
     /// <summary>Smallest size best fit may use.</summary>
-    public int resizeTextMinSize { get; set; } = 10;
+    public int resizeTextMinSize
+    {
+        get => minSize;
+        set => SetAppearance(ref minSize, value);
+    }
 
     /// <summary>Largest size best fit may use.</summary>
-    public int resizeTextMaxSize { get; set; } = 40;
+    public int resizeTextMaxSize
+    {
+        get => maxSize;
+        set => SetAppearance(ref maxSize, value);
+    }
 
     /// <summary>Line height as a multiple of the font's.</summary>
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => SetAppearance(ref lineSpacingValue, value);
+    }
 }

@@ -7,8 +7,8 @@ namespace Game.Analytics;
 /// facade to every back-end that is on: Amplitude when the player allowed it, and the publisher's own SDK.
 /// <list type="table">
 /// <item><term>level_start</term><description>level, farm</description></item>
-/// <item><term>level_win</term><description>level, farm, seconds, harvested, coins (the reward)</description></item>
-/// <item><term>level_fail</term><description>level, farm, seconds, harvested, coins (0: nothing is paid), reason (time_up, left)</description></item>
+/// <item><term>level_win</term><description>level, farm, seconds, harvested, coins (the harvest's, the player's as they come)</description></item>
+/// <item><term>level_fail</term><description>level, farm, seconds, harvested, coins, reason (time_up, left)</description></item>
 /// <item><term>coins_earned</term><description>amount, source, balance (after)</description></item>
 /// <item><term>coins_spent</term><description>amount, sink, balance (after)</description></item>
 /// <item><term>item_bought</term><description>item, price, currency (coin or diamond)</description></item>
@@ -61,7 +61,7 @@ public static class GameEvents
     public static void LevelStarted(int level, string farm) =>
         Send(LevelStart, new() { ["level"] = level, ["farm"] = farm });
 
-    /// <summary>A level ended: won (the reward in coins) or not (its reason).</summary>
+    /// <summary>A level ended: won or not (its reason), with the coins its harvest gave.</summary>
     public static void LevelEnded(bool won, int level, string farm, double seconds, int harvested, double coins, string? reason)
     {
         var properties = new Dictionary<string, object>

@@ -17,9 +17,9 @@ public sealed class LevelAnalytics : MonoBehaviour
     public void Watch(LevelController controller)
     {
         level = controller;
-        controller.Won += coins => End(won: true, coins, reason: null);
-        controller.TimeUp += () => End(won: false, 0, "time_up");
-        controller.Destroyed += () => End(won: false, 0, "left");
+        controller.Won += _ => End(won: true, reason: null);
+        controller.TimeUp += () => End(won: false, "time_up");
+        controller.Destroyed += () => End(won: false, "left");
     }
 
     protected override void Start()
@@ -34,9 +34,9 @@ public sealed class LevelAnalytics : MonoBehaviour
             seconds += Time.deltaTime;
     }
 
-    protected override void OnApplicationQuit() => End(won: false, 0, "left");
+    protected override void OnApplicationQuit() => End(won: false, "left");
 
-    private void End(bool won, double coins, string? reason)
+    private void End(bool won, string? reason)
     {
         if (ended || level?.plan is not { } plan)
             return;
@@ -44,7 +44,7 @@ public sealed class LevelAnalytics : MonoBehaviour
         // Harvest coins are the player's as they are harvested; one event per level says how many came.
         if (level.Earned > 0)
             GameEvents.Earned(level.Earned, "harvest", Content.FarmPlayer.IsReady ? Content.FarmPlayer.Resources.Coins : 0);
-        GameEvents.LevelEnded(won, plan.Level, FarmName(plan), seconds, level.Harvested, coins, reason);
+        GameEvents.LevelEnded(won, plan.Level, FarmName(plan), seconds, level.Harvested, level.Earned, reason);
     }
 
     // "farm_meadow" → "meadow": the farm's own name, not a translation key.

@@ -112,6 +112,8 @@ public static class FarmPlayer
     {
         if (withDiamonds && !Resources.RemoveMoney(SkipDiamonds, TypeMoney.Diamond, visual: true, hardRemove: false))
             return false;
+        if (withDiamonds)
+            GameEvents.Bought("level_skip", SkipDiamonds, "diamond");
         Progress.Level++;
         return true;
     }

@@ -18,6 +18,23 @@ public static class GamePopupsFlow
     /// <summary>Coins a watched ad gives from the not-enough-coins popup.</summary>
     public const int AdCoins = 25;
 
+    /// <summary>
+    /// Opens a popup, or says in one error why it cannot (its registry entry or template is missing or broken) and
+    /// answers null, so the caller can go on without it instead of leaving the player stuck.
+    /// </summary>
+    public static T? TryOpen<T>() where T : BasePopup
+    {
+        try
+        {
+            return PopupSystem.Instance.OpenPopup<T>();
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or NullReferenceException or ArgumentException)
+        {
+            Debug.LogError($"The popup {typeof(T).Name} could not be opened ({e.Message}); the game goes on without it.");
+            return null;
+        }
+    }
+
     /// <summary>Whether any popup is open (or opening, or closing).</summary>
     public static bool AnyOpen => PopupSystem.popupController is { } controller && controller.GetAmountActivePopups() > 0;
 
@@ -50,9 +67,11 @@ public static class GamePopupsFlow
     }
 
     /// <summary>The pause; in the menu (no level) it is the settings window, titled so, without skip and menu.</summary>
-    public static PausePopup Pause(Action? skip, Action? toMenu)
+    public static PausePopup? Pause(Action? skip, Action? toMenu)
     {
-        var popup = PopupSystem.Instance.OpenPopup<PausePopup>();
+        // Without its popup the pause does not happen: the level or the menu goes on.
+        if (TryOpen<PausePopup>() is not { } popup)
+            return null;
         popup.SetData(new PauseData { SkipAction = skip, ToMenuAction = toMenu });
         if (skip is null && popup.windowRectTransform is { } window)
         {
@@ -69,9 +88,10 @@ public static class GamePopupsFlow
     public const string SettingsTitleKey = "settings_title";
 
     /// <summary>The new-basket popup with the basket's picture; yes opens the baskets in the menu.</summary>
-    public static NewSkinPopup NewSkin(Skin skin, Action openBaskets)
+    public static NewSkinPopup? NewSkin(Skin skin, Action openBaskets)
     {
-        var popup = PopupSystem.Instance.OpenPopup<NewSkinPopup>();
+        if (TryOpen<NewSkinPopup>() is not { } popup)
+            return null;
         popup.SetData(new NewSkinPopupData { SkinPreview = GameArt.Current["basket_" + skin.Id], OpenSkinScreenAction = openBaskets });
         return popup;
     }

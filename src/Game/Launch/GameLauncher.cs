@@ -49,6 +49,10 @@ internal static class GameLauncher
         }
         if (session.Replay is not null)
             return SessionReplay.Run(session, args, console, errors, settingsFolder);
+        // Signals are taken before anything else of a run, so a Ctrl+C or SIGTERM even while the settings are read ends in a clean
+        // quit (or none needed), never in the signal's default death.
+        Action? close = null;
+        using var signals = new QuitSignals(() => Volatile.Read(ref close)?.Invoke());
         var headless = args.Contains(HeadlessSwitch, StringComparer.OrdinalIgnoreCase);
         args = Autoplay.AutoplaySetup.TakeSwitch(args.Where(a => !a.Equals(HeadlessSwitch, StringComparison.OrdinalIgnoreCase)).ToArray());
         if (!GameSettings.TryBuild(args, settingsFolder, out var read, out var unreadable))
@@ -59,15 +63,17 @@ internal static class GameLauncher
         var (problems, settings) = SettingsCheck.Run(read!);
         foreach (var problem in problems)
             errors.WriteLine(problem.Line);
-        if (!headless && !DisplayCheck.HasDisplay())
+        if (ShippedDataCheck.Problem(GameSetup.AssetsFolder) is { } unusable)
         {
-            errors.WriteLine(DisplayCheck.NoDisplayMessage + $" Or run it without a window: {HeadlessSwitch}.");
+            errors.WriteLine(unusable);
+            return CannotRun;
+        }
+        if (!headless && DisplayCheck.Problem() is { } noWindow)
+        {
+            errors.WriteLine(noWindow + $" Or run it without a window: {HeadlessSwitch}.");
             return CannotRun;
         }
 
-        // Signals are taken before anything starts, so even a Ctrl+C during start-up ends in a clean quit.
-        Action? close = null;
-        using var signals = new QuitSignals(() => Volatile.Read(ref close)?.Invoke());
         PublisherServicesBootstrap services;
         try
         {
@@ -115,6 +121,7 @@ internal static class GameLauncher
             return 0;
         if (!host.Open())
             return CannotRun;
+        host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Run();
         return 0;
     }
@@ -136,6 +143,7 @@ internal static class GameLauncher
         var window = DesktopOptions.FromSettings(options.Settings);
         var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
+        host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Start();
         var clock = new SystemClock();
         var last = 0.0;

@@ -2,7 +2,6 @@ using Game.Audio;
 using Game.Content;
 using Game.Flow;
 using Popups.WinPopup;
-using PopupSystemAsset.Core.Scripts;
 using PopupSystemAsset.Core.Scripts.Helpers;
 
 namespace Game.Level;
@@ -38,7 +37,12 @@ public static class LevelFlow
         // The reward is the player's at once; the popup only shows it.
         FarmPlayer.WinLevel(coins);
         GameSounds.Win();
-        var popup = PopupSystem.Instance.OpenPopup<WinPopup>();
+        // The reward is already kept: without its popup the level goes back to the menu.
+        if (GamePopupsFlow.TryOpen<WinPopup>() is not { } popup)
+        {
+            GameScenes.ToMenu();
+            return;
+        }
         var data = new WinPopupData { AddedXP = coins, WasXP = wasXp, CurrentLevel = number, HasX2 = FarmPlayer.Boost is not null };
         popup.SetData(data);
         GamePopupsFlow.AddDoubleOffer(popup, "win_x2", () =>
@@ -55,7 +59,12 @@ public static class LevelFlow
         if (FarmPlayer.TakeNewlyUnlockedSkin() is { } skin)
         {
             var open = false;
-            var popup = GamePopupsFlow.NewSkin(skin, () => open = true);
+            if (GamePopupsFlow.NewSkin(skin, () => open = true) is not { } popup)
+            {
+                GameRun.Current.OpenBasketsOnMenu = true;
+                GameScenes.ToMenu();
+                return;
+            }
             popup.ClosedEvent += _ =>
             {
                 if (open)

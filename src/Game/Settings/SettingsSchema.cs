@@ -57,6 +57,8 @@ internal static class SettingsSchema
         new("Crypto:Key", "8 bytes as 16 hexadecimal digits", IsEightBytes, "", Secret: true),
         new("Crypto:InitializationVector", "8 bytes as 16 hexadecimal digits", IsEightBytes, "", Secret: true),
         Text("Currency:AccessKey", secret: true),
+        Whole(Tools.CurrencyConverter.RetrySecondsSetting, 1, 3_600, Tools.CurrencyConverter.DefaultRetrySeconds),
+        Whole(Tools.CurrencyConverter.MaxRetrySecondsSetting, 1, 86_400, Tools.CurrencyConverter.DefaultMaxRetrySeconds),
 
         new("Consent:AutoAnswer", "\"accept\", \"decline\", or empty to show the dialog",
             v => v.Trim().ToLowerInvariant() is "" or "accept" or "decline", ""),

@@ -90,6 +90,46 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         Assert.Equal(1, host.DrawCallsLastFrame);
     }
 
+    [Fact]
+    public void A_ui_sent_again_as_last_frame_shows_every_change_made_since()
+    {
+        Assert.True(Display.Available, Display.Reason);
+        var options = new HostOptions();
+        options.Scenes.Add(new SceneDefinition("Batch", _ => Build()));
+        using var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false });
+        Assert.True(host.Open());
+        host.RunOneFrame();
+        host.RunOneFrame(); // nothing changed: the UI's quads go again as they were
+        var shape = GameObject.Find("Shape")!.GetComponent<Image>()!;
+        var panel = GameObject.Find("Panel")!.GetComponent<Image>()!;
+        var label = GameObject.Find("Label")!.GetComponent<Text>()!;
+        using (var steady = Capture(host, "steady.png"))
+        {
+            AssertNear(Shape, steady.At(1010, 360));
+            Assert.True(steady.CountLight(880, 440, 240, 40) > 200, "the label was not drawn");
+        }
+
+        shape.color = Red;
+        host.RunOneFrame();
+        using (var recoloured = Capture(host, "recoloured.png"))
+            AssertNear(Red, recoloured.At(1010, 360));
+
+        panel.sprite!.texture.Fill(Blue); // the pixels of a texture only the UI uses, the UI untouched
+        host.RunOneFrame();
+        using (var repainted = Capture(host, "repainted.png"))
+            AssertNear(Blue * PanelTint, repainted.At(230, 620));
+
+        ((RectTransform)shape.transform).anchoredPosition = new Vector2(380, 200);
+        label.text = "";
+        host.RunOneFrame();
+        host.RunOneFrame();
+        using var moved = Capture(host, "moved.png");
+        AssertNear(Red, moved.At(1020, 160));
+        AssertNear(Background, moved.At(1010, 380));
+        Assert.True(moved.CountLight(880, 440, 240, 40) < 20, "the emptied label is still drawn");
+        Assert.Equal(1, host.DrawCallsLastFrame);
+    }
+
     private (int Calls, Screenshot Shot) Draw(bool packTextures, string name)
     {
         var options = new HostOptions();

@@ -84,6 +84,11 @@ public sealed class ReplayWindowTests(VirtualDisplay display) : WindowTest(displ
         viewer.SeekTo(30);
         Assert.Equal(30, viewer.Frame);
         Assert.NotSame(first, viewer.Host);
+        // The console opens as in play, and looking at it leaves the replay on its recording.
+        viewer.Press(KeyboardKey.Grave);
+        viewer.StepFrame();
+        viewer.StepFrame();
+        Assert.True(Engine.EngineObject.FindObjectOfType<VantorixSDK.ConsoleOnScreen>()?.isVisible, "the console did not open");
         viewer.SeekTo(viewer.LastFrame);
         Assert.Equal((viewer.LastFrame, true, (int?)null), (viewer.Frame, viewer.Replayer.AtEnd, viewer.Replayer.LeftRecordingAt));
     }

@@ -116,6 +116,43 @@ public class AnalyticsEndpointTests
         Assert.Equal(0, Stored(server));
     }
 
+    // Clients of this format retry a 5xx for ever: text that is not Unicode must be a 400 naming the event.
+    [Theory]
+    [InlineData("event_type", "\"bad\xC3(\"", "event_type")]
+    [InlineData("device_id", "\"device-\xFF\xFE-1\"", "device_id")]
+    [InlineData("event_type", "\"lone \\ud800 high\"", "event_type")]
+    [InlineData("event_type", "\"lone \\udc00 low\"", "event_type")]
+    [InlineData("event_properties", "{\"deep\":[\"\\ud83d\"]}", "event_properties")]
+    [InlineData("event_properties", "{\"\\ud800key\":1}", "event_properties")]
+    [InlineData("\xC3(name", "1", "event")]
+    public async Task Text_that_is_not_unicode_is_a_400_naming_the_event(string field, string value, string named)
+    {
+        await using var server = await RunningServer.StartAsync();
+        var body = Encoding.UTF8.GetBytes(Batch(Event(), "{\"event_type\":\"x\",\"device_id\":\"device-0001\",\"FIELD\":VALUE}"));
+        // The \xNN escapes above stand for raw bytes, which a C# text cannot hold.
+        var raw = Encoding.Latin1.GetBytes(Encoding.UTF8.GetString(body)
+            .Replace("\"FIELD\"", "\"" + field + "\"", StringComparison.Ordinal).Replace("VALUE", value, StringComparison.Ordinal));
+        if (field == "event_type")
+            raw = Encoding.Latin1.GetBytes(Encoding.Latin1.GetString(raw).Replace("\"event_type\":\"x\",", "", StringComparison.Ordinal));
+        using var content = new ByteArrayContent(raw);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        using var response = await server.Client.PostAsync(AnalyticsEndpoint.BatchPath, content);
+
+        await ErrorAssert.IsErrorAsync(response, HttpStatusCode.BadRequest, "invalid_events");
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.Equal("[1]", answer.RootElement.GetProperty("events_with_invalid_fields").GetProperty(named).GetRawText());
+        Assert.Equal(0, Stored(server));
+    }
+
+    [Fact]
+    public async Task An_api_key_that_is_not_unicode_is_a_400()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var response = await PostAsync(server, "{\"api_key\":\"k\\udfff\",\"events\":[" + Event() + "]}");
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
     [Fact]
     public async Task An_insert_id_keeps_copies_out_for_seven_days_then_lets_one_in()
     {

@@ -18,6 +18,11 @@ public class RequestLogFormatterTests
     [InlineData("?access_key=a=" + Secret, "?access_key=***")]
     [InlineData("?x=1&&access_key=" + Secret + "&", "?x=1&&access_key=***&")]
     [InlineData("access_key=" + Secret, "?access_key=***")]
+    [InlineData("?access-key=" + Secret, "?access-key=***")]
+    [InlineData("?accesskey=" + Secret, "?accesskey=***")]
+    [InlineData("?access_key[]=" + Secret, "?access_key[]=***")]
+    [InlineData("?access_key%00=" + Secret, "?access_key%00=***")]
+    [InlineData("?base=EUR;access_key=" + Secret, "?base=EUR;access_key=***")]
     public void Masks_every_form_of_the_secret_parameter(string rawQuery, string expectedQuery)
     {
         var line = formatter.Format("GET", "/currency/2024-01-01/", rawQuery, 200, 1.25);
@@ -26,8 +31,22 @@ public class RequestLogFormatterTests
         Assert.Equal($"GET /currency/2024-01-01/{expectedQuery} 200 1.3 ms", line);
     }
 
+    // A server knows its secrets' values: they are masked wherever they appear, whatever they are sent as.
     [Theory]
-    [InlineData("?note=" + Secret)]          // the same text under another name is not the key
+    [InlineData("/currency/" + Secret + "/", null, "/currency/***/")]
+    [InlineData("/x", "?note=" + Secret, "/x?note=***")]
+    [InlineData("/x", "?access_keys=" + Secret, "/x?access_keys=***")]
+    [InlineData("/x", "?k=" + "5C07B9E2D16F48A3B0E9C7D4F2A18E60", "/x?k=***")]
+    [InlineData("/x", "?k=pre" + Secret + "post", "/x?k=pre***post")]
+    public void Masks_a_known_secret_by_value_anywhere_in_the_line(string path, string? query, string expected)
+    {
+        var line = new RequestLogFormatter(["access_key"], [Secret]).Format("GET", path, query, 401, 0);
+
+        Assert.Equal($"GET {expected} 401 0.0 ms", line);
+    }
+
+    [Theory]
+    [InlineData("?note=" + Secret)]          // a formatter that knows no values masks by name alone
     [InlineData("?access_keys=" + Secret)]
     public void Leaves_other_parameters_alone(string rawQuery)
     {

@@ -20,6 +20,11 @@ public class RequestLogTests
             $"/currency/2025-01-02/?access%5Fkey={Key}&base=EUR",
             $"/nowhere?access_key={Key}",
             "/currency/2025-01-02/?access_key=wrong",
+            // By name in the forms a lenient server reads, and by value where no name says it is the key.
+            $"/currency/2025-01-02/?base=EUR;access-key={Key}",
+            $"/currency/2025-01-02/?accesskey={Key}&access_key[]={Key}&access_key%00={Key}",
+            $"/currency/{Key}/",
+            $"/nowhere/{Key}?note={Key.ToUpperInvariant()}",
         ];
         var statuses = new List<HttpStatusCode>();
         await using (server)
@@ -37,14 +42,15 @@ public class RequestLogTests
         var requestLines = server.Log.Lines.Where(line => line.EndsWith(" ms", StringComparison.Ordinal)).ToArray();
         Assert.Equal(
             [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.OK, HttpStatusCode.OK,
-             HttpStatusCode.NotFound, HttpStatusCode.Unauthorized, HttpStatusCode.MethodNotAllowed],
+             HttpStatusCode.NotFound, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized,
+             HttpStatusCode.Unauthorized, HttpStatusCode.NotFound, HttpStatusCode.MethodNotAllowed],
             statuses);
         Assert.Equal(paths.Length + 1, requestLines.Length);
         Assert.Matches(@"^GET /timestamp\.php 200 \d+\.\d ms$", requestLines[0]);
         Assert.Matches(@"^GET /currency/2025-01-02/\?access_key=\*\*\*&base=EUR 200 \d+\.\d ms$", requestLines[1]);
         Assert.Matches(@"^GET /currency/2025-02-30/\?access_key=\*\*\*&base=EUR 400 ", requestLines[2]);
         Assert.Matches(@"^GET /nowhere\?access_key=\*\*\* 404 ", requestLines[5]);
-        Assert.Matches(@"^POST /currency/2025-01-02/\?access_key=\*\*\* 405 ", requestLines[7]);
+        Assert.Matches(@"^POST /currency/2025-01-02/\?access_key=\*\*\* 405 ", requestLines[^1]);
         Assert.All(server.Log.Lines, line => Assert.DoesNotContain(Key, line, StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -192,15 +192,15 @@ public sealed class AnalyticsEndpoint : IPublisherEndpoint, IDisposable
         await text.WriteAsync(EventCsv.Header);
         // Rows are written as the database gives them; the writer's buffer goes out as it fills.
         var rows = new System.Text.StringBuilder(64 * 1024);
-        store.EachEvent(filter, limit, e =>
+        foreach (var e in store.StreamEvents(filter, limit))
         {
             EventCsv.Append(rows, e);
             if (rows.Length >= 60 * 1024)
             {
-                text.Write(rows);
+                await text.WriteAsync(rows, context.RequestAborted);
                 rows.Clear();
             }
-        });
+        }
         await text.WriteAsync(rows, context.RequestAborted);
     }
 

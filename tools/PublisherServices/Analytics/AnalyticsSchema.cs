@@ -9,7 +9,7 @@ namespace PublisherServices.Analytics;
 internal static class AnalyticsSchema
 {
     /// <summary>The layout this code writes; kept in PRAGMA user_version.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     // The columns every layout has had, then those added later (an older file gets them by ALTER TABLE).
     private const string EventsTable = """
@@ -38,10 +38,13 @@ internal static class AnalyticsSchema
     /// <summary>Indexes, rollups and views; every statement may run again.</summary>
     public const string Rest = """
         DROP INDEX IF EXISTS events_type;
-        CREATE INDEX IF NOT EXISTS events_received ON events (received_ms);
+        DROP INDEX IF EXISTS events_type_time;
+        DROP INDEX IF EXISTS events_revenue_time;
+        DROP INDEX IF EXISTS events_received;
         CREATE INDEX IF NOT EXISTS events_time ON events (time_ms);
-        CREATE INDEX IF NOT EXISTS events_type_time ON events (event_type, time_ms);
-        CREATE INDEX IF NOT EXISTS events_revenue_time ON events (time_ms) WHERE revenue IS NOT NULL;
+        -- Covering: a breakdown reads one type's properties in time order without touching the rows.
+        CREATE INDEX IF NOT EXISTS events_type_properties ON events (event_type, time_ms, platform, app_version, event_properties);
+        CREATE INDEX IF NOT EXISTS events_revenue ON events (time_ms, product_id, revenue, platform, app_version) WHERE revenue IS NOT NULL;
         CREATE TABLE IF NOT EXISTS seen_insert_ids (insert_id TEXT PRIMARY KEY, seen_ms INTEGER NOT NULL) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS seen_insert_ids_time ON seen_insert_ids (seen_ms);
 
@@ -55,7 +58,11 @@ internal static class AnalyticsSchema
             events INTEGER NOT NULL,
             revenue REAL NOT NULL,
             PRIMARY KEY (hour, event_type, platform, app_version, level)) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS event_hours_type ON event_hours (event_type, hour);
+        DROP INDEX IF EXISTS event_hours_type;
+        CREATE INDEX IF NOT EXISTS event_hours_by_type ON event_hours (event_type, hour, platform, app_version, level, events, revenue);
+
+        -- The event types, app versions and platforms seen, for the dashboard's filter lists.
+        CREATE TABLE IF NOT EXISTS dimensions (kind TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (kind, value)) WITHOUT ROWID;
 
         -- The UTC days on which each device (else user) sent anything.
         CREATE TABLE IF NOT EXISTS device_days (
@@ -104,6 +111,10 @@ internal static class AnalyticsSchema
         INSERT INTO event_hours (hour, event_type, platform, app_version, level, events, revenue)
         SELECT time_ms / 3600000, event_type, COALESCE(platform, ''), COALESCE(app_version, ''), COALESCE(level, 0), COUNT(*), COALESCE(SUM(revenue), 0)
         FROM events GROUP BY 1, 2, 3, 4, 5;
+        DELETE FROM dimensions;
+        INSERT OR IGNORE INTO dimensions (kind, value)
+        SELECT 'event_type', event_type FROM event_hours UNION SELECT 'app_version', app_version FROM event_hours WHERE app_version <> ''
+        UNION SELECT 'platform', platform FROM event_hours WHERE platform <> '';
         DELETE FROM device_days;
         INSERT OR IGNORE INTO device_days (device, day, platform, app_version)
         SELECT DISTINCT COALESCE(device_id, user_id, ''), time_ms / 86400000, COALESCE(platform, ''), COALESCE(app_version, '')
@@ -113,7 +124,9 @@ internal static class AnalyticsSchema
     /// <summary>Creates or updates the layout on an open connection.</summary>
     public static void Apply(SqliteConnection connection)
     {
-        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;");
+        // A large page cache keeps the indexes' upper pages in memory, and fewer, larger checkpoints copy the pages
+        // every batch touches (index ends, rollups) once instead of again and again: both for the intake's rate.
+        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=10000;");
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
         if (version >= Version)
             return;

@@ -195,14 +195,20 @@ public sealed class AnalyticsStore : IDisposable
         return ReadEvents(command);
     }
 
-    /// <summary>Calls <paramref name="each"/> for the filter's events, newest first, without holding them all.</summary>
-    public void EachEvent(AnalyticsFilter filter, int limit, Action<StoredEvent> each)
+    /// <summary>The filter's events, newest first, read as they are walked (the connection stays open until the walk ends).</summary>
+    public IEnumerable<StoredEvent> StreamEvents(AnalyticsFilter filter, int limit)
     {
         ArgumentNullException.ThrowIfNull(filter);
-        ArgumentNullException.ThrowIfNull(each);
-        using var connection = OpenReader();
-        using var command = ReportReader.EventsCommand(connection, filter, limit);
-        ReadEvents(command, each);
+        return Stream();
+
+        IEnumerable<StoredEvent> Stream()
+        {
+            using var connection = OpenReader();
+            using var command = ReportReader.EventsCommand(connection, filter, limit);
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                yield return ReadEvent(reader);
+        }
     }
 
     private SqliteConnection OpenReader()
@@ -223,33 +229,34 @@ public sealed class AnalyticsStore : IDisposable
     {
         using var reader = command.ExecuteReader();
         while (reader.Read())
-        {
-            each(new StoredEvent(
-                reader.GetInt64(reader.GetOrdinal("id")),
-                reader.GetString(reader.GetOrdinal("event_type")),
-                Text(reader, "device_id"),
-                Text(reader, "user_id"),
-                reader.GetInt64(reader.GetOrdinal("time_ms")),
-                reader.GetInt64(reader.GetOrdinal("received_ms")),
-                Text(reader, "insert_id"),
-                Text(reader, "product_id"),
-                Real(reader, "price"),
-                Whole(reader, "quantity"),
-                Real(reader, "revenue"),
-                Text(reader, "event_properties"),
-                Text(reader, "user_properties"))
-            {
-                SessionId = Whole(reader, "session_id"),
-                AppVersion = Text(reader, "app_version"),
-                Platform = Text(reader, "platform"),
-                OsName = Text(reader, "os_name"),
-                Language = Text(reader, "language"),
-                RevenueType = Text(reader, "revenue_type"),
-                Level = Whole(reader, "level"),
-                Extra = Text(reader, "extra"),
-            });
-        }
+            each(ReadEvent(reader));
     }
+
+    private static StoredEvent ReadEvent(SqliteDataReader reader) =>
+        new StoredEvent(
+            reader.GetInt64(reader.GetOrdinal("id")),
+            reader.GetString(reader.GetOrdinal("event_type")),
+            Text(reader, "device_id"),
+            Text(reader, "user_id"),
+            reader.GetInt64(reader.GetOrdinal("time_ms")),
+            reader.GetInt64(reader.GetOrdinal("received_ms")),
+            Text(reader, "insert_id"),
+            Text(reader, "product_id"),
+            Real(reader, "price"),
+            Whole(reader, "quantity"),
+            Real(reader, "revenue"),
+            Text(reader, "event_properties"),
+            Text(reader, "user_properties"))
+        {
+            SessionId = Whole(reader, "session_id"),
+            AppVersion = Text(reader, "app_version"),
+            Platform = Text(reader, "platform"),
+            OsName = Text(reader, "os_name"),
+            Language = Text(reader, "language"),
+            RevenueType = Text(reader, "revenue_type"),
+            Level = Whole(reader, "level"),
+            Extra = Text(reader, "extra"),
+        };
 
     private static string? Text(SqliteDataReader reader, string column)
     {

@@ -51,7 +51,17 @@ public static class BatchReader
             return BatchCheck.Reject(400, "invalid_json", "The body is not JSON.");
         }
         using (document)
-            return Check(document.RootElement, limits);
+        {
+            try
+            {
+                return Check(document.RootElement, limits);
+            }
+            catch (InvalidOperationException)
+            {
+                // A text outside the events that is not Unicode (the key, a member name at the top).
+                return BatchCheck.Reject(400, "invalid_request", "The body holds text that is not valid Unicode.");
+            }
+        }
     }
 
     private static BatchCheck Check(JsonElement root, IntakeLimits limits)
@@ -61,7 +71,7 @@ public static class BatchReader
         // Members the intake does not use (client_upload_time, request_metadata, options …) are ignored, as the service does.
         if (!root.TryGetProperty("api_key", out var key) || key.ValueKind == JsonValueKind.Null)
             return BatchCheck.Reject(400, "missing_api_key", "The request lacks api_key.");
-        if (key.ValueKind != JsonValueKind.String || !IsCleanText(key.GetString(), 1, 256))
+        if (key.ValueKind != JsonValueKind.String || !IsUnicode(key) || !IsCleanText(key.GetString(), 1, 256))
             return BatchCheck.Reject(400, "invalid_api_key", "api_key must be a non-empty text.");
         if (!root.TryGetProperty("events", out var events) || events.ValueKind == JsonValueKind.Null)
             return BatchCheck.Reject(400, "missing_events", "The request lacks events.");
@@ -79,6 +89,12 @@ public static class BatchReader
         var index = 0;
         foreach (var item in events.EnumerateArray())
         {
+            // Invalid UTF-8 or an escaped lone surrogate cannot be read, stored or shown: the event is named, by the field.
+            if (NotUnicodeField(item) is { } broken)
+            {
+                Mark(invalid, broken, index++);
+                continue;
+            }
             var e = CheckEvent(item, index, invalid, missing);
             if (e is not null)
                 checkedEvents.Add(e);
@@ -179,6 +195,74 @@ public static class BatchReader
                 Extra = extra,
             }
             : null;
+    }
+
+    // The top-level member of an event holding text that is not Unicode (in its name or anywhere in its value), or null.
+    private static string? NotUnicodeField(JsonElement item)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+            return null;
+        foreach (var member in item.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                return "event";
+            }
+            if (IsLoneSurrogateIn(name))
+                return "event";
+            if (!IsUnicode(member.Value))
+                return name;
+        }
+        return null;
+    }
+
+    private static bool IsUnicode(JsonElement value)
+    {
+        try
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    return !IsLoneSurrogateIn(value.GetString()!);
+                case JsonValueKind.Object:
+                    foreach (var member in value.EnumerateObject())
+                    {
+                        if (IsLoneSurrogateIn(member.Name) || !IsUnicode(member.Value))
+                            return false;
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var element in value.EnumerateArray())
+                    {
+                        if (!IsUnicode(element))
+                            return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsLoneSurrogateIn(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return true;
+        }
+        return false;
     }
 
     private static long? Whole(JsonElement item, string field, long min, long max, Action<string> invalid)

@@ -32,7 +32,7 @@ public static class DashboardPage
             form label{display:flex;flex-direction:column;font-size:12px;color:#5d6577;gap:2px}
             form select,form input{font:13px system-ui,sans-serif;padding:3px 4px;max-width:14em}
             .presets a{margin-right:8px}.presets a.on{font-weight:bold;color:#1d2330;text-decoration:none}
-            main{display:grid;grid-template-columns:repeat(auto-fit,minmax(440px,1fr));gap:16px;padding:16px 24px}
+            main{display:grid;grid-template-columns:repeat(auto-fit,minmax(min(440px,100%),1fr));gap:16px;padding:16px 24px}
             section{background:#fff;border-radius:8px;box-shadow:0 1px 3px rgba(0,0,0,.12);padding:14px 18px;min-width:0;overflow:hidden}
             section h2{margin:0 0 10px;font-size:15px}section.wide{grid-column:1/-1}
             .figures{display:grid;grid-template-columns:repeat(auto-fit,minmax(150px,1fr));gap:12px}
@@ -41,6 +41,7 @@ public static class DashboardPage
             svg{display:block}svg text{font:11px system-ui,sans-serif;fill:#1d2330}.axis{fill:#8a91a0}
             table{border-collapse:collapse;width:100%;font-size:12px;table-layout:fixed}
             th,td{text-align:left;padding:4px 6px;border-bottom:1px solid #e6e8ec;overflow:hidden;text-overflow:ellipsis;white-space:nowrap}
+            th{white-space:normal;overflow-wrap:anywhere;vertical-align:bottom}
             td.num,th.num{text-align:right;font-variant-numeric:tabular-nums}
             td.props{font-family:ui-monospace,monospace;color:#5d6577}
             .note{color:#8a91a0;font-size:12px;margin:6px 0 0}.empty{color:#8a91a0}
@@ -219,6 +220,9 @@ public static class DashboardPage
             page.Append("<p class=\"empty\">No new devices in this range.</p></section>");
             return;
         }
+        // A day still to come has no figure yet, not 0%.
+        var today = report.Now.ToUnixTimeMilliseconds() / 86_400_000;
+        static string Share(long part, long whole, bool notYet) => notYet ? "–" : Percent(whole == 0 ? 0 : part / (double)whole);
         page.Append("<table><thead><tr><th>first seen</th><th class=\"num\">devices</th><th class=\"num\">D1</th><th class=\"num\">D7</th></tr></thead><tbody>");
         foreach (var row in report.Retention)
         {
@@ -226,11 +230,11 @@ public static class DashboardPage
             page.Append(CultureInfo.InvariantCulture, $"<tr data-day=\"{day}\" data-devices=\"{row.Devices}\" data-d1=\"{row.D1}\" data-d7=\"{row.D7}\">")
                 .Append("<td>").Append(DashboardLabel.ForHtml(day)).Append("</td>")
                 .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Devices))).Append("</td>")
-                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Percent(row.Devices == 0 ? 0 : row.D1 / (double)row.Devices))).Append("</td>")
-                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Percent(row.Devices == 0 ? 0 : row.D7 / (double)row.Devices))).Append("</td></tr>");
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Share(row.D1, row.Devices, row.Day + 1 > today))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Share(row.D7, row.Devices, row.Day + 7 > today))).Append("</td></tr>");
         }
         var devices = report.Retention.Sum(static r => r.Devices);
-        page.Append("</tbody></table><p class=\"note\">D1 and D7: the share of a day's new devices active again one and seven UTC days later. ")
+        page.Append("</tbody></table><p class=\"note\">D1 and D7: the share of a day's new devices active again one and seven UTC days later (– for a day not reached yet). ")
             .Append("All days: D1 ").Append(DashboardLabel.ForHtml(Percent(report.Retention.Sum(static r => r.D1) / (double)devices)))
             .Append(", D7 ").Append(DashboardLabel.ForHtml(Percent(report.Retention.Sum(static r => r.D7) / (double)devices))).Append(".</p></section>");
     }
@@ -318,7 +322,7 @@ public static class DashboardPage
             page.Append("<p class=\"empty\">No events in this range.</p></section>");
             return;
         }
-        page.Append("<table><colgroup><col style=\"width:150px\"><col style=\"width:140px\"><col style=\"width:150px\"><col style=\"width:110px\"><col></colgroup>")
+        page.Append("<table><colgroup><col style=\"width:19%\"><col style=\"width:17%\"><col style=\"width:19%\"><col style=\"width:14%\"><col></colgroup>")
             .Append("<thead><tr><th>time (UTC)</th><th>event</th><th>device</th><th>version · platform</th><th>properties</th></tr></thead><tbody>");
         foreach (var e in report.Newest)
         {

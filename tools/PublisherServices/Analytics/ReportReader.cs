@@ -58,9 +58,9 @@ internal static class ReportReader
             RevenueByFormat = RevenueByFormat(connection, filter),
             Breakdown = breakdownType is null || property is null ? null : Breakdown(connection, filter, breakdownType, property),
             Newest = Newest(connection, filter, newest),
-            EventTypes = Distinct(connection, "event_type"),
-            AppVersions = Distinct(connection, "app_version"),
-            Platforms = Distinct(connection, "platform"),
+            EventTypes = Dimension(connection, "event_type"),
+            AppVersions = Dimension(connection, "app_version"),
+            Platforms = Dimension(connection, "platform"),
         };
     }
 
@@ -234,7 +234,7 @@ internal static class ReportReader
         command.Parameters.AddWithValue("$to", filter.ToMs);
         command.CommandText = $"""
             SELECT substr(product_id, 4) AS format, SUM(revenue), COUNT(*)
-            FROM events INDEXED BY events_revenue_time
+            FROM events INDEXED BY events_revenue
             WHERE {where} AND product_id LIKE 'af\_%' ESCAPE '\'
             GROUP BY format ORDER BY 2 DESC, format LIMIT 50;
             """;
@@ -256,7 +256,7 @@ internal static class ReportReader
         command.Parameters.AddWithValue("$path", "$.\"" + property.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"");
         command.CommandText = $"""
             SELECT CAST(json_extract(event_properties, $path) AS TEXT) AS value, COUNT(*) AS n
-            FROM events INDEXED BY events_type_time WHERE {where}
+            FROM events INDEXED BY events_type_properties WHERE {where}
             GROUP BY value ORDER BY n DESC, value;
             """;
         var rows = new List<(string, long)>();
@@ -293,10 +293,11 @@ internal static class ReportReader
         return command;
     }
 
-    private static List<string> Distinct(SqliteConnection connection, string column)
+    private static List<string> Dimension(SqliteConnection connection, string kind)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT DISTINCT {column} FROM event_hours WHERE {column} <> '' ORDER BY 1 LIMIT 200;";
+        command.CommandText = "SELECT value FROM dimensions WHERE kind = $kind ORDER BY value LIMIT 200;";
+        command.Parameters.AddWithValue("$kind", kind);
         var values = new List<string>();
         using var reader = command.ExecuteReader();
         while (reader.Read())

@@ -10,6 +10,7 @@ internal sealed class Rollup
 {
     private readonly Dictionary<(long Hour, string Type, string Platform, string Version, long Level), (long Events, double Revenue)> hours = [];
     private readonly HashSet<(string Device, long Day, string Platform, string Version)> days = [];
+    private readonly HashSet<(string Kind, string Value)> dimensions = [];
 
     public void Add(IntakeEvent e, long timeMs)
     {
@@ -19,6 +20,11 @@ internal sealed class Rollup
         hours.TryGetValue(key, out var sum);
         hours[key] = (sum.Events + 1, sum.Revenue + (e.Revenue ?? 0));
         days.Add((e.Sender, timeMs / 86_400_000, platform, version));
+        dimensions.Add(("event_type", e.EventType));
+        if (platform.Length > 0)
+            dimensions.Add(("platform", platform));
+        if (version.Length > 0)
+            dimensions.Add(("app_version", version));
     }
 
     public void Write(SqliteConnection connection, SqliteTransaction transaction)
@@ -44,6 +50,20 @@ internal sealed class Rollup
             {
                 (hour.Value, type.Value, platform.Value, version.Value, level.Value) = (key.Hour, key.Type, key.Platform, key.Version, key.Level);
                 (events.Value, revenue.Value) = (sum.Events, sum.Revenue);
+                command.ExecuteNonQuery();
+            }
+        }
+        if (dimensions.Count > 0)
+        {
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT OR IGNORE INTO dimensions (kind, value) VALUES ($kind, $value);";
+            var kind = command.Parameters.Add("$kind", SqliteType.Text);
+            var value = command.Parameters.Add("$value", SqliteType.Text);
+            command.Prepare();
+            foreach (var key in dimensions)
+            {
+                (kind.Value, value.Value) = (key.Kind, key.Value);
                 command.ExecuteNonQuery();
             }
         }

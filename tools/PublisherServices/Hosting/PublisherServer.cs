@@ -23,6 +23,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     private readonly PublisherServerOptions options;
     private readonly IReadOnlyList<IPublisherEndpoint> endpoints;
     private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly string?[] secrets;
     private WebApplication? app;
     private Uri? baseAddress;
     private bool started;
@@ -34,6 +35,9 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.Port is < 0 or > 65535)
             throw new ArgumentOutOfRangeException(nameof(options), options.Port, "Port must be from 0 to 65535.");
+        // Every line the server or an endpoint logs passes the redactor: a secret never reaches the log in clear, by value.
+        secrets = [options.CurrencyAccessKey, options.AppDataSigningConstant];
+        options.Log = new SecretRedactor(secrets).Wrap(options.Log);
         this.options = options;
         endpoints = [.. PublisherEndpoints.CreateDefault(options), .. additionalEndpoints ?? []];
         if (string.IsNullOrEmpty(options.CurrencyAccessKey))
@@ -144,7 +148,7 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, UnsignalledLifetime>();
 
         var application = builder.Build();
-        var formatter = new RequestLogFormatter(endpoints.SelectMany(endpoint => endpoint.SecretQueryParameters));
+        var formatter = new RequestLogFormatter(endpoints.SelectMany(endpoint => endpoint.SecretQueryParameters), secrets);
         application.UseMiddleware<RequestLogMiddleware>(formatter, options.Log);
         application.UseMiddleware<ErrorBodyMiddleware>(options.Log);
         application.UseRouting();

@@ -3,18 +3,31 @@ using System.Text;
 
 namespace PublisherServices.Logging;
 
-/// <summary>Formats the one log line of a request: method, path and query with secret values masked, status, elapsed milliseconds.</summary>
+/// <summary>
+/// Formats the one log line of a request: method, path and query with secrets masked, status, elapsed milliseconds.
+/// A secret is masked by name (the value of a secret query parameter, however its name is spelt, escaped or
+/// decorated: access_key, ACCESS-KEY, accesskey, access_key[], access_key%00; pairs split by '&amp;' or ';') and by value
+/// (a known secret anywhere in the line, the path included, as sent or percent-encoded, in any case).
+/// </summary>
 public sealed class RequestLogFormatter
 {
     /// <summary>What a secret query value is replaced with.</summary>
     public const string Mask = "***";
 
     private readonly HashSet<string> secretNames;
+    private readonly SecretRedactor values;
 
-    /// <summary>Creates a formatter that masks the values of the given query parameter names (ignoring case).</summary>
+    /// <summary>Creates a formatter that masks the values of the given query parameter names.</summary>
     public RequestLogFormatter(IEnumerable<string> secretQueryParameters)
+        : this(secretQueryParameters, [])
     {
-        secretNames = new HashSet<string>(secretQueryParameters, StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Creates a formatter that masks the given query parameters' values and the given secret values wherever they appear.</summary>
+    public RequestLogFormatter(IEnumerable<string> secretQueryParameters, IEnumerable<string?> secretValues)
+    {
+        secretNames = new HashSet<string>(secretQueryParameters.Select(Normalise), StringComparer.Ordinal);
+        values = new SecretRedactor(secretValues);
     }
 
     /// <summary>Returns e.g. "GET /currency/2024-01-01/?access_key=***&amp;base=EUR 200 0.4 ms".</summary>
@@ -29,7 +42,7 @@ public sealed class RequestLogFormatter
         AppendQuery(line, rawQuery);
         line.Append(' ').Append(statusCode.ToString(CultureInfo.InvariantCulture));
         line.Append(' ').Append(elapsedMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms");
-        return line.ToString();
+        return values.Redact(line.ToString());
     }
 
     private void AppendQuery(StringBuilder line, string? rawQuery)
@@ -38,14 +51,12 @@ public sealed class RequestLogFormatter
             return;
         var query = rawQuery[0] == '?' ? rawQuery.AsSpan(1) : rawQuery.AsSpan();
         line.Append('?');
-        var first = true;
-        foreach (var range in query.Split('&'))
+        var at = 0;
+        while (at <= query.Length)
         {
-            var pair = query[range];
-            if (!first)
-                line.Append('&');
-            first = false;
-
+            // Pairs end at '&' or at ';', which some servers take as a separator too.
+            var end = query[at..].IndexOfAny('&', ';');
+            var pair = end < 0 ? query[at..] : query.Slice(at, end);
             var equals = pair.IndexOf('=');
             if (equals >= 0 && IsSecret(pair[..equals]))
             {
@@ -56,15 +67,31 @@ public sealed class RequestLogFormatter
             {
                 AppendPrintable(line, pair);
             }
+            if (end < 0)
+                break;
+            line.Append(query[at + end]);
+            at += end + 1;
         }
     }
 
-    // The server decodes parameter names before looking them up, so "access%5Fkey" is the key too.
+    // The server decodes parameter names before looking them up, so "access%5Fkey" is the key too; a name is compared
+    // by its letters and digits alone, so decorations a lenient server ignores do not unmask it.
     private bool IsSecret(ReadOnlySpan<char> rawName)
     {
-        var name = Uri.UnescapeDataString(rawName.ToString().Replace('+', ' ')).Trim();
-        return secretNames.Contains(name);
+        string name;
+        try
+        {
+            name = Uri.UnescapeDataString(rawName.ToString().Replace('+', ' '));
+        }
+        catch (UriFormatException)
+        {
+            name = rawName.ToString();
+        }
+        return secretNames.Contains(Normalise(name));
     }
+
+    private static string Normalise(string name) =>
+        string.Concat(name.Where(char.IsAsciiLetterOrDigit)).ToLowerInvariant();
 
     // Keeps the entry on one line whatever the client sent: anything outside printable ASCII is percent-encoded.
     private static void AppendPrintable(StringBuilder line, ReadOnlySpan<char> text)

@@ -8,12 +8,22 @@ namespace Tools;
 
 /// <summary>
 /// The game's price converter to US dollars, driven by the server-synchronised game clock: at every successful
-/// synchronisation it asks for the rates of yesterday by that clock (UTC), and a failed request is sent again at
-/// once, without limit. Currency codes are looked up exactly as given.
+/// synchronisation it asks for the rates of yesterday by that clock (UTC). A failed request is sent again after a
+/// pause of real time that doubles from <see cref="RetrySecondsSetting"/> up to <see cref="MaxRetrySecondsSetting"/>
+/// (a request every frame would flood a rate server that is down). Currency codes are looked up exactly as given.
 /// </summary>
 public static class CurrencyConverter
 {
     private const double SecondsPerDay = 86400;
+
+    /// <summary>The setting of the first pause after a failed rate request, in seconds (default 2).</summary>
+    public const string RetrySecondsSetting = "Currency:RetrySeconds";
+
+    /// <summary>The setting of the longest pause between failed rate requests, in seconds (default 300).</summary>
+    public const string MaxRetrySecondsSetting = "Currency:MaxRetrySeconds";
+
+    /// <summary>The defaults of the two pauses.</summary>
+    public const int DefaultRetrySeconds = 2, DefaultMaxRetrySeconds = 300;
 
     private static GameCurrencyRates Rates =>
         EngineRuntime.Running
@@ -69,7 +79,42 @@ public static class CurrencyConverter
         rates.Requesting = false;
         var again = rates.AskAgain;
         rates.AskAgain = false;
-        if (!rates.Store(result) || again)
+        if (rates.Store(result))
+        {
+            rates.Failures = 0;
+            if (again)
+                OnSynchronizedHandler();
+            return;
+        }
+        rates.Failures++;
+        if (WWWLoader.instance is { } loader)
+        {
+            rates.Requesting = true; // a synchronisation meanwhile asks once more, after the pause
+            loader.StartCoroutine(AskAfterPause(Pause(rates.Failures)));
+        }
+        else
+        {
             OnSynchronizedHandler();
+        }
     }
+
+    // Real time: a paused or slowed game must not hold the retry back, nor speed it up.
+    private static System.Collections.IEnumerator AskAfterPause(double seconds)
+    {
+        yield return new WaitForSecondsRealtime((float)seconds);
+        Rates.Requesting = false;
+        Rates.AskAgain = false;
+        OnSynchronizedHandler();
+    }
+
+    private static double Pause(int failures)
+    {
+        var settings = EngineRuntime.Current?.Settings;
+        var first = Seconds(settings?[RetrySecondsSetting], DefaultRetrySeconds);
+        var longest = Math.Max(first, Seconds(settings?[MaxRetrySecondsSetting], DefaultMaxRetrySeconds));
+        return Math.Min(longest, first * Math.Pow(2, Math.Min(failures - 1, 30)));
+    }
+
+    private static double Seconds(string? text, int fallback) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
 }

@@ -10,4 +10,7 @@ internal sealed class GameCurrencyRates() : CurrencyRates(upperCaseCodes: false)
 
     /// <summary>The clock synchronised again while a request was out: ask once more, by the new clock, when it ends.</summary>
     public bool AskAgain;
+
+    /// <summary>Failed requests in a row; the pause before the next one doubles with each.</summary>
+    public int Failures;
 }

@@ -137,7 +137,7 @@ public sealed class SessionReplayerTests : IDisposable
         using (var host = new HeadlessHost(options))
             replayer.Run(host);
 
-        Assert.Equal(7, replayer.LeftRecordingAt);
+        Assert.Equal((7, "the game read the clock a different number of times than the session did"), (replayer.LeftRecordingAt, replayer.LeftRecordingBecause));
     }
 
     [Fact]

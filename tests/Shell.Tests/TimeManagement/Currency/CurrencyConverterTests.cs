@@ -71,10 +71,17 @@ public class CurrencyConverterTests
         Assert.Equal([YesterdayUrl], RateRequests(saves));
     }
 
+    // A rate server that is down is asked again after a pause of real time that doubles (2 s, 4 s, 8 s … with these
+    // settings, up to 8 s), never every frame; the first success stops the asking.
     [Fact]
-    public void A_failed_request_is_sent_again_at_once_until_one_succeeds()
+    public void A_failed_request_is_sent_again_after_a_doubling_pause_until_one_succeeds()
     {
-        using var saves = NewHost();
+        using var saves = new SaveHost(settings: new()
+        {
+            [CurrencyEndpoint.ServerSetting] = Server,
+            [GameConverter.RetrySecondsSetting] = "2",
+            [GameConverter.MaxRetrySecondsSetting] = "8",
+        });
         saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
         saves.Web.Fail(AnyRates);
         GameConverter.Init();
@@ -82,25 +89,27 @@ public class CurrencyConverterTests
         saves.Host.Step();
         Assert.Single(RateRequests(saves));
 
-        // Each failure, applied at a frame's start, sends the next request within that frame.
-        for (var frame = 2; frame <= 5; frame++)
+        var sentAt = new List<double>();
+        var start = saves.Host.Clock.Now;
+        for (var frame = 0; frame < 60 * 30; frame++)
         {
-            saves.Host.Step();
-            Assert.Equal(frame, RateRequests(saves).Length);
-            Assert.Equal(0, GameConverter.ConvertToUSD("RUB", 450));
+            var before = RateRequests(saves).Length;
+            saves.Host.StepSeconds(1 / 60.0);
+            if (RateRequests(saves).Length > before)
+                sentAt.Add(saves.Host.Clock.Now - start);
         }
-
-        saves.Web.Respond(AnyRates, 401, """{"success":false,"error":{"code":101}}""");
-        saves.Host.Step();
-        Assert.Equal(6, RateRequests(saves).Length);
+        // 2, 4, 8, 8 s apart: five requests in 30 s where every frame would have made 1,800.
+        Assert.Equal(4, sentAt.Count);
+        Assert.Equal([2, 6, 14, 22], sentAt.Select(t => Math.Round(t)).ToArray());
+        Assert.Equal(0, GameConverter.ConvertToUSD("RUB", 450));
 
         saves.Web.Respond(AnyRates, 200, Rates);
-        saves.Host.StepFrames(3);
-        Assert.Equal(7, RateRequests(saves).Length);
+        saves.Host.StepSeconds(9);
+        Assert.Equal(6, RateRequests(saves).Length);
         Assert.All(RateRequests(saves), url => Assert.Equal(YesterdayUrl, url));
         Assert.Equal(6.0, GameConverter.ConvertToUSD("RUB", 450), 12);
-        saves.Host.StepSeconds(10);
-        Assert.Equal(7, RateRequests(saves).Length);
+        saves.Host.StepSeconds(60);
+        Assert.Equal(6, RateRequests(saves).Length);
     }
 
     [Fact]
@@ -152,8 +161,9 @@ public class CurrencyConverterTests
         }
         Assert.Single(RateRequests(saves));
 
-        // The hanging request times out and fails: one retry, by the newest clock, not one per synchronisation.
-        saves.Host.StepSeconds(21);
+        // The hanging request times out (20 s) and fails: one retry after the first pause (2 s), by the newest clock,
+        // not one per synchronisation.
+        saves.Host.StepSeconds(23);
         Assert.Equal(2, RateRequests(saves).Length);
         Assert.Single(saves.Web.Pending);
         saves.Web.Respond(AnyRates, 200, Rates);

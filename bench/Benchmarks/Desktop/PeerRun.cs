@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Desktop;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Benchmarks.Desktop;
+
+/// <summary>
+/// The engine's desktop frame against the peers a studio would pick instead, each a whole process of its own, run
+/// in turns so all see the machine alike: MonoGame's SpriteBatch (<c>bench/Peers/MonoGamePeer</c>) and a raylib
+/// loop batched by hand from one packed texture, with the naive raylib loop (a texture and a draw call per switch)
+/// as a floor. Same scene (<see cref="DrawBenchScene"/>: 500 images, 50 texts), 1280x720, vsync off, bilinear.
+/// Run with "peers" (needs a display and the MonoGame peer built: <c>dotnet build -c Release bench/Peers/MonoGamePeer</c>).
+/// </summary>
+public static class PeerRun
+{
+    private const int Turns = 5;
+    private const int Rounds = 15;
+    private const int FramesPerRound = 60;
+
+    private static readonly string[] Kinds = ["engine", "monogame", "raylib-packed", "raylib-naive"];
+
+    /// <summary>"draw-frames KIND [--export FOLDER]": one kind drawn in this process; prints its median frame.</summary>
+    public static int DrawFrames(string kind, string? export)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("draw-frames needs a display: start Xvfb and set DISPLAY.");
+            return 1;
+        }
+        using var host = DrawBenchScene.OpenWindow(sprites: true);
+        using var plain = kind == "engine" ? null : DrawBenchScene.PlainLoop(host);
+        if (kind == "raylib-packed" || export is not null)
+            plain!.Pack();
+        if (export is not null)
+        {
+            plain!.Export(export);
+            return 0;
+        }
+        Action frame = plain is null ? host.RunOneFrame : plain.Draw;
+        var rounds = new List<double>();
+        for (var round = 0; round < Rounds + 2; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < FramesPerRound; i++)
+                frame();
+            // The first two rounds warm up.
+            if (round >= 2)
+                rounds.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+        }
+        var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
+        if (plain is null)
+            line += string.Create(CultureInfo.InvariantCulture, $" draw-work-us {DrawWork(host) * 1000:0.0} clear-us {ClearAlone() * 1000:0.0}");
+        // PEER_SHOT=FILE.png keeps a picture of the last frame, to look at what each program drew.
+        if (Environment.GetEnvironmentVariable("PEER_SHOT") is { Length: > 0 } shot)
+        {
+            frame();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+        }
+        Console.WriteLine(line);
+        return 0;
+    }
+
+    // The engine's CPU work of a frame: collect the draw list and issue it, the flush and the swap left out.
+    private static double DrawWork(DesktopHost host)
+    {
+        var list = DrawList.For(host.Runtime);
+        var samples = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var issuing = new Stopwatch();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                Raylib.BeginDrawing();
+                issuing.Start();
+                list.Collect();
+                host.IssueDraws();
+                issuing.Stop();
+                host.FlushDraws();
+                Raylib.EndDrawing();
+            }
+            samples.Add(issuing.Elapsed.TotalMilliseconds / FramesPerRound);
+        }
+        return Median(samples);
+    }
+
+    // The clear of the window alone, which the draw work starts with: GL driver work (done on the CPU by a software
+    // driver such as this machine's), not the engine's.
+    private static double ClearAlone()
+    {
+        var samples = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var clearing = new Stopwatch();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                Raylib.BeginDrawing();
+                clearing.Start();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                clearing.Stop();
+                Raylib.EndDrawing();
+            }
+            samples.Add(clearing.Elapsed.TotalMilliseconds / FramesPerRound);
+        }
+        return Median(samples);
+    }
+
+    /// <summary>"peers": every kind in its own process, in turns, then one report section.</summary>
+    public static int Run()
+    {
+        var self = typeof(PeerRun).Assembly.Location;
+        var peer = MonoGamePeerPath();
+        if (!File.Exists(peer))
+        {
+            Console.Error.WriteLine($"the MonoGame peer is not built ({peer}): dotnet build -c Release bench/Peers/MonoGamePeer");
+            return 1;
+        }
+        var scene = Path.Combine(Path.GetTempPath(), "peer-scene-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (Launch(self, ["draw-frames", "raylib-packed", "--export", scene]) is null)
+            return 1;
+        var loadBefore = ReportSection.LoadAverage();
+        var figures = Kinds.ToDictionary(k => k, _ => new List<double>());
+        var calls = new Dictionary<string, string>();
+        var drawWork = new List<double>();
+        var clears = new List<double>();
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            foreach (var kind in Kinds)
+            {
+                var output = kind == "monogame" ? Launch(peer, [scene]) : Launch(self, ["draw-frames", kind]);
+                if (output is null)
+                    continue;
+                var fields = Fields(output);
+                figures[kind].Add(double.Parse(fields["frame-ms"], CultureInfo.InvariantCulture));
+                calls[kind] = fields["draw-calls"];
+                if (fields.TryGetValue("draw-work-us", out var work))
+                    drawWork.Add(double.Parse(work, CultureInfo.InvariantCulture));
+                if (fields.TryGetValue("clear-us", out var clear))
+                    clears.Add(double.Parse(clear, CultureInfo.InvariantCulture));
+            }
+        }
+        Directory.Delete(scene, recursive: true);
+        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, clears, loadBefore, ReportSection.LoadAverage()));
+        return figures.Values.All(f => f.Count > 0) ? 0 : 1;
+    }
+
+    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> clears, string loadBefore, string loadAfter)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("## Drawing against the peers");
+        text.AppendLine();
+        text.AppendLine(CultureInfo.InvariantCulture, $"`peers`: the desktop bench scene (500 alpha-blended images, half of them sprites, and 50 texts; 1280x720, vsync off, bilinear sampling) drawn by each program in a process of its own, {Turns} turns of all four in a row, each process timing {Rounds} rounds of {FramesPerRound} frames after two to warm (the median round). Load average {loadBefore} at the start, {loadAfter} at the end.");
+        text.AppendLine();
+        text.AppendLine("| program | frame (median of turns) | turns | draw calls a frame | engine / it (median of turns, range) |");
+        text.AppendLine("|---|---:|---|---:|---:|");
+        var engine = figures["engine"];
+        foreach (var kind in Kinds)
+        {
+            var f = figures[kind];
+            if (f.Count == 0)
+            {
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | failed | | | |");
+                continue;
+            }
+            var ratios = engine.Zip(f, (e, k) => e / k).ToList();
+            var ratio = kind == "engine" || ratios.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00})");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | {Median(f):0.00} ms | {string.Join(", ", f.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {calls.GetValueOrDefault(kind, "")} | {ratio} |");
+        }
+        if (engine.Count > 0 && figures["monogame"].Count > 0 && figures["raylib-packed"].Count > 0)
+        {
+            var faster = Math.Min(Median(figures["monogame"]), Median(figures["raylib-packed"]));
+            var ratio = Median(engine) / faster;
+            text.AppendLine();
+            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's frame ≤ 0.9× the faster peer ({faster:0.00} ms): {ratio:0.00}×, {(ratio <= 0.9 ? "met" : "**not met**")}.");
+        }
+        if (drawWork.Count > 0 && clears.Count == drawWork.Count)
+        {
+            var own = drawWork.Zip(clears, (w, c) => w - c).ToList();
+            var work = Median(own);
+            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's own CPU draw work ≤ 100 µs: {work:0.0} µs (turns {Join(own)}): {(work <= 100 ? "met" : "**not met**")}. That is collecting the draw list and issuing it ({Join(drawWork)} µs, measured in the engine's processes; the flush and the swap left out) less the window's clear it starts with, which is the GL driver's work and on this machine's software driver costs {Join(clears)} µs on the CPU alone.");
+        }
+        return text.ToString();
+    }
+
+    private static string Join(IEnumerable<double> values) => string.Join(", ", values.Select(x => x.ToString("0", CultureInfo.InvariantCulture)));
+
+    private static string Label(string kind) => kind switch
+    {
+        "engine" => "engine (`DesktopHost`, one frame of the runtime)",
+        "monogame" => "MonoGame 3.8 DesktopGL, `SpriteBatch` + `DrawString` from one texture",
+        "raylib-packed" => "raylib, batched by hand from one packed texture",
+        _ => "raylib, naive loop (a texture per sprite colour, `DrawTextEx`): the floor",
+    };
+
+    private static string MonoGamePeerPath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "bench", "Peers")))
+            dir = dir.Parent;
+        return dir is null ? "MonoGamePeer.dll" : Path.Combine(dir.FullName, "bench", "Peers", "MonoGamePeer", "bin", "Release", "net10.0", "MonoGamePeer.dll");
+    }
+
+    private static string? Launch(string dll, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+        if (process.ExitCode == 0)
+            return last;
+        Console.Error.WriteLine($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed ({process.ExitCode}): {last} {errors.Result}");
+        return null;
+    }
+
+    private static Dictionary<string, string> Fields(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i + 1 < parts.Length; i += 2)
+            fields[parts[i]] = parts[i + 1];
+        return fields;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

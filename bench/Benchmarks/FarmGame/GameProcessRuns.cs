@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Benchmarks.FarmGame;
+
+/// <summary>
+/// The built game as a player starts it, a whole process each time (<c>dotnet Game.dll</c> from
+/// <c>src/Game/bin/Release</c>): "cold-start [runs]" times launches to the first drawn menu frame (the line the game
+/// prints then), in the window and headless, each on a new data folder; "session-memory [seconds] [runs]" plays the
+/// game in the window with its seeded autoplayer and reads the process's peak resident memory from /proc, with the
+/// split at the largest sample (GL driver, code mapped from files, anonymous memory: the managed heap and native
+/// allocations). Both need a display for the window (xvfb-run will do).
+/// </summary>
+public static class GameProcessRuns
+{
+    private const string FirstMenuFrame = "First menu frame drawn.";
+
+    public static int ColdStart(string[] args)
+    {
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var builds = Builds();
+        var times = builds.ToDictionary(b => b.Label, _ => (Window: new List<double>(), Headless: new List<double>()));
+        var load = ReportSection.LoadAverage();
+        for (var i = 0; i < runs; i++)
+        {
+            // Alternated, so every build and host sees the machine alike.
+            foreach (var (label, game) in builds)
+            {
+                if (TimeToMenu(game, headless: false) is { } w)
+                    times[label].Window.Add(w);
+                if (TimeToMenu(game, headless: true) is { } h)
+                    times[label].Headless.Add(h);
+            }
+        }
+        var text = new StringBuilder();
+        text.AppendLine("## Cold start");
+        text.AppendLine();
+        text.AppendLine(CultureInfo.InvariantCulture, $"`cold-start`: `dotnet Game.dll` launched {runs} times in the window and {runs} times headless for each build, alternated, each on a new data folder (the first run: consent answered from the settings), timed from the launch to the line the game prints when the menu's first frame is drawn (the start-up scene's 0.2 s wait included). Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
+        text.AppendLine();
+        text.AppendLine("| build | launch | median | runs | goal |");
+        text.AppendLine("|---|---|---:|---|---|");
+        foreach (var (label, _) in builds)
+        {
+            text.AppendLine(Row(label, "in the window", times[label].Window, 500));
+            text.AppendLine(Row(label, "headless", times[label].Headless, 500));
+        }
+        ReportSection.Write("30-cold-start.md", text.ToString());
+        return times.Values.All(t => t.Window.Count == runs && t.Headless.Count == runs) ? 0 : 1;
+    }
+
+    // The build output, and the published game (ReadyToRun) when BENCH_PUBLISHED_GAME names its Game.dll.
+    private static List<(string Label, string Game)> Builds()
+    {
+        var builds = new List<(string, string)> { ("build output (`dotnet build`)", GamePath()) };
+        if (Environment.GetEnvironmentVariable("BENCH_PUBLISHED_GAME") is { Length: > 0 } published && File.Exists(published))
+            builds.Add(("published, ReadyToRun (`dotnet publish -r linux-x64`)", published));
+        return builds;
+    }
+
+    public static int SessionMemory(string[] args)
+    {
+        var seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+        var runs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        var (build, game) = Builds()[^1];
+        var load = ReportSection.LoadAverage();
+        var peaks = new List<(double Peak, Split Split)>();
+        for (var i = 0; i < runs; i++)
+        {
+            if (PlayedPeak(game, seconds, seed: 7 + i) is { } p)
+                peaks.Add(p);
+        }
+        var text = new StringBuilder();
+        text.AppendLine("## Memory of a played window session");
+        text.AppendLine();
+        text.AppendLine(CultureInfo.InvariantCulture, $"`session-memory`: `dotnet Game.dll --autoplay` ({build}) in the window (the seeded player taps, harvests and opens popups) for {seconds:0} s, {runs} runs; the peak resident set (VmHWM) of the whole process, and the split of its largest sample from /proc/PID/smaps. Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
+        text.AppendLine();
+        text.AppendLine("| run | peak | GL driver | code and data mapped from files | anonymous (managed heap, native) | goal ≤ 200 MiB |");
+        text.AppendLine("|---|---:|---:|---:|---:|---|");
+        for (var i = 0; i < peaks.Count; i++)
+        {
+            var (peak, s) = peaks[i];
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {peak:0.0} MiB | {s.Gl:0.0} MiB | {s.Files:0.0} MiB | {s.Anonymous:0.0} MiB | {(peak <= 200 ? "met" : "**not met**")} |");
+        }
+        if (peaks.Count > 0)
+        {
+            var median = peaks.Select(p => p.Peak).Order().ElementAt(peaks.Count / 2);
+            text.AppendLine(CultureInfo.InvariantCulture, $"| median | {median:0.0} MiB | | | | {(median <= 200 ? "met" : "**not met**")} |");
+        }
+        ReportSection.Write("40-session-memory.md", text.ToString());
+        return peaks.Count == runs ? 0 : 1;
+    }
+
+    private static string Row(string build, string name, List<double> runs, double goal)
+    {
+        if (runs.Count == 0)
+            return $"| {build} | {name} | failed | | ≤ {goal:0} ms |";
+        var median = runs.Order().ElementAt(runs.Count / 2);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {build} | {name} | {median:0} ms | {string.Join(", ", runs.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))} | ≤ {goal:0} ms: {(median <= goal ? "met" : "**not met**")} |");
+    }
+
+    private static double? TimeToMenu(string game, bool headless)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "cold-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var args = new List<string> { "--Consent:AutoAnswer=accept" };
+            if (headless)
+                args.Insert(0, "--headless");
+            var watch = Stopwatch.StartNew();
+            using var process = Start(game, args, data);
+            double? seen = null;
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.Trim() != FirstMenuFrame)
+                    continue;
+                seen = watch.Elapsed.TotalMilliseconds;
+                break;
+            }
+            Stop(process);
+            if (seen is null)
+                Console.Error.WriteLine($"the game never drew its menu ({(headless ? "headless" : "window")}); exit code {process.ExitCode}");
+            return seen;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private readonly record struct Split(double Gl, double Files, double Anonymous);
+
+    private static (double Peak, Split Split)? PlayedPeak(string game, double seconds, int seed)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "session-memory-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var process = Start(game, ["--autoplay", "--Autoplay:Seed=" + seed.ToString(CultureInfo.InvariantCulture), "--Consent:AutoAnswer=accept"], data);
+            _ = process.StandardOutput.ReadToEndAsync();
+            var watch = Stopwatch.StartNew();
+            double peak = 0;
+            var split = default(Split);
+            double largest = 0;
+            while (watch.Elapsed.TotalSeconds < seconds && !process.HasExited)
+            {
+                Thread.Sleep(500);
+                if (ReadSplit(process.Id) is not { } sample)
+                    continue;
+                var total = sample.Gl + sample.Files + sample.Anonymous;
+                if (total > largest)
+                {
+                    largest = total;
+                    split = sample;
+                }
+                peak = Math.Max(peak, PeakResident(process.Id) ?? 0);
+            }
+            Stop(process);
+            return peak > 0 ? (peak, split) : null;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static double? PeakResident(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            return line is null ? null : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    // Resident memory by what backs it: the GL driver's libraries and their anonymous heaps cannot be told apart
+    // from the outside, so "GL driver" is what is mapped from its files, and its allocations count as anonymous.
+    private static Split? ReadSplit(int pid)
+    {
+        try
+        {
+            double gl = 0, files = 0, anonymous = 0;
+            string path = "";
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
+                {
+                    path = parts.Length >= 6 ? parts[5] : "";
+                    continue;
+                }
+                if (parts.Length < 2 || parts[0] != "Rss:")
+                    continue;
+                var mib = double.Parse(parts[1], CultureInfo.InvariantCulture) / 1024;
+                if (path.Length == 0 || path.StartsWith('['))
+                    anonymous += mib;
+                else if (IsGl(path))
+                    gl += mib;
+                else
+                    files += mib;
+            }
+            return new Split(gl, files, anonymous);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsGl(string path) =>
+        path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal)
+        || path.Contains("dri", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)
+        || path.Contains("mesa", StringComparison.OrdinalIgnoreCase) || path.Contains("libglapi", StringComparison.Ordinal);
+
+    private static Process Start(string game, IEnumerable<string> args, string data)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = data;
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    // The game's own clean way out (quit hooks, save, services stopped), then a hard stop if it hangs.
+    private static void Stop(Process process)
+    {
+        if (!process.HasExited)
+            _ = Kill(process.Id, 15);
+        if (!process.WaitForExit(15_000))
+            process.Kill(entireProcessTree: true);
+    }
+
+    private static string GamePath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Game")))
+            dir = dir.Parent;
+        var path = dir is null ? "Game.dll" : Path.Combine(dir.FullName, "src", "Game", "bin", "Release", "net10.0", "Game.dll");
+        if (!File.Exists(path))
+            throw new FileNotFoundException("Build the game first: dotnet build -c Release src/Game", path);
+        return path;
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
