@@ -441,8 +441,8 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         }));
     }
 
-    // After the load time-out of real time, a request still out counts as failed and is retried. The watch ends as
-    // soon as the request answers, so it holds no routine for long.
+    // After the load time-out of unscaled time (the frame's, so the watch reads no clock of its own), a request still
+    // out counts as failed and is retried. The watch ends as soon as the request answers.
     private void WatchLoad(long request, LoadWatch watch, string format, Func<bool> loading, Action stopLoading, Action load)
     {
         var timeout = AdsSettings.Current.LoadTimeoutSeconds;
@@ -454,12 +454,12 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         OnMainThread(() =>
         {
             if (Plugin() is MonoBehaviour plugin)
-                plugin.StartCoroutine(Watch(Time.realtimeSinceStartupAsDouble + timeout));
+                plugin.StartCoroutine(Watch(Time.unscaledTime + timeout));
         });
 
-        System.Collections.IEnumerator Watch(double deadline)
+        System.Collections.IEnumerator Watch(float deadline)
         {
-            while (Time.realtimeSinceStartupAsDouble < deadline)
+            while (Time.unscaledTime < deadline)
             {
                 if (!Outstanding())
                     yield break;
