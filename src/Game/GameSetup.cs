@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using Microsoft.Extensions.Configuration;
 
@@ -35,10 +36,17 @@ public static class GameSetup
         return options;
     }
 
+    /// <summary>"Screen:LowResolutionScale": a number between 0 and 1 adds the low-resolution step, scaling the screen by it.</summary>
+    public static readonly SettingDeclaration LowResolutionScaleSetting = SettingDeclaration.Text("Screen:LowResolutionScale") with
+    {
+        Allowed = "a number between 0 and 1, or empty (or 1) for none",
+        Accepts = static v => v.Trim().Length == 0 || (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0f && s <= 1f),
+    };
+
     // A scale for the optional low-resolution step, or none: only a number in (0, 1) makes the step.
     private static float? LowResolutionScale(IConfiguration settings)
     {
-        var text = settings["Screen:LowResolutionScale"];
+        var text = settings[LowResolutionScaleSetting.Key];
         if (string.IsNullOrWhiteSpace(text))
             return null;
         if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale)

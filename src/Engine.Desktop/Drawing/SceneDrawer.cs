@@ -242,7 +242,8 @@ internal sealed class SceneDrawer
                     DrawImage(image, c, width, height, rotation, alpha);
                     break;
                 case Engine.UI.Text label:
-                    DrawLabel(label, c, width, height, alpha);
+                    // A text grows and shrinks with its canvas and transforms, as its box does.
+                    DrawLabel(label, c, width, height, alpha, MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
                     break;
             }
         }
@@ -287,15 +288,22 @@ internal sealed class SceneDrawer
         Quads.Add(texture.Gpu, src, dest, origin, rotation, tint);
     }
 
-    private void DrawLabel(Engine.UI.Text label, Vector2 centre, float width, float height, float alpha)
+    private void DrawLabel(Engine.UI.Text label, Vector2 centre, float width, float height, float alpha, float scale)
     {
         var content = label.text;
         if (string.IsNullOrEmpty(content))
             return;
         var box = new Rectangle(centre.X - width / 2f, centre.Y - height / 2f, width, height);
-        float size = label.fontSize;
-        if (label.resizeTextForBestFit)
-            size = text.BestFit(content, new Vector2(width, height), label.resizeTextMinSize, label.resizeTextMaxSize);
+        var size = TextSize(text, label, new Vector2(width, height), scale);
         text.Draw(content, box, size, label.alignment, Convert.ToRaylib(label.color, alpha));
+    }
+
+    /// <summary>The size a label is drawn at in a box of <paramref name="box"/> pixels, its sizes scaled by <paramref name="scale"/>.</summary>
+    internal static float TextSize(TextLayout layout, Engine.UI.Text label, Vector2 box, float scale)
+    {
+        if (!label.resizeTextForBestFit)
+            return label.fontSize * scale;
+        return layout.BestFit(label.text, box, Math.Max(1, (int)MathF.Round(label.resizeTextMinSize * scale)),
+            Math.Max(1, (int)MathF.Round(label.resizeTextMaxSize * scale)));
     }
 }

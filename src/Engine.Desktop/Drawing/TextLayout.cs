@@ -90,7 +90,8 @@ internal sealed class TextLayout
         return lo;
     }
 
-    private bool Fits(string text, Vector2 box, float size)
+    /// <summary>Whether the text, wrapped to the box's width at <paramref name="size"/>, fits inside the box.</summary>
+    public bool Fits(string text, Vector2 box, float size)
     {
         Wrap(text, box.X, size);
         var height = lines.Count * size * 1.15f;

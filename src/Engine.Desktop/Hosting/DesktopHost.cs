@@ -176,6 +176,33 @@ public sealed class DesktopHost : IDisposable
         FramesRun++;
     }
 
+    /// <summary>Resizes the window, as a player dragging its border does; the game sees the new size from the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        if (windowOpen)
+            Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>
+    /// Whether a UI label's text fits inside its rectangle at the size it is drawn with the shipped font (layout
+    /// checks of a screen; true for an empty text). Needs the window open.
+    /// </summary>
+    public bool TextFits(Engine.UI.Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (drawer is null)
+            throw new InvalidOperationException("Open the window first: text is measured with the font it loads.");
+        if (string.IsNullOrEmpty(label.text))
+            return true;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        label.rectTransform.GetWorldCorners(corners);
+        var box = new System.Numerics.Vector2(
+            System.Numerics.Vector3.Distance(corners[0], corners[3]), System.Numerics.Vector3.Distance(corners[0], corners[1]));
+        var units = label.rectTransform.rect.size;
+        var scale = units.Y > 0 ? box.Y / units.Y : 1f;
+        return drawer.Text.Fits(label.text, box, SceneDrawer.TextSize(drawer.Text, label, box, scale));
+    }
+
     /// <summary>
     /// Shows the last frame drawn offscreen (<see cref="DesktopFrameOutput.Offscreen"/>) in the window, then what
     /// <paramref name="over"/> draws over it through the GUI backend (window pixels, origin top left) or raylib, and

@@ -32,22 +32,38 @@ public sealed class DesktopOptions
     /// <summary>Open the window hidden: frames drawn offscreen only, for pictures made without showing anything.</summary>
     public bool Hidden { get; set; }
 
-    /// <summary>Reads the "Window" section over the defaults.</summary>
-    public static DesktopOptions FromSettings(IConfiguration settings)
-    {
-        var o = new DesktopOptions();
-        var s = settings.GetSection("Window");
-        o.Width = ReadInt(s["Width"], o.Width, 160, 7680);
-        o.Height = ReadInt(s["Height"], o.Height, 120, 4320);
-        o.Title = string.IsNullOrWhiteSpace(s["Title"]) ? o.Title : s["Title"]!;
-        o.Resizable = !bool.TryParse(s["Resizable"], out var r) || r;
-        o.DefaultFrameRate = ReadInt(s["FrameRate"], o.DefaultFrameRate, 1, 1000);
-        o.ScreenshotFolder = s["ScreenshotFolder"];
-        return o;
-    }
+    /// <summary>"Window:Width": window width in pixels.</summary>
+    public static readonly SettingDeclaration WidthSetting = SettingDeclaration.Whole("Window:Width", 160, 7680, 1280);
 
-    private static int ReadInt(string? text, int fallback, int min, int max) =>
-        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
-            ? Math.Clamp(v, min, max)
-            : fallback;
+    /// <summary>"Window:Height": window height in pixels.</summary>
+    public static readonly SettingDeclaration HeightSetting = SettingDeclaration.Whole("Window:Height", 120, 4320, 720);
+
+    /// <summary>"Window:Title": the window's title.</summary>
+    public static readonly SettingDeclaration TitleSetting = SettingDeclaration.Text("Window:Title", "StudioShell");
+
+    /// <summary>"Window:Resizable": whether the window can be resized.</summary>
+    public static readonly SettingDeclaration ResizableSetting = SettingDeclaration.Flag("Window:Resizable", true);
+
+    /// <summary>"Window:FrameRate": frames per second when the game sets none.</summary>
+    public static readonly SettingDeclaration FrameRateSetting = SettingDeclaration.Whole("Window:FrameRate", 1, 1000, 30);
+
+    /// <summary>"Window:ScreenshotFolder": where the screenshot key saves ("Screenshots" in the data folder when empty).</summary>
+    public static readonly SettingDeclaration ScreenshotFolderSetting = SettingDeclaration.FilePath("Window:ScreenshotFolder");
+
+    /// <summary>The window's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+        [WidthSetting, HeightSetting, TitleSetting, ResizableSetting, FrameRateSetting, ScreenshotFolderSetting];
+
+    /// <summary>Reads the "Window" section; a value missing or out of range is its declared default.</summary>
+    public static DesktopOptions FromSettings(IConfiguration settings) => new()
+    {
+        Width = WidthSetting.ReadWhole(settings),
+        Height = HeightSetting.ReadWhole(settings),
+        Title = TitleSetting.Read(settings),
+        Resizable = ResizableSetting.ReadFlag(settings),
+        DefaultFrameRate = FrameRateSetting.ReadWhole(settings),
+        ScreenshotFolder = NullIfEmpty(ScreenshotFolderSetting.Read(settings)),
+    };
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 }

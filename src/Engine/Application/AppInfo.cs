@@ -12,6 +12,23 @@ internal sealed class AppInfo
     public const string DefaultIdentifier = "com.studio.shell";
     public const string DefaultVersion = "1.0";
 
+    /// <summary>The application's settings, as the game's settings schema lists them.</summary>
+    internal static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        new("App:Identifier", "a package name (letters, digits, '.', '_', '-'), or empty for the built-in one", IsPackageName, DefaultIdentifier),
+        SettingDeclaration.Text("App:Version", DefaultVersion),
+        SettingDeclaration.Text("App:Platform"),
+        SettingDeclaration.FilePath("App:DataPath"),
+        SettingDeclaration.FilePath("Data:Path"),
+    ];
+
+    private static bool IsPackageName(string text)
+    {
+        var id = text.Trim();
+        return id.Length == 0
+            || (id.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-') && id.Trim('.').Length > 0 && !id.Contains("..", StringComparison.Ordinal));
+    }
+
     private readonly LogHub log;
     private bool folderCreated;
 

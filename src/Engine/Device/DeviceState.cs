@@ -15,6 +15,14 @@ internal sealed class DeviceState
     /// <summary>The setting naming the file that holds the machine's identity (default: the system's machine-id files).</summary>
     public const string MachineIdFileSetting = "Device:MachineIdFile";
 
+    /// <summary>The device's settings, as the game's settings schema lists them.</summary>
+    internal static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        SettingDeclaration.Text("Device:Language"),
+        SettingDeclaration.Text("Device:UniqueId"),
+        SettingDeclaration.FilePath(MachineIdFileSetting),
+    ];
+
     /// <summary>The plain preference, followed by the machine's derived identifier, recording the identifier in use.</summary>
     public const string RecordKeyPrefix = "device-id.";
 

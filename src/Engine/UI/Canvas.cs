@@ -37,6 +37,9 @@ public sealed class Canvas : Behaviour
     /// <summary>With a reference resolution: 0 scales by width, 1 by height, between blends the two (logarithmically).</summary>
     public float matchWidthOrHeight { get; set; }
 
+    /// <summary>How the reference resolution is fitted to the screen; <see cref="CanvasScaleMode.Expand"/> ignores <see cref="matchWidthOrHeight"/>.</summary>
+    public CanvasScaleMode scaleMode { get; set; }
+
     /// <summary>Screen pixels per UI unit: 1 without a reference resolution.</summary>
     public float scaleFactor
     {
@@ -48,6 +51,9 @@ public sealed class Canvas : Behaviour
             var size = pixelRect.size;
             if (size.X <= 0f || size.Y <= 0f)
                 return 1f;
+            // Expand: the whole reference rectangle stays on screen, whatever the screen's shape; the canvas grows the other way.
+            if (scaleMode == CanvasScaleMode.Expand)
+                return MathF.Min(size.X / reference.X, size.Y / reference.Y);
             var logWidth = MathF.Log2(size.X / reference.X);
             var logHeight = MathF.Log2(size.Y / reference.Y);
             var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);

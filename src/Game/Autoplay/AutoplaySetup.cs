@@ -23,6 +23,13 @@ public static class AutoplaySetup
     /// <summary>Minutes of play before it quits the game.</summary>
     public const string MinutesKey = "Autoplay:Minutes";
 
+    private static readonly SettingDeclaration Enabled = SettingDeclaration.Flag(EnabledKey, false);
+    private static readonly SettingDeclaration Seed = SettingDeclaration.Whole(SeedKey, int.MinValue, int.MaxValue, 1) with { Allowed = "a whole number" };
+    private static readonly SettingDeclaration Minutes = SettingDeclaration.Number(MinutesKey, 0, 1e6, 0, "a number of minutes of at least 0 (0: until stopped)");
+
+    /// <summary>The autoplayer's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [Enabled, Seed, Minutes];
+
     /// <summary>The object holding it.</summary>
     public const string ObjectName = "Autoplay";
 
@@ -35,10 +42,10 @@ public static class AutoplaySetup
     public static void AddToGame()
     {
         var settings = EngineRuntime.Running.Settings;
-        if (Settings.SettingsSchema.ParseFlag(settings[EnabledKey] ?? "") is not true)
+        if (!Enabled.ReadFlag(settings))
             return;
-        var seed = int.TryParse(settings[SeedKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 1;
-        var minutes = double.TryParse(settings[MinutesKey], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 0;
+        var seed = Seed.ReadWhole(settings);
+        var minutes = Minutes.ReadNumber(settings);
         var holder = new GameObject(ObjectName);
         EngineObject.DontDestroyOnLoad(holder);
         holder.AddComponent<AutoPlayer>().Begin(seed, minutes);

@@ -16,12 +16,19 @@ public static class DiagnosticsSetup
     /// Adds the aids before the first scene loads, so the console hears the start-up chain ("Diagnostics:Console",
     /// "Diagnostics:ConsoleOpenOnStart", "Diagnostics:FrameTime").
     /// </summary>
+    private static readonly SettingDeclaration ConsoleSetting = SettingDeclaration.Flag("Diagnostics:Console", true);
+    private static readonly SettingDeclaration ConsoleOpenOnStartSetting = SettingDeclaration.Flag("Diagnostics:ConsoleOpenOnStart", false);
+    private static readonly SettingDeclaration FrameTimeSetting = SettingDeclaration.Flag("Diagnostics:FrameTime", false);
+
+    /// <summary>The developer aids' settings, as the game's settings schema lists them (a bad value is reported at start-up and read as its default).</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [ConsoleSetting, ConsoleOpenOnStartSetting, FrameTimeSetting];
+
     [StartupHook(StartupStage.BeforeFirstSceneLoad)]
     public static void AddToGame()
     {
         var settings = EngineRuntime.Running.Settings;
-        var console = Flag(settings["Diagnostics:Console"], true);
-        var frameTime = Flag(settings["Diagnostics:FrameTime"], false);
+        var console = ConsoleSetting.ReadFlag(settings, warn: true);
+        var frameTime = FrameTimeSetting.ReadFlag(settings, warn: true);
         if (!console && !frameTime)
             return;
         var holder = new GameObject(ObjectName);
@@ -29,19 +36,9 @@ public static class DiagnosticsSetup
         // Fields are set before the components wake, as a scene would author them.
         holder.SetActive(false);
         if (console)
-            holder.AddComponent<ConsoleOnScreen>().openOnStart = Flag(settings["Diagnostics:ConsoleOpenOnStart"], false);
+            holder.AddComponent<ConsoleOnScreen>().openOnStart = ConsoleOpenOnStartSetting.ReadFlag(settings, warn: true);
         if (frameTime)
             holder.AddComponent<FPSOnScreen>();
         holder.SetActive(true);
-    }
-
-    private static bool Flag(string? value, bool fallback)
-    {
-        if (string.IsNullOrWhiteSpace(value))
-            return fallback;
-        if (bool.TryParse(value.Trim(), out var flag))
-            return flag;
-        Debug.LogWarning($"Diagnostics: \"{value}\" is not true or false; using {(fallback ? "true" : "false")}.");
-        return fallback;
     }
 }

@@ -80,6 +80,7 @@ public static class GamePopupsFlow
             window.Find("Ribbon")?.Find("Title")?.GetComponent<Vantorix.Localization.LocalizeText>()?.SetId(SettingsTitleKey);
             if (window.Find("Continue") is RectTransform resume)
                 resume.anchoredPosition = new Vector2(0, 90);
+            window.Find("Privacy")?.gameObject.SetActive(true);
         }
         return popup;
     }

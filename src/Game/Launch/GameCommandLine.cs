@@ -79,7 +79,7 @@ internal static class GameCommandLine
             output.WriteLine("Settings (appsettings.json beside the game, environment STUDIOSHELL_Section__Key, or --Section:Key=value):");
             foreach (var rule in SettingsSchema.Rules)
             {
-                var fallback = rule.Secret ? "(secret, not shown)" : rule.Fallback.Length == 0 ? "(empty)" : rule.Fallback;
+                var fallback = rule.Secret ? "(secret, not shown)" : rule.Default.Length == 0 ? "(empty)" : rule.Default;
                 output.WriteLine($"  {rule.Key,-42} default {fallback}; takes {rule.Allowed}");
             }
             output.WriteLine();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
@@ -25,11 +24,14 @@ internal static class GameLauncher
     public const int SessionRefused = 4;
     public const int ReplayLeftRecording = 5;
 
-    /// <summary>The setting that ends a headless run after that many frames (0: run until stopped), for smoke runs.</summary>
-    public const string FramesSetting = "Headless:Frames";
+    /// <summary>"Headless:Frames": a headless run ends after that many frames (0: run until stopped), for smoke runs.</summary>
+    public static readonly SettingDeclaration FramesSetting = SettingDeclaration.Whole("Headless:Frames", 0, int.MaxValue, 0);
 
-    /// <summary>The setting that runs headless frames back to back, game time running ahead of the real clock (for autoplay).</summary>
-    public const string FastSetting = "Headless:Fast";
+    /// <summary>"Headless:Fast": headless frames run back to back, game time running ahead of the real clock (for autoplay).</summary>
+    public static readonly SettingDeclaration FastSetting = SettingDeclaration.Flag("Headless:Fast", false);
+
+    /// <summary>The headless run's settings.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [FramesSetting, FastSetting];
 
     /// <summary>The switch that runs the game without a window.</summary>
     public const string HeadlessSwitch = "--headless";
@@ -141,8 +143,8 @@ internal static class GameLauncher
         if (capture is not null && !capture.Start(host.Runtime, console, errors))
             return CannotRun;
         var window = DesktopOptions.FromSettings(options.Settings);
-        var limit = int.TryParse(options.Settings[FramesSetting], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-        var fast = SettingsSchema.ParseFlag(options.Settings[FastSetting] ?? "") is true;
+        var limit = FramesSetting.ReadWhole(options.Settings);
+        var fast = FastSetting.ReadFlag(options.Settings);
         host.Runtime.AddSystem(FrameStage.AfterDraw, new FirstMenuFrameNotice(console));
         host.Start();
         var clock = new SystemClock();

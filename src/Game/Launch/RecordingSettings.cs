@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace Game.Launch;
@@ -13,12 +13,14 @@ internal sealed record RecordingSettings(bool Enabled, int KeepSessions, long Ma
     public const int DefaultKeepSessions = 5;
     public const int DefaultMaxMegabytes = 200;
 
+    private static readonly SettingDeclaration EnabledSetting = SettingDeclaration.Flag(EnabledKey, true);
+    private static readonly SettingDeclaration Keep = SettingDeclaration.Whole(KeepSessionsKey, 1, 1000, DefaultKeepSessions);
+    private static readonly SettingDeclaration MaxMegabytes = SettingDeclaration.Whole(MaxMegabytesKey, 1, 1_000_000, DefaultMaxMegabytes);
+
+    /// <summary>The recording's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [EnabledSetting, Keep, MaxMegabytes];
+
     /// <summary>The values the settings give (checked at start-up; what does not read takes its default).</summary>
-    public static RecordingSettings From(IConfiguration settings)
-    {
-        var enabled = !bool.TryParse(settings[EnabledKey], out var on) || on;
-        var keep = int.TryParse(settings[KeepSessionsKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k >= 1 ? k : DefaultKeepSessions;
-        var megabytes = int.TryParse(settings[MaxMegabytesKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m >= 1 ? m : DefaultMaxMegabytes;
-        return new RecordingSettings(enabled, keep, megabytes * 1024L * 1024L);
-    }
+    public static RecordingSettings From(IConfiguration settings) =>
+        new(EnabledSetting.ReadFlag(settings), Keep.ReadWhole(settings), MaxMegabytes.ReadWhole(settings) * 1024L * 1024L);
 }

@@ -44,17 +44,21 @@ public sealed class LevelHud
         UiKit.Image(hud.FieldPad, "white", Color.clear, raycast: true);
 
         var levelChip = UiKit.Panel("Level Chip", hud.Canvas, new Vector2(0f, 1f), new Vector2(140, -48), new Vector2(240, 72));
+        UiKit.Portrait(levelChip, new Vector2(0f, 1f), new Vector2(130, -50), new Vector2(220, 72));
         hud.LevelLabel = UiKit.Label(UiKit.Fill("Text", levelChip, 8), "", 32);
 
         var targetChip = UiKit.Panel("Target Chip", hud.Canvas, top, new Vector2(-150, -48), new Vector2(220, 72));
+        UiKit.Portrait(targetChip, top, new Vector2(-105, -140), new Vector2(200, 72));
         UiKit.Image(UiKit.Rect("Icon", targetChip, new Vector2(0f, 0.5f), new Vector2(42, 4), new Vector2(64, 64)), cropSprite);
         hud.TargetLabel = UiKit.Label(UiKit.Rect("Text", targetChip, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(140, 56)), "", 32);
 
         var timeChip = UiKit.Panel("Time Chip", hud.Canvas, top, new Vector2(90, -48), new Vector2(180, 72));
+        UiKit.Portrait(timeChip, top, new Vector2(105, -140), new Vector2(180, 72));
         UiKit.Image(UiKit.Rect("Icon", timeChip, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(52, 52)), "icon_clock", Palette.Ink);
         hud.TimeLabel = UiKit.Label(UiKit.Rect("Text", timeChip, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(110, 56)), "", 34);
 
         var coinChip = UiKit.Panel("Coin Chip", hud.Canvas, new Vector2(1f, 1f), new Vector2(-250, -48), new Vector2(220, 72));
+        UiKit.Portrait(coinChip, new Vector2(1f, 1f), new Vector2(-230, -50), new Vector2(200, 72));
         hud.CoinIcon = UiKit.Rect("Icon", coinChip, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56));
         UiKit.Image(hud.CoinIcon, "coin");
         hud.CoinsLabel = UiKit.Label(UiKit.Rect("Text", coinChip, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(140, 56)), "", 32);

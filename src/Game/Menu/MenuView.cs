@@ -83,24 +83,29 @@ public sealed class MenuView
         var topRight = new Vector2(1f, 1f);
 
         var coins = UiKit.Panel("Coins", c, topLeft, new Vector2(130, -48), new Vector2(220, 72));
+        UiKit.Portrait(coins, topLeft, new Vector2(125, -50), new Vector2(210, 72));
         view.CoinIcon = UiKit.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56));
         UiKit.Image(view.CoinIcon, "coin");
         view.Coins = UiKit.Label(UiKit.Rect("Text", coins, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(140, 56)), "", 32);
         view.Coins.gameObject.AddComponent<UserInterface.MoneyViewer>().moneyText = view.Coins;
         var gems = UiKit.Panel("Diamonds", c, topLeft, new Vector2(370, -48), new Vector2(200, 72));
+        UiKit.Portrait(gems, topLeft, new Vector2(335, -50), new Vector2(190, 72));
         UiKit.Image(UiKit.Rect("Icon", gems, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(56, 56)), "diamond");
         view.Diamonds = UiKit.Label(UiKit.Rect("Text", gems, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(120, 56)), "", 32);
 
         UiKit.Button("Settings", c, topRight, new Vector2(-64, -48), new Vector2(84, 76), Palette.Orange, actions.Settings, "icon_gear");
         UiKit.Button("Language", c, topRight, new Vector2(-160, -48), new Vector2(84, 76), Palette.Blue, actions.Language, "icon_globe");
 
-        UiKit.Localized(UiKit.Rect("Title Shadow", c, new Vector2(0.5f, 1f), new Vector2(3, -134), new Vector2(760, 90)), "game_title", 64, Palette.Ink);
-        UiKit.Localized(UiKit.Rect("Title", c, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 90)), "game_title", 64, Palette.Cream);
+        var shadow = UiKit.Rect("Title Shadow", c, new Vector2(0.5f, 1f), new Vector2(3, -134), new Vector2(760, 90));
+        UiKit.Localized(UiKit.Portrait(shadow, new Vector2(0.5f, 1f), new Vector2(3, -244), new Vector2(680, 90)), "game_title", 64, Palette.Ink);
+        var title = UiKit.Rect("Title", c, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 90));
+        UiKit.Localized(UiKit.Portrait(title, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(680, 90)), "game_title", 64, Palette.Cream);
 
         for (var i = 0; i < Farms.All.Length; i++)
         {
             var farm = Farms.All[i];
             var card = UiKit.Rect("Farm " + farm.NameKey, c, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 250, 20), new Vector2(220, 230));
+            UiKit.Portrait(card, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 228, 80), new Vector2(220, 230));
             var highlight = UiKit.Image(card, "frame", Palette.Gold);
             var barn = UiKit.Rect("Barn", card, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(150, 150));
             UiKit.Image(barn, "barn", Color.Lerp(Color.white, farm.Barn, 0.5f));
@@ -120,6 +125,7 @@ public sealed class MenuView
 
         var play = UiKit.Button("Play", c, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 110), Palette.Green, actions.Play, "icon_play", "play", 40);
         view.PlayButton = (RectTransform)play.transform;
+        UiKit.Portrait(view.PlayButton, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(340, 110));
         // The pulse reads its settings when enabled, so they are set while the button is inactive.
         play.gameObject.SetActive(false);
         var pulse = play.gameObject.AddComponent<Tools.Animations.PulseAnimation>();
@@ -135,10 +141,9 @@ public sealed class MenuView
         view.MoneyBoxOpen = UiKit.Button("Open", box, new Vector2(0.5f, 0f), new Vector2(-5, 40), new Vector2(130, 56), Palette.Orange, actions.OpenMoneyBox, captionKey: "button_open", captionSize: 24);
         var doubled = UiKit.Button("Open x2", box, new Vector2(0.5f, 0f), new Vector2(105, 40), new Vector2(90, 56), Palette.Purple, actions.OpenMoneyBoxWithAd, captionKey: "x2", captionSize: 26);
         view.MoneyBoxDouble = doubled.gameObject.AddComponent<Game.Flow.RewardAvailability>();
-        view.MoneyBoxConfirm = BuildMoneyBoxConfirm(c, actions, out var sums);
-        view.MoneyBoxConfirmSums = sums;
 
         var boost = UiKit.Button("Boost", c, topRight, new Vector2(-350, -48), new Vector2(250, 76), Palette.Purple, actions.BuyBoost);
+        UiKit.Portrait((RectTransform)boost.transform, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(250, 76));
         UiKit.Image(UiKit.Rect("Icon", boost.transform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(54, 54)), "icon_clock");
         view.BoostLabel = UiKit.Label(UiKit.Rect("Label", boost.transform, new Vector2(0.5f, 0.5f), new Vector2(-4, 0), new Vector2(110, 60)), "", 30, Color.white);
         view.BoostPrice = UiKit.Rect("Price", boost.transform, new Vector2(1f, 0.5f), new Vector2(-46, 0), new Vector2(70, 50)).gameObject;
@@ -147,9 +152,13 @@ public sealed class MenuView
 
         var skins = UiKit.Button("Skins", c, new Vector2(1f, 0f), new Vector2(-150, 90), new Vector2(230, 96), Palette.Wood, actions.OpenSkins, "basket_wicker", "skins_title", 28);
         view.SkinsButton = (RectTransform)skins.transform;
+        UiKit.Portrait(view.SkinsButton, new Vector2(1f, 0f), new Vector2(-150, 130), new Vector2(230, 96));
         view.SkinsBadge = Badge(view.SkinsButton);
 
         view.SkinsPanel = BuildSkinsPanel(c, actions, view.SkinRows);
+        // Built last, so its shade lies over everything else of the menu.
+        view.MoneyBoxConfirm = BuildMoneyBoxConfirm(c, actions, out var sums);
+        view.MoneyBoxConfirmSums = sums;
         return view;
     }
 
@@ -190,15 +199,21 @@ public sealed class MenuView
         var backdrop = UiKit.Fill("Skins Backdrop", canvas);
         UiKit.Image(backdrop, "white", Palette.Shade, raycast: true);
         var window = UiKit.Panel("Skins Window", backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 520));
+        UiKit.Portrait(window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 800));
         UiKit.Localized(UiKit.Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 70)), "skins_title", 48);
         UiKit.Button("Close", window, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(72, 72), Palette.Red, actions.CloseSkins, "icon_close");
         for (var i = 0; i < Skins.All.Length; i++)
         {
             var skin = Skins.All[i];
             var x = (i - 2) * 180f;
-            UiKit.Image(UiKit.Rect("Basket " + skin.Id, window, new Vector2(0.5f, 0.5f), new Vector2(x, 40), new Vector2(150, 120)), "basket_" + skin.Id);
+            // In portrait: three baskets above, two below.
+            var row = i / 3;
+            var px = (i % 3 - (row == 0 ? 1f : 0.5f)) * 210f;
+            var picture = UiKit.Rect("Basket " + skin.Id, window, new Vector2(0.5f, 0.5f), new Vector2(x, 40), new Vector2(150, 120));
+            UiKit.Image(UiKit.Portrait(picture, new Vector2(0.5f, 0.5f), new Vector2(px, 170 - row * 330), new Vector2(150, 120)), "basket_" + skin.Id);
             var button = UiKit.Button("Pick " + skin.Id, window, new Vector2(0.5f, 0.5f), new Vector2(x, -100), new Vector2(160, 70), Palette.Green,
                 () => actions.PickSkin(skin));
+            UiKit.Portrait((RectTransform)button.transform, new Vector2(0.5f, 0.5f), new Vector2(px, 40 - row * 330), new Vector2(160, 70));
             var label = UiKit.Label(UiKit.Fill("Label", button.transform, 6), "", 26, Color.white);
             rows.Add(new SkinRow(skin, label, button.transform.Find("Face")!.GetComponent<Image>()!));
         }

@@ -18,8 +18,8 @@ internal static class PopupTemplates
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 100;
-        canvas.referenceResolution = new Vector2(1280, 720);
-        canvas.matchWidthOrHeight = 0.5f;
+        canvas.referenceResolution = Ui.ScreenShape.Landscape;
+        Ui.ScreenShape.Fit(canvas);
         var parent = Node("Popups", root.transform);
         Stretch(parent);
         var controller = root.AddComponent<PopupController>();
@@ -65,6 +65,13 @@ internal static class PopupTemplates
         var offer = skip.gameObject.AddComponent<Flow.SkipOffer>();
         offer.label = skip.transform.Find("Label")!.GetComponent<LocalizeText>();
         offer.diamond = diamond.gameObject;
+        // Shown in the menu's settings only, where the level's buttons leave room.
+        var policy = Label(window, "Privacy", "privacy_policy", 30, PopupColors.Secondary);
+        Place(policy.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(420, 56));
+        policy.raycastTarget = true;
+        var link = policy.gameObject.AddComponent<PolicyLink>();
+        policy.gameObject.AddComponent<Button>().onClick.AddListener(link.Open);
+        policy.gameObject.SetActive(false);
         var fall = root.AddComponent<FallingAnimationBehaviourPopup>();
         fall.Reset();
         fall.AnimTimeAppear = 0.45f;
@@ -84,13 +91,13 @@ internal static class PopupTemplates
         var track = Picture(row, "Bar", PopupArt.Current.Panel("volume-track", PopupColors.Backdrop, PopupColors.WindowFrame, 3), new Vector2(125, 0), new Vector2(150, 30));
         track.type = Image.Type.Sliced;
         var fill = Node("Fill", track.rectTransform);
-        Stretch(fill, 4);
+        Stretch(fill, 6);
         fill.anchorMax = new Vector2(1f, 1f);
         fill.gameObject.AddComponent<Image>().color = PopupColors.Primary;
         var control = row.gameObject.AddComponent<VolumeControl>();
         control.music = music;
         control.fill = fill;
-        StepButton(row, "Quieter", "−", new Vector2(10, 0), control, -1);
+        StepButton(row, "Quieter", "-", new Vector2(10, 0), control, -1);
         StepButton(row, "Louder", "+", new Vector2(240, 0), control, 1);
     }
 

@@ -14,6 +14,7 @@ public static class Landscape
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.backgroundColor = Palette.SkyTop;
         camera.orthographicSize = 5f;
+        camera.gameObject.AddComponent<CameraFit>();
 
         Block("Sky Glow", new Vector3(0, 1.2f, 0), new Vector2(24, 3.5f), Palette.SkyBottom.WithAlpha(0.5f), -20);
         Sprite("Sun", null, "sun", new Vector3(-6.6f, 3.6f, 0), 1.1f, -15);

@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Configuration;
 using Platform.Analytics;
 using PublisherServices.Analytics;
@@ -21,6 +22,19 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
         Settings = settings;
         Server = server;
     }
+
+    /// <summary>The embedded services' settings (the "PublisherServices" section, which the stand-alone server reads as well), as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> ServerSettings { get; } =
+    [
+        SettingDeclaration.Whole(Key(PublisherServerSettings.PortKey), 0, 65535, 0),
+        SettingDeclaration.Text(Key(PublisherServerSettings.CurrencyAccessKeyKey), secret: true),
+        SettingDeclaration.FilePath(Key(PublisherServerSettings.RatesFileKey)),
+        SettingDeclaration.FilePath(Key(PublisherServerSettings.AppDataFileKey)),
+        SettingDeclaration.Text(Key(PublisherServerSettings.AppDataSigningConstantKey), secret: true),
+        SettingDeclaration.FilePath(Key(PublisherServerSettings.DataFolderKey)),
+    ];
+
+    private static string Key(string name) => PublisherServerSettings.SectionName + ":" + name;
 
     /// <summary>The settings to hand to the engine: the game's own, with the embedded server's address where a host was empty.</summary>
     public IConfiguration Settings { get; }

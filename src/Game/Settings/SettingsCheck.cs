@@ -27,10 +27,8 @@ internal static class SettingsCheck
             {
                 if (!rule.Accepts(value))
                 {
-                    var shown = rule.Secret ? "(hidden)" : $"\"{value}\"";
-                    var instead = rule.Fallback.Length == 0 ? "the built-in value" : rule.Fallback;
-                    problems.Add(new($"Setting {rule.Key} = {shown} is not allowed (it takes {rule.Allowed}); using {instead}.", CannotRun: false));
-                    fallbacks[rule.Key] = rule.Fallback;
+                    problems.Add(new(rule.Problem(value), CannotRun: false));
+                    fallbacks[rule.Key] = rule.Default;
                 }
                 continue;
             }

@@ -29,6 +29,7 @@ public sealed class Notice : MonoBehaviour
             Destroy(old.gameObject);
         var canvas = UiKit.Canvas(ObjectName, sortingOrder: 500);
         var panel = UiKit.Rect("Panel", canvas, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(700, 84));
+        UiKit.Portrait(panel, new Vector2(0.5f, 0f), new Vector2(0, 460), new Vector2(660, 84));
         UiKit.Image(panel, "round", Palette.Ink.WithAlpha(0.9f));
         UiKit.Localized(UiKit.Fill("Text", panel, 12), key, 30, Palette.Cream);
         var notice = canvas.gameObject.AddComponent<Notice>();

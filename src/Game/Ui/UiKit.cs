@@ -19,9 +19,19 @@ public static class UiKit
         var go = new GameObject(name, typeof(RectTransform));
         var canvas = go.AddComponent<Canvas>();
         canvas.referenceResolution = Reference;
-        canvas.matchWidthOrHeight = 0.5f;
         canvas.sortingOrder = sortingOrder;
+        ScreenShape.Fit(canvas);
         return (RectTransform)go.transform;
+    }
+
+    /// <summary>Where <paramref name="rect"/> sits in a portrait window (its canvas must come from <see cref="Canvas"/>); returns it.</summary>
+    public static RectTransform Portrait(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var shape = rect.GetComponentInParent<ScreenShape>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{rect.gameObject.name}' is not under a canvas made by UiKit.Canvas.");
+        shape.InPortrait(rect, anchor, position, size);
+        return rect;
     }
 
     /// <summary>A rectangle anchored at one point of its parent.</summary>
@@ -51,7 +61,8 @@ public static class UiKit
         var image = rect.gameObject.AddComponent<Image>();
         image.sprite = GameArt.Current[sprite];
         image.type = sprite is "round" or "frame" ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple;
-        image.preserveAspect = image.type == Engine.UI.Image.Type.Simple;
+        // A plain fill ("white": shades, backdrops) stretches over its whole rectangle; pictures keep their shape.
+        image.preserveAspect = image.type == Engine.UI.Image.Type.Simple && sprite != "white";
         image.color = color ?? Color.white;
         image.raycastTarget = raycast;
         return image;

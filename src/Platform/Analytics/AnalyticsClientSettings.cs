@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Platform.Analytics;
@@ -14,6 +13,13 @@ public static class AnalyticsClientSettings
 
     /// <summary>Seconds a pause may last and still keep the session (default 300).</summary>
     public const string SessionTimeoutSecondsKey = "Analytics:SessionTimeoutSeconds";
+
+    private static readonly SettingDeclaration Endpoint = SettingDeclaration.Address(EndpointKey);
+    private static readonly SettingDeclaration MaxQueuedEvents = SettingDeclaration.Whole(MaxQueuedEventsKey, 1, int.MaxValue, 10_000);
+    private static readonly SettingDeclaration SessionTimeoutSeconds = SettingDeclaration.Whole(SessionTimeoutSecondsKey, 1, 86_400, 300);
+
+    /// <summary>The client's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [Endpoint, MaxQueuedEvents, SessionTimeoutSeconds];
 
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
@@ -42,30 +48,11 @@ public static class AnalyticsClientSettings
                 _ => LogType.Log,
             }, message, null),
         };
-        var endpoint = settings[EndpointKey]?.Trim();
-        if (!string.IsNullOrEmpty(endpoint))
-        {
-            if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-                options.Endpoint = uri;
-            else
-                log.Add(LogType.Warning, $"Setting {EndpointKey} must be an http or https address; analytics events stay queued on disk.", null);
-        }
-        var max = settings[MaxQueuedEventsKey]?.Trim();
-        if (!string.IsNullOrEmpty(max))
-        {
-            if (int.TryParse(max, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1)
-                options.MaxQueuedEvents = value;
-            else
-                log.Add(LogType.Warning, $"Setting {MaxQueuedEventsKey} must be a whole number of at least 1; using {options.MaxQueuedEvents}.", null);
-        }
-        var timeout = settings[SessionTimeoutSecondsKey]?.Trim();
-        if (!string.IsNullOrEmpty(timeout))
-        {
-            if (int.TryParse(timeout, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 1 and <= 86_400)
-                options.SessionTimeout = TimeSpan.FromSeconds(seconds);
-            else
-                log.Add(LogType.Warning, $"Setting {SessionTimeoutSecondsKey} must be a whole number of seconds from 1 to 86400; using {options.SessionTimeout.TotalSeconds:0}.", null);
-        }
+        var endpoint = Endpoint.Read(settings, warn: true);
+        if (endpoint.Length > 0)
+            options.Endpoint = new Uri(endpoint, UriKind.Absolute);
+        options.MaxQueuedEvents = MaxQueuedEvents.ReadWhole(settings, warn: true);
+        options.SessionTimeout = TimeSpan.FromSeconds(SessionTimeoutSeconds.ReadWhole(settings, warn: true));
         return options;
     }
 

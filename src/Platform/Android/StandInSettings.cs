@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace Platform.Android;
@@ -25,6 +26,16 @@ public static class StandInSettings
 
     /// <summary>The age reported when neither the SDK nor the settings give one.</summary>
     public const int DefaultUserAge = 18;
+
+    /// <summary>The stand-ins' settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        new(ConsentAutoAnswerKey, "\"accept\", \"decline\", or empty to show the dialog", v => v.Trim().ToLowerInvariant() is "" or "accept" or "decline", ""),
+        SettingDeclaration.Flag(ConsentIsEuUserKey, false),
+        SettingDeclaration.Whole(ConsentUserAgeKey, 1, 150, DefaultUserAge),
+        SettingDeclaration.Text(InstallReferrerKey, EmptyReferrer),
+        SettingDeclaration.Flag(DeviceRootedKey, false),
+    ];
 
     /// <summary>A boolean setting: "true"/"1"/"yes" (any case) is true, a missing value gives <paramref name="fallback"/>, anything else false.</summary>
     public static bool ReadBool(IConfiguration settings, string key, bool fallback = false)

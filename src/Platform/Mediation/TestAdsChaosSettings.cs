@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace Platform.Mediation;
@@ -9,77 +10,87 @@ namespace Platform.Mediation;
 /// </summary>
 public sealed record TestAdsChaosSettings
 {
-    /// <summary>The section under "TestAds".</summary>
-    public const string Section = "Chaos";
+    private const string Prefix = TestAdsSettings.Section + ":Chaos:";
 
-    /// <summary>Every key of the section, for the settings check.</summary>
-    public static readonly string[] Keys =
-    [
-        "Enabled", "Seed", "RewardAfterCloseRate", "CloseWithoutRewardRate", "DuplicateRate", "WorkerThreadRate", "NoFillRate",
-        "HangRate", "SlowLoadRate", "ExpireRate", "MinVideoSeconds", "MaxVideoSeconds", "LateRewardMaxSeconds",
-    ];
+    private static readonly SettingDeclaration EnabledSetting = SettingDeclaration.Flag(Prefix + "Enabled", false);
+    private static readonly SettingDeclaration SeedSetting = SettingDeclaration.Whole(Prefix + "Seed", int.MinValue, int.MaxValue, 1) with { Allowed = "a whole number" };
+    private static readonly SettingDeclaration RewardAfterClose = Rate("RewardAfterCloseRate", 0.2);
+    private static readonly SettingDeclaration CloseWithoutReward = Rate("CloseWithoutRewardRate", 0.1);
+    private static readonly SettingDeclaration Duplicate = Rate("DuplicateRate", 0.2);
+    private static readonly SettingDeclaration WorkerThread = Rate("WorkerThreadRate", 0.3);
+    private static readonly SettingDeclaration NoFill = Rate("NoFillRate", 0.15);
+    private static readonly SettingDeclaration Hang = Rate("HangRate", 0.05);
+    private static readonly SettingDeclaration SlowLoad = Rate("SlowLoadRate", 0.1);
+    private static readonly SettingDeclaration Expire = Rate("ExpireRate", 0.1);
+    private static readonly SettingDeclaration MinVideo = SettingDeclaration.Number(Prefix + "MinVideoSeconds", 0, 600, 5);
+    private static readonly SettingDeclaration MaxVideo = SettingDeclaration.Number(Prefix + "MaxVideoSeconds", 0, 600, 60);
+    private static readonly SettingDeclaration LateRewardMax = SettingDeclaration.Number(Prefix + "LateRewardMaxSeconds", 0, 600, 4);
 
-    /// <summary>Whether the chaos is on (default false).</summary>
+    /// <summary>The chaos mode's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+        [EnabledSetting, SeedSetting, RewardAfterClose, CloseWithoutReward, Duplicate, WorkerThread, NoFill, Hang, SlowLoad, Expire, MinVideo, MaxVideo, LateRewardMax];
+
+    /// <summary>Whether the chaos is on.</summary>
     public bool Enabled { get; init; }
 
-    /// <summary>Seed of the chaos (default 1).</summary>
+    /// <summary>Seed of the chaos.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>Share of earned rewards reported after the close rather than before it (default 0.2).</summary>
-    public double RewardAfterCloseRate { get; init; } = 0.2;
+    /// <summary>Share of earned rewards reported after the close rather than before it.</summary>
+    public double RewardAfterCloseRate { get; init; }
 
-    /// <summary>Share of videos the network ends by itself before the end, without a reward (default 0.1).</summary>
-    public double CloseWithoutRewardRate { get; init; } = 0.1;
+    /// <summary>Share of videos the network ends by itself before the end, without a reward.</summary>
+    public double CloseWithoutRewardRate { get; init; }
 
-    /// <summary>Share of reward and close reports sent twice, the copy up to 3 s later (default 0.2).</summary>
-    public double DuplicateRate { get; init; } = 0.2;
+    /// <summary>Share of reward and close reports sent twice, the copy up to 3 s later.</summary>
+    public double DuplicateRate { get; init; }
 
-    /// <summary>Share of reports raised on a worker thread of their own, alongside the SDK's event thread (default 0.3).</summary>
-    public double WorkerThreadRate { get; init; } = 0.3;
+    /// <summary>Share of reports raised on a worker thread of their own, alongside the SDK's event thread.</summary>
+    public double WorkerThreadRate { get; init; }
 
-    /// <summary>Share of loads answered with no fill (default 0.15).</summary>
-    public double NoFillRate { get; init; } = 0.15;
+    /// <summary>Share of loads answered with no fill.</summary>
+    public double NoFillRate { get; init; }
 
-    /// <summary>Share of loads that never answer (default 0.05).</summary>
-    public double HangRate { get; init; } = 0.05;
+    /// <summary>Share of loads that never answer.</summary>
+    public double HangRate { get; init; }
 
-    /// <summary>Share of loads that answer only after 31 to 60 s (default 0.1).</summary>
-    public double SlowLoadRate { get; init; } = 0.1;
+    /// <summary>Share of loads that answer only after 31 to 60 s.</summary>
+    public double SlowLoadRate { get; init; }
 
-    /// <summary>Share of loaded ads that expire 5 to 60 s after loading (default 0.1).</summary>
-    public double ExpireRate { get; init; } = 0.1;
+    /// <summary>Share of loaded ads that expire 5 to 60 s after loading.</summary>
+    public double ExpireRate { get; init; }
 
-    /// <summary>Shortest video or interstitial, in seconds (default 5).</summary>
-    public double MinVideoSeconds { get; init; } = 5;
+    /// <summary>Shortest video or interstitial, in seconds.</summary>
+    public double MinVideoSeconds { get; init; }
 
-    /// <summary>Longest video or interstitial, in seconds (default 60).</summary>
-    public double MaxVideoSeconds { get; init; } = 60;
+    /// <summary>Longest video or interstitial, in seconds (at least the shortest).</summary>
+    public double MaxVideoSeconds { get; init; }
 
-    /// <summary>Longest delay of a reward reported after the close, in seconds (default 4, inside the SDK's 5 s grace).</summary>
-    public double LateRewardMaxSeconds { get; init; } = 4;
+    /// <summary>Longest delay of a reward reported after the close, in seconds (the default stays inside the SDK's 5 s grace).</summary>
+    public double LateRewardMaxSeconds { get; init; }
 
-    /// <summary>Reads <paramref name="section"/> ("TestAds:Chaos").</summary>
-    public static TestAdsChaosSettings From(IConfigurationSection section)
+    /// <summary>Reads the section "TestAds:Chaos" of <paramref name="settings"/>; a value that cannot be used is one warning and its default.</summary>
+    public static TestAdsChaosSettings From(IConfiguration settings)
     {
-        ArgumentNullException.ThrowIfNull(section);
-        var d = new TestAdsChaosSettings();
-        double Rate(string key, double fallback) => TestAdsSettings.Number(section, key, fallback, 0, 1);
-        var min = TestAdsSettings.Number(section, "MinVideoSeconds", d.MinVideoSeconds, 0, 600);
+        ArgumentNullException.ThrowIfNull(settings);
+        var min = MinVideo.ReadNumber(settings, warn: true);
         return new TestAdsChaosSettings
         {
-            Enabled = TestAdsSettings.Choice(section, "Enabled", ["false", "true"], "false") == "true",
-            Seed = (int)TestAdsSettings.Number(section, "Seed", d.Seed, int.MinValue, int.MaxValue),
-            RewardAfterCloseRate = Rate("RewardAfterCloseRate", d.RewardAfterCloseRate),
-            CloseWithoutRewardRate = Rate("CloseWithoutRewardRate", d.CloseWithoutRewardRate),
-            DuplicateRate = Rate("DuplicateRate", d.DuplicateRate),
-            WorkerThreadRate = Rate("WorkerThreadRate", d.WorkerThreadRate),
-            NoFillRate = Rate("NoFillRate", d.NoFillRate),
-            HangRate = Rate("HangRate", d.HangRate),
-            SlowLoadRate = Rate("SlowLoadRate", d.SlowLoadRate),
-            ExpireRate = Rate("ExpireRate", d.ExpireRate),
+            Enabled = EnabledSetting.ReadFlag(settings, warn: true),
+            Seed = SeedSetting.ReadWhole(settings, warn: true),
+            RewardAfterCloseRate = RewardAfterClose.ReadNumber(settings, warn: true),
+            CloseWithoutRewardRate = CloseWithoutReward.ReadNumber(settings, warn: true),
+            DuplicateRate = Duplicate.ReadNumber(settings, warn: true),
+            WorkerThreadRate = WorkerThread.ReadNumber(settings, warn: true),
+            NoFillRate = NoFill.ReadNumber(settings, warn: true),
+            HangRate = Hang.ReadNumber(settings, warn: true),
+            SlowLoadRate = SlowLoad.ReadNumber(settings, warn: true),
+            ExpireRate = Expire.ReadNumber(settings, warn: true),
             MinVideoSeconds = min,
-            MaxVideoSeconds = TestAdsSettings.Number(section, "MaxVideoSeconds", Math.Max(min, d.MaxVideoSeconds), min, 600),
-            LateRewardMaxSeconds = TestAdsSettings.Number(section, "LateRewardMaxSeconds", d.LateRewardMaxSeconds, 0, 600),
+            MaxVideoSeconds = Math.Max(min, MaxVideo.ReadNumber(settings, warn: true)),
+            LateRewardMaxSeconds = LateRewardMax.ReadNumber(settings, warn: true),
         };
     }
+
+    private static SettingDeclaration Rate(string key, double fallback) => SettingDeclaration.Number(Prefix + key, 0, 1, fallback);
 }

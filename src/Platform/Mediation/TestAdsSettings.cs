@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Microsoft.Extensions.Configuration;
 
@@ -61,55 +60,50 @@ public sealed record TestAdsSettings
     /// <summary>The misbehaviour of real ad networks, seeded ("TestAds:Chaos:…"); off by default.</summary>
     public TestAdsChaosSettings Chaos { get; init; } = new();
 
-    /// <summary>Reads the section "TestAds" of <paramref name="settings"/>.</summary>
+    private static readonly SettingDeclaration Mode = SettingDeclaration.Choice(Section + ":Mode", ["auto", "scripted"], "auto");
+    private static readonly SettingDeclaration LoadDelay = SettingDeclaration.Number(Section + ":LoadDelaySeconds", 0, 3600, 2);
+    private static readonly SettingDeclaration Fail = SettingDeclaration.Number(Section + ":FailRate", 0, 1, 0);
+    private static readonly SettingDeclaration Timeout = SettingDeclaration.Number(Section + ":TimeoutRate", 0, 1, 0);
+    private static readonly SettingDeclaration TimeoutAfter = SettingDeclaration.Number(Section + ":TimeoutSeconds", 0, 3600, 10);
+    private static readonly SettingDeclaration Expire = SettingDeclaration.Number(Section + ":ExpireRate", 0, 1, 0);
+    private static readonly SettingDeclaration ExpireAfter = SettingDeclaration.Number(Section + ":ExpireAfterSeconds", 0, 86400, 20);
+    private static readonly SettingDeclaration SeedSetting = SettingDeclaration.Whole(Section + ":Seed", int.MinValue, int.MaxValue, 1) with { Allowed = "a whole number" };
+    private static readonly SettingDeclaration Rewarded = SettingDeclaration.Number(Section + ":RewardedSeconds", 0, 600, 5);
+    private static readonly SettingDeclaration Interstitial = SettingDeclaration.Number(Section + ":InterstitialSeconds", 0, 600, 3);
+    private static readonly SettingDeclaration RevenueSetting = SettingDeclaration.Number(Section + ":Revenue", double.MinValue, double.MaxValue, 0.0015, "a number (negative: none reported)");
+    private static readonly SettingDeclaration CurrencySetting = SettingDeclaration.Text(Section + ":Currency", "USD");
+    private static readonly SettingDeclaration Network = SettingDeclaration.Text(Section + ":NetworkName", "TestAds");
+    private static readonly SettingDeclaration Consent = SettingDeclaration.Choice(Section + ":ConsentRequired", ["false", "true"], "false");
+    private static readonly SettingDeclaration Answer = SettingDeclaration.Choice(Section + ":ConsentAnswer", ["", "accept", "decline"], "");
+
+    /// <summary>The test-ads SDK's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+        [Mode, LoadDelay, Fail, Timeout, TimeoutAfter, Expire, ExpireAfter, SeedSetting, Rewarded, Interstitial, RevenueSetting, CurrencySetting, Network, Consent, Answer];
+
+    /// <summary>Reads the section "TestAds" of <paramref name="settings"/>; a value that cannot be used is one warning and its default.</summary>
     public static TestAdsSettings From(IConfiguration settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var section = settings.GetSection(Section);
-        var defaults = new TestAdsSettings();
         return new TestAdsSettings
         {
-            Scripted = Choice(section, "Mode", ["auto", "scripted"], "auto") == "scripted",
-            LoadDelaySeconds = Number(section, "LoadDelaySeconds", defaults.LoadDelaySeconds, 0, 3600),
-            FailRate = Number(section, "FailRate", 0, 0, 1),
-            TimeoutRate = Number(section, "TimeoutRate", 0, 0, 1),
-            TimeoutSeconds = Number(section, "TimeoutSeconds", defaults.TimeoutSeconds, 0, 3600),
-            ExpireRate = Number(section, "ExpireRate", 0, 0, 1),
-            ExpireAfterSeconds = Number(section, "ExpireAfterSeconds", defaults.ExpireAfterSeconds, 0, 86400),
-            Seed = (int)Number(section, "Seed", defaults.Seed, int.MinValue, int.MaxValue),
-            RewardedSeconds = Number(section, "RewardedSeconds", defaults.RewardedSeconds, 0, 600),
-            InterstitialSeconds = Number(section, "InterstitialSeconds", defaults.InterstitialSeconds, 0, 600),
-            Revenue = Number(section, "Revenue", defaults.Revenue, double.MinValue, double.MaxValue),
-            Currency = Text(section, "Currency", defaults.Currency),
-            NetworkName = Text(section, "NetworkName", defaults.NetworkName),
-            ConsentRequired = Choice(section, "ConsentRequired", ["false", "true"], "false") == "true",
-            ConsentAnswer = Choice(section, "ConsentAnswer", ["", "accept", "decline"], ""),
-            Chaos = TestAdsChaosSettings.From(section.GetSection(TestAdsChaosSettings.Section)),
+            Scripted = Is(Mode.Read(settings, warn: true), "scripted"),
+            LoadDelaySeconds = LoadDelay.ReadNumber(settings, warn: true),
+            FailRate = Fail.ReadNumber(settings, warn: true),
+            TimeoutRate = Timeout.ReadNumber(settings, warn: true),
+            TimeoutSeconds = TimeoutAfter.ReadNumber(settings, warn: true),
+            ExpireRate = Expire.ReadNumber(settings, warn: true),
+            ExpireAfterSeconds = ExpireAfter.ReadNumber(settings, warn: true),
+            Seed = SeedSetting.ReadWhole(settings, warn: true),
+            RewardedSeconds = Rewarded.ReadNumber(settings, warn: true),
+            InterstitialSeconds = Interstitial.ReadNumber(settings, warn: true),
+            Revenue = RevenueSetting.ReadNumber(settings, warn: true),
+            Currency = CurrencySetting.Read(settings),
+            NetworkName = Network.Read(settings),
+            ConsentRequired = Is(Consent.Read(settings, warn: true), "true"),
+            ConsentAnswer = Answer.Read(settings, warn: true).ToLowerInvariant(),
+            Chaos = TestAdsChaosSettings.From(settings),
         };
     }
 
-    internal static double Number(IConfigurationSection section, string key, double fallback, double min, double max)
-    {
-        var text = section[key]?.Trim();
-        if (string.IsNullOrEmpty(text))
-            return fallback;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= min && value <= max)
-            return value;
-        Debug.LogWarning($"Setting {section.Path}:{key} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\"; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
-        return fallback;
-    }
-
-    internal static string Choice(IConfigurationSection section, string key, string[] allowed, string fallback)
-    {
-        var text = (section[key] ?? string.Empty).Trim().ToLowerInvariant();
-        if (text.Length == 0)
-            return fallback;
-        if (allowed.Contains(text))
-            return text;
-        Debug.LogWarning($"Setting {section.Path}:{key} must be one of {string.Join(", ", allowed.Where(a => a.Length > 0).Select(a => "\"" + a + "\""))}, got \"{text}\"; using \"{fallback}\".");
-        return fallback;
-    }
-
-    private static string Text(IConfigurationSection section, string key, string fallback) =>
-        section[key] is { } text && !string.IsNullOrWhiteSpace(text) ? text.Trim() : fallback;
+    private static bool Is(string value, string word) => value.Equals(word, StringComparison.OrdinalIgnoreCase);
 }

@@ -20,7 +20,8 @@ internal static class OverlayUi
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = short.MaxValue;
         canvas.referenceResolution = ReferenceResolution;
-        canvas.matchWidthOrHeight = 0.5f;
+        // The whole dialog or ad card stays on screen in a portrait window too.
+        canvas.scaleMode = CanvasScaleMode.Expand;
         // The game may change scenes while the overlay is up; it must outlive that to answer.
         EngineObject.DontDestroyOnLoad(root);
         Add<Image>(root.transform, "Shade", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).color = shade;

@@ -18,12 +18,12 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("Width", "abc", 1280)]
-    [InlineData("Width", "-5", 160)]
-    [InlineData("Width", "99999", 7680)]
+    [InlineData("Width", "-5", 1280)]
+    [InlineData("Width", "99999", 1280)]
     [InlineData("Width", "1024", 1024)]
-    [InlineData("FrameRate", "0", 1)]
+    [InlineData("FrameRate", "0", 30)]
     [InlineData("FrameRate", "60", 60)]
-    public void Bad_numbers_fall_back_or_are_clamped(string key, string value, int expected)
+    public void A_value_out_of_its_declared_range_is_its_declared_default(string key, string value, int expected)
     {
         var o = Read((key, value));
         Assert.Equal(expected, key == "Width" ? o.Width : o.DefaultFrameRate);

@@ -37,6 +37,6 @@ public class DiagnosticsSetupTests
 
         Assert.Equal(hasConsole, EngineObject.FindObjectOfType<ConsoleOnScreen>() != null);
         Assert.Equal(hasFrameTime, EngineObject.FindObjectOfType<FPSOnScreen>() != null);
-        Assert.Equal(warned, game.Host.Logs.Any(l => l.Type == LogType.Warning && l.Message.Contains("\"maybe\" is not true or false")));
+        Assert.Equal(warned, game.Host.Logs.Any(l => l.Type == LogType.Warning && l.Message.Contains("= \"maybe\" is not allowed (it takes true or false)")));
     }
 }

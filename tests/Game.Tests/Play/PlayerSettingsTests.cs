@@ -24,6 +24,11 @@ public class PlayerSettingsTests
         var window = PopupSystem.Instance.GetActivePopup<PausePopup>()!.windowRectTransform!;
         Assert.Equal("Settings", window.Find("Ribbon")!.Find("Title")!.GetComponent<Text>()!.text);
         Assert.Equal((false, false), (window.Find("Skip")!.gameObject.activeSelf, window.Find("Menu")!.gameObject.activeSelf));
+        // Its privacy link opens the game's policy address in the browser (kept here: there is none headless).
+        var browser = new KeptUrls();
+        game.Host.Runtime.Services.Set<IUrlOpener>(browser);
+        Named(window, "Privacy").onClick.Invoke();
+        Assert.Equal([Game.PopupContent.PolicyLink.Address], browser.Opened.Select(u => u.OriginalString));
 
         // Fresh install: both at their default of 1; down three tenths and one back up, music down to nothing.
         var sound = window.Find("Sound Volume")!;

@@ -32,7 +32,7 @@ public class SettingsCheckTests
     [InlineData("Services:CurrencyServer", "ftp://rates.example/", "an absolute http:// or https:// address", "")]
     [InlineData("PublisherServices:Port", "70000", "a whole number from 0 to 65535", "0")]
     [InlineData("Consent:AutoAnswer", "yes please", "\"accept\", \"decline\"", "")]
-    [InlineData("App:Identifier", "../escape", "a package name", "")]
+    [InlineData("App:Identifier", "../escape", "a package name", "com.studio.shell")]
     public void A_bad_value_that_can_run_is_one_line_naming_it_and_the_default_takes_its_place(string key, string value, string allowed, string fallback)
     {
         var (problems, effective) = Check((key, value));
@@ -96,7 +96,7 @@ public class SettingsCheckTests
     }
 
     // Each run stops after a frame should it start the game after all, rather than run on.
-    private const string OneFrame = "--" + GameLauncher.FramesSetting + "=1";
+    private static readonly string OneFrame = "--" + GameLauncher.FramesSetting.Key + "=1";
 
     [Theory]
     [InlineData("--Window:Width")]

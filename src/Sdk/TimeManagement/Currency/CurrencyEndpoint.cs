@@ -20,6 +20,10 @@ public static partial class CurrencyEndpoint
     /// <summary>The access key used when the setting is empty.</summary>
     public const string DefaultAccessKey = "5c07b9e2d16f48a3b0e9c7d4f2a18e60";
 
+    /// <summary>The currency request's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+        [SettingDeclaration.Address(ServerSetting), SettingDeclaration.Text(AccessKeySetting, DefaultAccessKey, secret: true)];
+
     /// <summary>Seconds both converters allow a request.</summary>
     public const int RequestTimeoutSeconds = 20;
 

@@ -21,6 +21,25 @@ internal sealed class SecurePrefsSecrets : IDisposable
     private static readonly byte[] DefaultKey = [0x5E, 0x83, 0xC1, 0x2A, 0x96, 0x4D, 0xB7, 0x08];
     private static readonly byte[] DefaultInitializationVector = [0xA4, 0x39, 0xF0, 0x6C, 0x2E, 0x71, 0xD8, 0x5B];
 
+    /// <summary>The cipher settings (all secrets; empty, the built-in values).</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        SettingDeclaration.Text(SecretKeySetting, secret: true),
+        new(KeySetting, "8 bytes as 16 hexadecimal digits", IsEightBytes, "", Secret: true),
+        new(InitializationVectorSetting, "8 bytes as 16 hexadecimal digits", IsEightBytes, "", Secret: true),
+    ];
+
+    private static bool IsEightBytes(string text) => string.IsNullOrWhiteSpace(text) || HexDigits(text) is not null;
+
+    // Eight bytes as hex digits; spaces, dashes and colons between them are allowed.
+    private static string? HexDigits(string text)
+    {
+        var digits = new string(text.Where(c => c is not (' ' or '-' or ':')).ToArray());
+        if (digits.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
+            digits = digits[2..];
+        return digits.Length == 16 && ulong.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _) ? digits : null;
+    }
+
     private SecurePrefsSecrets(string secretKey, byte[] key, byte[] initializationVector)
     {
         SecretKey = secretKey;
@@ -50,16 +69,12 @@ internal sealed class SecurePrefsSecrets : IDisposable
         return new SecurePrefsSecrets(secretKey, key, iv);
     }
 
-    // Eight bytes as hex digits; spaces, dashes and colons between them are allowed.
     private static byte[] ReadBytes(IConfiguration settings, string name, byte[] fallback)
     {
         var text = settings[name];
         if (string.IsNullOrWhiteSpace(text))
             return (byte[])fallback.Clone();
-        var digits = new string(text.Where(c => c is not (' ' or '-' or ':')).ToArray());
-        if (digits.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
-            digits = digits[2..];
-        if (digits.Length == 16 && ulong.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+        if (HexDigits(text) is { } digits)
             return Convert.FromHexString(digits);
         Debug.LogError($"The setting {name} is not 8 bytes of hexadecimal digits; the built-in value is used.");
         return (byte[])fallback.Clone();

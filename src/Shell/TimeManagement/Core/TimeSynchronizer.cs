@@ -17,6 +17,9 @@ public class TimeSynchronizer : MonoBehaviour
     /// <summary>The setting holding the time server's base address.</summary>
     public const string TimeServerSetting = "Services:TimeServer";
 
+    /// <summary>The clock's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [SettingDeclaration.Address(TimeServerSetting)];
+
     /// <summary>The endpoint's path on the time server.</summary>
     public const string TimestampPath = "/timestamp.php";
 

@@ -25,6 +25,13 @@ public static class CurrencyConverter
     /// <summary>The defaults of the two pauses.</summary>
     public const int DefaultRetrySeconds = 2, DefaultMaxRetrySeconds = 300;
 
+    /// <summary>The retry pauses' settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        SettingDeclaration.Whole(RetrySecondsSetting, 1, 3_600, DefaultRetrySeconds),
+        SettingDeclaration.Whole(MaxRetrySecondsSetting, 1, 86_400, DefaultMaxRetrySeconds),
+    ];
+
     private static GameCurrencyRates Rates =>
         EngineRuntime.Running
         .Services.GetOrAdd(() => new GameCurrencyRates());

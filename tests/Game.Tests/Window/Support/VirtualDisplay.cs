@@ -26,7 +26,7 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
                 continue;
-            var p = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x720x24 -nolisten tcp -noreset")
+            var p = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1920x1280x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

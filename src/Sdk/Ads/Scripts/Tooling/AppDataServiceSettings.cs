@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace IDCheckerInternalVantorix;
@@ -19,6 +20,13 @@ public static class AppDataServiceSettings
 
     /// <summary>The SDK's built-in 31-character signing constant.</summary>
     public const string DefaultSigningConstant = "vX7q2LmP9sTz4KdR8wYc3NhB6fJ1gQe";
+
+    /// <summary>The app-data service's settings, as the game's settings schema lists them.</summary>
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
+    [
+        SettingDeclaration.Address(SectionName + ":" + AddressKey) with { Default = DefaultAddress },
+        SettingDeclaration.Text(SectionName + ":" + SigningConstantKey, DefaultSigningConstant, secret: true),
+    ];
 
     /// <summary>The configured service address, else the default.</summary>
     public static Uri ReadAddress(IConfiguration? settings)
