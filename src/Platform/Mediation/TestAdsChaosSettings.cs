@@ -30,6 +30,9 @@ public sealed record TestAdsChaosSettings
     public static IReadOnlyList<SettingDeclaration> Settings { get; } =
         [EnabledSetting, SeedSetting, RewardAfterClose, CloseWithoutReward, Duplicate, WorkerThread, NoFill, Hang, SlowLoad, Expire, MinVideo, MaxVideo, LateRewardMax];
 
+    /// <summary>The settings when none is given.</summary>
+    public static TestAdsChaosSettings Defaults { get; } = From(new ConfigurationBuilder().Build());
+
     /// <summary>Whether the chaos is on.</summary>
     public bool Enabled { get; init; }
 

@@ -58,7 +58,7 @@ public sealed record TestAdsSettings
     public string ConsentAnswer { get; init; } = string.Empty;
 
     /// <summary>The misbehaviour of real ad networks, seeded ("TestAds:Chaos:…"); off by default.</summary>
-    public TestAdsChaosSettings Chaos { get; init; } = new();
+    public TestAdsChaosSettings Chaos { get; init; } = TestAdsChaosSettings.Defaults;
 
     private static readonly SettingDeclaration Mode = SettingDeclaration.Choice(Section + ":Mode", ["auto", "scripted"], "auto");
     private static readonly SettingDeclaration LoadDelay = SettingDeclaration.Number(Section + ":LoadDelaySeconds", 0, 3600, 2);

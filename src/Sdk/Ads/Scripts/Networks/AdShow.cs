@@ -11,7 +11,7 @@ namespace Vantorix;
 /// </summary>
 public class AdShow
 {
-    private readonly Action? onClose;
+    private Action? onClose;
 
     internal AdShow(long id, AdPlacement placement, DeferredCallbacks callbacks, Action? onClose)
     {
@@ -73,6 +73,9 @@ public class AdShow
         ClosedAt = Time.unscaledTime;
         // The SDK's own bookkeeping first, so a failing game action cannot leave the game paused.
         Closing?.Invoke(this);
-        onClose?.Invoke();
+        var close = onClose;
+        // A show is kept a while for late reports; it must not keep the game's objects alive with it.
+        onClose = null;
+        close?.Invoke();
     }
 }

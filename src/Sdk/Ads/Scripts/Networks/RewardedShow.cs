@@ -10,7 +10,7 @@ namespace Vantorix;
 /// </summary>
 public sealed class RewardedShow : AdShow
 {
-    private readonly Action? onReward;
+    private Action? onReward;
     private readonly float grace;
 
     internal RewardedShow(long id, DeferredCallbacks callbacks, Action? onReward, Action? onClose, float grace)
@@ -45,6 +45,20 @@ public sealed class RewardedShow : AdShow
             Debug.Log(Name + ": the reward came " + after + "; paid.");
         }
         IsRewarded = true;
-        onReward?.Invoke();
+        var reward = onReward;
+        onReward = null;
+        reward?.Invoke();
+    }
+
+    /// <summary>Whether nothing more can be paid: rewarded, or closed longer ago than the grace. Main thread.</summary>
+    internal bool IsSettled => IsRewarded || (IsClosed && Time.unscaledTime > ClosedAt + grace);
+
+    /// <summary>Lets go of the request's reward action once the show is settled (and answers whether it is), so a show kept for late reports holds no game objects. Main thread.</summary>
+    internal bool ReleaseIfSettled()
+    {
+        if (!IsSettled)
+            return false;
+        onReward = null;
+        return true;
     }
 }

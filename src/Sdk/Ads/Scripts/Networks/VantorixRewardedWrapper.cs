@@ -34,6 +34,7 @@ public sealed class VantorixRewardedWrapper
 
     private readonly AdsSettings settings;
     private RewardedShow? current;
+    private readonly List<RewardedShow> unsettled = new();
     private long shows;
 
     /// <summary>Prepares each network of <paramref name="networks"/> once, in order, with this waterfall's hooks.</summary>
@@ -135,6 +136,7 @@ public sealed class VantorixRewardedWrapper
             show = new RewardedShow(++shows, callbacks, onComplete, onClose, settings.RewardGraceSeconds);
             show.Closing += OnShowClosing;
             current = show;
+            unsettled.Add(show);
             lastTimeVideoStarted = show.StartedAt;
         }
         ShowStarted?.Invoke(show);
@@ -175,6 +177,8 @@ public sealed class VantorixRewardedWrapper
     {
         callbacks.Drain();
         CurrentShow?.CloseIfOverdue(settings.ShowTimeoutSeconds);
+        lock (callbacks.Gate)
+            unsettled.RemoveAll(s => s.ReleaseIfSettled());
     }
 
     private void OnShowClosing(AdShow show) => ShowClosed?.Invoke((RewardedShow)show);
