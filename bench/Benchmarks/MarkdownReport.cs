@@ -16,7 +16,8 @@ public static class MarkdownReport
     {
         ["SaveBenchmarks.WholeSave"] = "≤ 1.5× its floor (JSON + DES + one durable write, measured alone)",
         ["DesktopFrameBenchmarks.Engine_frame"] = "≤ 8 ms and ≤ 0.8× the plain raylib loop",
-        ["DesktopDrawWorkBenchmarks.Collect_and_issue_draws"] = "≤ 100 µs (this figure includes the window's clear, the software GL driver's work: see the peers section)",
+        ["DesktopDrawWorkBenchmarks.Collect_and_issue_draws"] = "(the window's clear included: the software GL driver's work)",
+        ["DesktopDrawWorkBenchmarks.Engine_draw_work_without_the_clear"] = "≤ 100 µs",
         ["RoutineBenchmarks.Start_one_frame_routine"] = "no engine allocation beyond the iterator",
         ["RoutineBenchmarks.Start_nested_routine"] = "no engine allocation beyond the iterator",
         ["PointerRoutingBenchmarks.Raycast_middle"] = "≤ 20 µs (at 10,000)",

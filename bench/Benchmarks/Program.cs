@@ -10,6 +10,8 @@ public static class Program
         // "load" and "analytics-load" are load runs with latency percentiles, "frame-costs" a cost table; the rest goes to BenchmarkDotNet.
         if (args is ["load"])
             return LoadRun.RunAsync().GetAwaiter().GetResult();
+        if (args is ["load", var runs])
+            return LoadRun.RunManyAsync(int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
         if (args is ["draw-compare"])
             return Desktop.AlternatedDrawRun.Run();
         if (args is ["peers"])

@@ -35,7 +35,11 @@ public class DesktopDrawWorkBenchmarks
         Raylib.EndDrawing();
     }
 
-    /// <summary>Collect and issue one frame's draws, short of the GPU.</summary>
+    /// <summary>Collect and issue one frame's draws, short of the GPU; the window's clear included.</summary>
     [Benchmark]
     public void Collect_and_issue_draws() => host.IssueDraws();
+
+    /// <summary>The same without the window's clear, which is the GL driver's work (on the CPU with a software driver).</summary>
+    [Benchmark]
+    public void Engine_draw_work_without_the_clear() => host.IssueDraws(clear: false);
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Desktop;
-using Engine.Hosting;
 using Raylib_cs;
 
 namespace Benchmarks.Desktop;
@@ -52,7 +51,7 @@ public static class PeerRun
         }
         var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
         if (plain is null)
-            line += string.Create(CultureInfo.InvariantCulture, $" draw-work-us {DrawWork(host) * 1000:0.0} clear-us {ClearAlone() * 1000:0.0}");
+            line += string.Create(CultureInfo.InvariantCulture, $" draw-work-us {DrawWork(host, clear: false) * 1000:0.0} with-clear-us {DrawWork(host, clear: true) * 1000:0.0}");
         // PEER_SHOT=FILE.png keeps a picture of the last frame, to look at what each program drew.
         if (Environment.GetEnvironmentVariable("PEER_SHOT") is { Length: > 0 } shot)
         {
@@ -65,10 +64,10 @@ public static class PeerRun
         return 0;
     }
 
-    // The engine's CPU work of a frame: collect the draw list and issue it, the flush and the swap left out.
-    private static double DrawWork(DesktopHost host)
+    // The engine's CPU work of a frame: collect the draw list and issue it, the flush and the swap left out; without
+    // the window's clear (GL driver work, done on the CPU by a software driver such as this machine's) unless asked.
+    private static double DrawWork(DesktopHost host, bool clear)
     {
-        var list = DrawList.For(host.Runtime);
         var samples = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
@@ -76,35 +75,15 @@ public static class PeerRun
             for (var i = 0; i < FramesPerRound; i++)
             {
                 Raylib.BeginDrawing();
+                if (!clear)
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
                 issuing.Start();
-                list.Collect();
-                host.IssueDraws();
+                host.IssueDraws(clear);
                 issuing.Stop();
                 host.FlushDraws();
                 Raylib.EndDrawing();
             }
             samples.Add(issuing.Elapsed.TotalMilliseconds / FramesPerRound);
-        }
-        return Median(samples);
-    }
-
-    // The clear of the window alone, which the draw work starts with: GL driver work (done on the CPU by a software
-    // driver such as this machine's), not the engine's.
-    private static double ClearAlone()
-    {
-        var samples = new List<double>();
-        for (var round = 0; round < Rounds; round++)
-        {
-            var clearing = new Stopwatch();
-            for (var i = 0; i < FramesPerRound; i++)
-            {
-                Raylib.BeginDrawing();
-                clearing.Start();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                clearing.Stop();
-                Raylib.EndDrawing();
-            }
-            samples.Add(clearing.Elapsed.TotalMilliseconds / FramesPerRound);
         }
         return Median(samples);
     }
@@ -126,7 +105,7 @@ public static class PeerRun
         var figures = Kinds.ToDictionary(k => k, _ => new List<double>());
         var calls = new Dictionary<string, string>();
         var drawWork = new List<double>();
-        var clears = new List<double>();
+        var withClear = new List<double>();
         for (var turn = 0; turn < Turns; turn++)
         {
             foreach (var kind in Kinds)
@@ -139,16 +118,16 @@ public static class PeerRun
                 calls[kind] = fields["draw-calls"];
                 if (fields.TryGetValue("draw-work-us", out var work))
                     drawWork.Add(double.Parse(work, CultureInfo.InvariantCulture));
-                if (fields.TryGetValue("clear-us", out var clear))
-                    clears.Add(double.Parse(clear, CultureInfo.InvariantCulture));
+                if (fields.TryGetValue("with-clear-us", out var cleared))
+                    withClear.Add(double.Parse(cleared, CultureInfo.InvariantCulture));
             }
         }
         Directory.Delete(scene, recursive: true);
-        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, clears, loadBefore, ReportSection.LoadAverage()));
+        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, withClear, loadBefore, ReportSection.LoadAverage()));
         return figures.Values.All(f => f.Count > 0) ? 0 : 1;
     }
 
-    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> clears, string loadBefore, string loadAfter)
+    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, string loadBefore, string loadAfter)
     {
         var text = new StringBuilder();
         text.AppendLine("## Drawing against the peers");
@@ -177,11 +156,10 @@ public static class PeerRun
             text.AppendLine();
             text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's frame ≤ 0.9× the faster peer ({faster:0.00} ms): {ratio:0.00}×, {(ratio <= 0.9 ? "met" : "**not met**")}.");
         }
-        if (drawWork.Count > 0 && clears.Count == drawWork.Count)
+        if (drawWork.Count > 0)
         {
-            var own = drawWork.Zip(clears, (w, c) => w - c).ToList();
-            var work = Median(own);
-            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's own CPU draw work ≤ 100 µs: {work:0.0} µs (turns {Join(own)}): {(work <= 100 ? "met" : "**not met**")}. That is collecting the draw list and issuing it ({Join(drawWork)} µs, measured in the engine's processes; the flush and the swap left out) less the window's clear it starts with, which is the GL driver's work and on this machine's software driver costs {Join(clears)} µs on the CPU alone.");
+            var work = Median(drawWork);
+            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's own CPU draw work ≤ 100 µs: {work:0.0} µs (turns {Join(drawWork)}): {(work <= 100 ? "met" : "**not met**")}. That is collecting the draw list and issuing it, measured in the engine's processes, the flush and the swap left out, and the window's clear too: that is the GL driver's work, which this machine's software driver does on the CPU; with it, {Join(withClear)} µs.");
         }
         return text.ToString();
     }

@@ -30,8 +30,8 @@ public static class GameFrameRun
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"`game-frames`: the headless game with the draw list built every frame (as the window does) and the timed save on, {Frames} frames after {WarmTime.TotalSeconds:0} s of frames to warm; a save frame is one in which the preferences were written, and the save's floor (JSON + DES + one durable write of the same record) runs right after each. Load average at the start {ReportSection.LoadAverage()}.");
         text.AppendLine();
-        text.AppendLine("| scene | steady frames: mean, median, p99 | steady: allocated a frame (mean), frames allocating | save frames: count, median | save frame over a steady one | floor: median, allocated | save frame: allocated | goals |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---|");
+        text.AppendLine("| scene | steady frames: mean, median, p99 | steady: allocated a frame (mean), frames allocating | UI laid out again over the run | save frames: count, median | save frame over a steady one | floor: median, allocated | save frame: allocated | goals |");
+        text.AppendLine("|---|---:|---:|---|---:|---:|---:|---:|---|");
         foreach (var (name, setup) in new (string, Action<GameFrameBenchmarks>)[] { ("menu", b => b.SetupMenu()), ("level in play", b => b.SetupLevel()) })
         {
             var bench = new GameFrameBenchmarks { Autosave = true };
@@ -42,6 +42,8 @@ public static class GameFrameRun
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed < WarmTime)
                 host.Step();
+            var registry = global::Engine.UI.CanvasRegistry.For(runtime);
+            var (walksBefore, changesBefore) = (registry.Walks, registry.LayoutChanges);
             var steady = new List<Sample>();
             var saves = new List<Sample>();
             var floors = new List<Sample>();
@@ -61,8 +63,9 @@ public static class GameFrameRun
                     floors.Add(Measure(() => floor.SaveOnce()));
                 }
             }
+            var walks = $"{registry.Walks - walksBefore} whole, {registry.LayoutChanges - changesBefore - (registry.Walks - walksBefore)} in part";
             bench.Cleanup();
-            text.AppendLine(Row(name, steady, saves, floors));
+            text.AppendLine(Row(name, steady, saves, floors, walks));
         }
         ReportSection.Write("20-game-frames.md", text.ToString());
         return 0;
@@ -77,7 +80,7 @@ public static class GameFrameRun
         return new Sample(micros, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
-    private static string Row(string name, List<Sample> steady, List<Sample> saves, List<Sample> floors)
+    private static string Row(string name, List<Sample> steady, List<Sample> saves, List<Sample> floors, string walks)
     {
         var steadyMean = steady.Average(s => s.Micros);
         var steadyMedian = Median(steady.Select(s => s.Micros));
@@ -85,7 +88,7 @@ public static class GameFrameRun
         var steadyBytes = steady.Average(s => (double)s.Bytes);
         var allocating = steady.Count(s => s.Bytes > 0);
         if (saves.Count == 0)
-            return string.Create(CultureInfo.InvariantCulture, $"| {name} | {steadyMean:0.0}, {steadyMedian:0.0}, {p99:0.0} µs | {steadyBytes:0.0} B, {allocating} of {steady.Count} | no save in the run | | | | |");
+            return string.Create(CultureInfo.InvariantCulture, $"| {name} | {steadyMean:0.0}, {steadyMedian:0.0}, {p99:0.0} µs | {steadyBytes:0.0} B, {allocating} of {steady.Count} | {walks} | no save in the run | | | | |");
         var saveMedian = Median(saves.Select(s => s.Micros));
         var floorMedian = Median(floors.Select(s => s.Micros));
         var beyond = saveMedian - steadyMedian;
@@ -96,7 +99,7 @@ public static class GameFrameRun
         var saveMet = beyond <= 1.5 * floorMedian;
         var garbageMet = saveBytes <= floorBytes;
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {name} | {steadyMean:0.0}, {steadyMedian:0.0}, {p99:0.0} µs | {steadyBytes:0.0} B, {allocating} of {steady.Count} | {saves.Count}, {saveMedian:0} µs | {beyond:0} µs, {beyond / floorMedian:0.00}× the floor | {floorMedian:0} µs, {floorBytes / 1024:0.0} KB | {saveBytes / 1024:0.0} KB | steady ≤ 100 µs mean and 0 B (in 99 % of frames): {Met(steadyMet)}; save ≤ 1.5× the floor beyond a steady frame: {Met(saveMet)}; no more garbage than the floor: {Met(garbageMet)} |");
+            $"| {name} | {steadyMean:0.0}, {steadyMedian:0.0}, {p99:0.0} µs | {steadyBytes:0.0} B, {allocating} of {steady.Count} | {walks} | {saves.Count}, {saveMedian:0} µs | {beyond:0} µs, {beyond / floorMedian:0.00}× the floor | {floorMedian:0} µs, {floorBytes / 1024:0.0} KB | {saveBytes / 1024:0.0} KB | steady ≤ 100 µs mean and 0 B (in 99 % of frames): {Met(steadyMet)}; save ≤ 1.5× the floor beyond a steady frame: {Met(saveMet)}; no more garbage than the floor: {Met(garbageMet)} |");
     }
 
     private static string Met(bool met) => met ? "met" : "**not met**";

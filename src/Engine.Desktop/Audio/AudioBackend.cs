@@ -16,7 +16,11 @@ internal static class AudioBackend
     public static IAudioOutput Create()
     {
         if (!deviceOpen)
+        {
             deviceOpen = QuietProbe.OpenDevice();
+            if (deviceOpen)
+                MixLimiter.Attach();
+        }
         if (deviceOpen)
             return new RaylibAudioOutput();
         Debug.LogWarning("No audio device could be opened; sound is silent.");
@@ -27,6 +31,7 @@ internal static class AudioBackend
     {
         if (!deviceOpen)
             return;
+        MixLimiter.Detach();
         Raylib.CloseAudioDevice();
         deviceOpen = false;
     }

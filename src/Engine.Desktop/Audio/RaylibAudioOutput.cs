@@ -3,17 +3,28 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Plays engine voices through raylib sounds: one sound per clip (uploaded once per clip version), an alias per voice.</summary>
+/// <summary>
+/// Plays engine voices through raylib sounds: one sound per clip (uploaded once per clip version), an alias per voice.
+/// At most <see cref="MaxVoicesPerClip"/> voices of one clip sound at once (a new one silences the oldest: a burst of
+/// the same sound adds nothing but loudness); the device's whole mix goes through <see cref="MixLimiter"/>, so many
+/// sounds together never clip. The engine's voices are not touched by either: only what is heard changes.
+/// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Voices of one clip heard at once.</summary>
+    public const int MaxVoicesPerClip = 3;
+
     private readonly Dictionary<AudioClip, (Sound Sound, int Version)> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Sound> voices = new();
+    private readonly VoicesPerClip heard = new(MaxVoicesPerClip);
 
     public void Start(AudioVoice voice)
     {
         if (voice.clip is not { } clip || clip.samples == 0)
             return;
         Stop(voice);
+        if (heard.Add(clip, voice.id) is { } silenced)
+            Silence(silenced);
         var alias = Raylib.LoadSoundAlias(SoundFor(clip));
         voices[voice.id] = alias;
         Apply(voice, alias);
@@ -22,7 +33,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(AudioVoice voice)
     {
-        if (!voices.Remove(voice.id, out var sound))
+        heard.Remove(voice.id);
+        Silence(voice.id);
+    }
+
+    private void Silence(int voiceId)
+    {
+        if (!voices.Remove(voiceId, out var sound))
             return;
         Raylib.StopSound(sound);
         Raylib.UnloadSoundAlias(sound);

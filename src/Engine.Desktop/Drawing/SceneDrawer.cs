@@ -35,10 +35,11 @@ internal sealed class SceneDrawer
     /// <summary>Where every quad of the frame goes; flushed by the host at the end of the frame.</summary>
     public QuadBatch Quads { get; }
 
-    public void DrawScene(DrawList list)
+    public void DrawScene(DrawList list, bool clear = true)
     {
         text.BeginFrame();
-        Raylib.ClearBackground(Convert.ToRaylib(list.Background));
+        if (clear)
+            Raylib.ClearBackground(Convert.ToRaylib(list.Background));
         if (list.Camera is not null)
             DrawWorld(list, Raylib.GetScreenHeight());
         DrawUi(list);

@@ -81,9 +81,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and starts the game (start-up hooks, first scene). Returns false without a display.</summary>
     public bool Open()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -112,6 +112,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         windowOpen = true;
+        X11ConnectionWatch.Install(LostDisplay);
         fonts.Load();
         if (window.PackTextures)
         {
@@ -299,14 +300,17 @@ public sealed class DesktopHost : IDisposable
         frameTexture = Raylib.LoadRenderTexture(width, height);
     }
 
-    /// <summary>Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it.</summary>
-    internal void IssueDraws()
+    /// <summary>
+    /// Collects the frame's draw list and hands every draw to raylib's batch, short of flushing it; without
+    /// <paramref name="clear"/> the window's clear (the GL driver's work) is left to the caller, for benchmarks.
+    /// </summary>
+    internal void IssueDraws(bool clear = true)
     {
         batches.BeginFrame();
         // Set each frame: other raylib code in the process may have drawn with shapes of its own in between.
         if (atlas is not null)
             Raylib.SetShapesTexture(atlas.Texture, atlas.WhiteTexels);
-        drawer!.DrawScene(DrawList.For(Runtime).Collect());
+        drawer!.DrawScene(DrawList.For(Runtime).Collect(), clear);
     }
 
     /// <summary>Draws the quads gathered so far (the host does at the end of each frame).</summary>
@@ -429,6 +433,14 @@ public sealed class DesktopHost : IDisposable
         if (string.IsNullOrWhiteSpace(folder))
             folder = Path.Combine(Application.persistentDataPath, "Screenshots");
         return Path.Combine(folder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot-{Runtime.DeviceClock.GetLocalNow():yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    // The display is gone: no more frames can be drawn, but what the player has is saved the way a quit saves it.
+    private void LostDisplay()
+    {
+        Console.Error.WriteLine("The connection to the display was lost: saving and quitting.");
+        windowOpen = false;
+        Runtime.Shutdown();
     }
 
     /// <summary>Quits the game (quit hooks run, preferences are flushed) and closes the window.</summary>

@@ -20,6 +20,7 @@ public sealed class ReplayViewer : IDisposable
     public const float SlowestSpeed = 0.25f, FastestSpeed = 8f;
 
     private const int TimelineHeight = 46;
+    private const string Keys = "Space pause   → step   ↑ ↓ speed   click to seek   ` console   F12 picture";
     private const int MarkerFrames = 20;
     private const int MostFramesPerShow = 240;
     private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.78f);
@@ -317,11 +318,16 @@ public sealed class ReplayViewer : IDisposable
         gui.DrawRect(new Rect(X(Frame) - 2, barY - 5, 5, 16), Color.white);
 
         var state = notice ?? (Replayer.AtEnd ? "end" : Paused ? "paused" : "playing");
+        if (Replayer.LeftRecordingAt is { } leftAt)
+            state += string.Create(CultureInfo.InvariantCulture, $"    left the recording at frame {leftAt}: what follows may differ");
+        else if (Replayer.Recording.Crash is { } crashed && Frame >= crashed.Frame)
+            state += "    the session crashed here: " + FirstLine(crashed.Error);
         var status = string.Create(CultureInfo.InvariantCulture,
             $"frame {Frame} / {LastFrame}    {Clock(TimeOf(Frame))} / {Clock(TimeOf(LastFrame))}    ×{Speed:0.##}    {state}");
         gui.DrawText(new Rect(left, h - TimelineHeight + 4, width, 20), status, 15, Color.white, TextAnchor.MiddleLeft);
-        gui.DrawText(new Rect(left, h - TimelineHeight + 4, width, 20), "Space pause   → step   ↑ ↓ speed   click to seek   ` console   F12 picture",
-            13, new Color(1, 1, 1, 0.65f), TextAnchor.MiddleRight);
+        // The keys are named while the line leaves room for them (a crash's text takes it).
+        if (gui.MeasureText(status, 15).X + gui.MeasureText(Keys, 13).X + 24 < width)
+            gui.DrawText(new Rect(left, h - TimelineHeight + 4, width, 20), Keys, 13, new Color(1, 1, 1, 0.65f), TextAnchor.MiddleRight);
     }
 
     // Taps as discs where the finger went down and rings where it came up, keys and focus as labels; older ones fade.
@@ -362,6 +368,12 @@ public sealed class ReplayViewer : IDisposable
         HostInputKind.Pause => input.Id != 0 ? "paused (minimised)" : "resumed",
         _ => "quit",
     };
+
+    private static string FirstLine(string text)
+    {
+        var line = text.Split('\n')[0].Trim();
+        return line.Length <= 90 ? line : line[..89] + "…";
+    }
 
     private static string Clock(double seconds)
     {

@@ -14,6 +14,19 @@ public abstract class Component : EngineObject
     /// <summary>The transform of the owning scene object.</summary>
     public Transform transform => gameObject.transform;
 
+    /// <summary>The owning object's name, read and written through it, so it follows a rename; a component not attached keeps one of its own.</summary>
+    public override string name
+    {
+        get => owner is null ? base.name : owner.name;
+        set
+        {
+            if (owner is null)
+                base.name = value;
+            else
+                owner.name = value;
+        }
+    }
+
     /// <summary>The owning object's tag.</summary>
     public string tag
     {
@@ -31,6 +44,13 @@ public abstract class Component : EngineObject
     {
         if (owner is not null)
             owner.runtime.UiLayoutVersion++;
+    }
+
+    /// <summary>Tells the UI walk that this object's transform moved (or its groups changed): its subtree is laid out again.</summary>
+    internal void MarkUiMoved()
+    {
+        if (owner is not null)
+            owner.runtime.UiTransformMoved(owner.transform);
     }
 
     /// <summary>Tells hosts that a graphic looks different (see <see cref="Hosting.DrawList.GraphicsVersion"/>).</summary>
@@ -52,7 +72,6 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go)
     {
         owner = go;
-        name = go.name;
     }
 
     /// <summary>The first component of type T on the owning object, or null.</summary>

@@ -16,8 +16,8 @@ public abstract class EngineObject
     internal bool destroyed;
     internal bool destroyQueued;
 
-    /// <summary>The object's name.</summary>
-    public string name
+    /// <summary>The object's name (a component's is its scene object's).</summary>
+    public virtual string name
     {
         get => objectName;
         set => objectName = value ?? string.Empty;

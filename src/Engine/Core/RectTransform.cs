@@ -28,6 +28,13 @@ public partial class RectTransform : Transform
     [NotCloned] internal Graphic? graphicOnObject;
     [NotCloned] internal CanvasGroup? groupOnObject;
 
+    // Where the last UI walk put this element: the walk's number, its root canvas and the range of draw-list entries of
+    // its subtree, so a move lays out only that range again.
+    [NotCloned] internal int layoutWalk;
+    [NotCloned] internal Canvas? layoutCanvas;
+    [NotCloned] internal int layoutFirst;
+    [NotCloned] internal int layoutEnd;
+
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 anchorMin
     {
@@ -117,7 +124,7 @@ public partial class RectTransform : Transform
             if (localZ != value.Z)
             {
                 localZ = value.Z;
-                MarkUiLayoutChanged();
+                MarkUiMoved();
             }
             if (RootCanvas is not null)
                 return;
@@ -142,7 +149,7 @@ public partial class RectTransform : Transform
             if (localScaleValue == value)
                 return;
             localScaleValue = value;
-            MarkUiLayoutChanged();
+            MarkUiMoved();
         }
     }
 
@@ -209,7 +216,7 @@ public partial class RectTransform : Transform
         if (field == value)
             return;
         field = value;
-        MarkUiLayoutChanged();
+        MarkUiMoved();
     }
 
     /// <summary>The parent's rectangle in the parent's space; empty at the origin when the parent is not a rectangle.</summary>

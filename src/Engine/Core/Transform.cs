@@ -12,6 +12,9 @@ public class Transform : Component, IEnumerable<Transform>
     private Quaternion rotationValue = Quaternion.Identity;
     private Vector3 scaleValue = Vector3.One;
 
+    // The moved-transform generation this one was last listed in (see EngineRuntime.UiTransformMoved).
+    [NotCloned] internal int uiMovedGeneration;
+
     /// <summary>Position relative to the parent.</summary>
     public virtual Vector3 localPosition
     {
@@ -58,7 +61,7 @@ public class Transform : Component, IEnumerable<Transform>
     internal void PlacementChanged()
     {
         if (this is RectTransform || children.Count > 0)
-            MarkUiLayoutChanged();
+            MarkUiMoved();
     }
 
     /// <summary>The parent transform, or null for a root object.</summary>

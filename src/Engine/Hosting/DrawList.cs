@@ -25,6 +25,8 @@ public sealed class DrawList
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
+    private bool toldUntagged;
+
     private DrawList(EngineRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The draw list of <paramref name="runtime"/>.</summary>
@@ -74,10 +76,14 @@ public sealed class DrawList
     /// <summary>Fills the lists for the frame being drawn.</summary>
     public DrawList Collect()
     {
-        Fill(CameraRegistry.For(runtime).Main);
+        var cameras = CameraRegistry.For(runtime);
+        var main = cameras.Main;
+        if (main is null && !toldUntagged)
+            TellUntagged(cameras);
+        Fill(main);
         var registry = CanvasRegistry.For(runtime);
         registry.CollectGraphics(graphics);
-        var source = (registry.Walks, runtime.UiAppearanceVersion);
+        var source = (registry.LayoutChanges, runtime.UiAppearanceVersion);
         if (source != graphicsSource)
         {
             graphicsSource = source;
@@ -98,6 +104,23 @@ public sealed class DrawList
         graphicsSource = (-1, -1);
         GraphicsVersion++;
         return this;
+    }
+
+    // Only the camera tagged "MainCamera" draws the screen; a scene whose cameras all lack the tag would show nothing
+    // (a black window) without a word, so the first such frame says why, once per run.
+    private void TellUntagged(CameraRegistry cameras)
+    {
+        var all = cameras.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.destroyed && c.isActiveAndEnabled && c.targetTexture is null)
+            {
+                toldUntagged = true;
+                Debug.LogWarning($"No camera is tagged \"MainCamera\", so the screen shows nothing: the scene's camera \"{c.name}\" draws only when tagged (camera.tag = \"MainCamera\").");
+                return;
+            }
+        }
     }
 
     private void Fill(Camera? camera)

@@ -4,9 +4,10 @@ using System.IO.Compression;
 namespace Engine;
 
 /// <summary>
-/// PNG encoding and decoding of 8-bit images. Encoding writes RGBA with one filter per row chosen by the smallest sum
-/// of differences; decoding reads non-interlaced 8-bit grey, grey-alpha, RGB and RGBA images. Pixels are passed with
-/// row 0 at the bottom, as textures keep them; PNG rows run from the top.
+/// PNG encoding and decoding. Encoding writes 8-bit RGBA with one filter per row chosen by the smallest sum of
+/// differences; decoding reads non-interlaced 8-bit grey, grey-alpha, RGB and RGBA images itself and hands the other
+/// forms (palette, 16-bit, interlaced) to StbImageSharp, after the chunks' checksums are checked here. Pixels are
+/// passed with row 0 at the bottom, as textures keep them; PNG rows run from the top.
 /// </summary>
 public static class PngCodec
 {
@@ -78,8 +79,8 @@ public static class PngCodec
     }
 
     /// <summary>
-    /// Decodes a PNG file into pixels (row 0 at the bottom). False, with nothing filled, for damaged data or a kind of
-    /// PNG this reader does not handle (palette, 16-bit, interlaced).
+    /// Decodes a PNG file into pixels (row 0 at the bottom), any standard form (palette, 16-bit and interlaced too).
+    /// False, with nothing filled, for damaged data.
     /// </summary>
     public static bool TryDecode(ReadOnlySpan<byte> png, out int width, out int height, out Color32[] bottomUpPixels)
     {
@@ -103,6 +104,7 @@ public static class PngCodec
             return false;
         var pos = Signature.Length;
         int w = 0, h = 0, channels = 0;
+        var otherForm = false;
         using var data = new MemoryStream();
         while (pos + 12 <= png.Length)
         {
@@ -124,20 +126,24 @@ public static class PngCodec
                 var depth = body[8];
                 channels = body[9] switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => 0 };
                 var interlace = body[12];
-                if (w <= 0 || h <= 0 || (long)w * h > 1 << 28 || depth != 8 || channels == 0 || interlace != 0)
+                if (w <= 0 || h <= 0 || (long)w * h > 1 << 28)
                     return false;
+                otherForm = depth != 8 || channels == 0 || interlace != 0;
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
-                data.Write(body);
+                if (!otherForm)
+                    data.Write(body);
             }
             else if (type.SequenceEqual("IEND"u8))
             {
                 break;
             }
         }
-        if (channels == 0)
+        if (w == 0)
             return false;
+        if (otherForm)
+            return DecodeOtherForm(png, ref width, ref height, ref result);
 
         var stride = w * channels;
         var raw = new byte[(stride + 1) * (long)h];
@@ -181,6 +187,38 @@ public static class PngCodec
         }
         width = w;
         height = h;
+        result = pixels;
+        return true;
+    }
+
+    // The forms the reader above leaves out, through a maintained decoder; its answer is turned bottom-up.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The decoder reports bad data with plain exceptions; a file that cannot be read is false, never a crash.")]
+    private static bool DecodeOtherForm(ReadOnlySpan<byte> png, ref int width, ref int height, ref Color32[] result)
+    {
+        StbImageSharp.ImageResult image;
+        try
+        {
+            image = StbImageSharp.ImageResult.FromMemory(png.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        if (image.Width <= 0 || image.Height <= 0 || image.Data.Length < image.Width * image.Height * 4)
+            return false;
+        var pixels = new Color32[image.Width * image.Height];
+        var rgba = image.Data;
+        for (var row = 0; row < image.Height; row++)
+        {
+            var target = pixels.AsSpan((image.Height - 1 - row) * image.Width, image.Width);
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (row * image.Width + x) * 4;
+                target[x] = new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+            }
+        }
+        width = image.Width;
+        height = image.Height;
         result = pixels;
         return true;
     }
@@ -247,5 +285,5 @@ public static class PngCodec
         output.Write(tail);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second = default) => Crc32.Compute(second, Crc32.Compute(first));
+    private static uint Crc(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second = default) => Crc32.Compute(first, second);
 }

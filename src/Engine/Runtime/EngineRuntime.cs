@@ -30,8 +30,34 @@ public sealed class EngineRuntime
     internal readonly ResourceRegistry Resources;
     internal int AssetScopeDepth;
 
-    // Bumped by every change that can move, show, hide or reorder UI; the canvas registry lays out again only then.
+    // Bumped by every change that can show, hide, reorder or regroup UI; the canvas registry lays out again only then.
     internal int UiLayoutVersion;
+
+    // Transforms moved (or whose groups changed) since the UI was last laid out: only their subtrees are laid out again.
+    internal readonly List<Transform> UiMoved = new();
+    internal int UiMovedGeneration = 1;
+    private const int UiMovedLimit = 256;
+
+    internal void UiTransformMoved(Transform transform)
+    {
+        if (transform.uiMovedGeneration == UiMovedGeneration)
+            return;
+        transform.uiMovedGeneration = UiMovedGeneration;
+        // So many that laying all out again is cheaper (and the list stays small when nothing lays out).
+        if (UiMoved.Count >= UiMovedLimit)
+        {
+            UiLayoutVersion++;
+            return;
+        }
+        UiMoved.Add(transform);
+    }
+
+    /// <summary>The moved transforms have been dealt with.</summary>
+    internal void ForgetUiMoved()
+    {
+        UiMoved.Clear();
+        UiMovedGeneration++;
+    }
 
     // Bumped by every change of how a laid-out graphic looks (colour, sprite, text and its style).
     internal int UiAppearanceVersion;

@@ -41,13 +41,13 @@ public sealed class CanvasGroup : Behaviour
         set => Set(ref ignoreParents, value);
     }
 
-    // The UI walk keeps each graphic's combined group state, so every change of one must reach it.
+    // The UI walk keeps each graphic's combined group state, so every change of one must reach its subtree.
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        MarkUiLayoutChanged();
+        MarkUiMoved();
     }
 
     /// <summary>The combined state of the groups on and above an object (full state when there are none).</summary>

@@ -9,9 +9,10 @@ namespace Engine.UI;
 /// order), so the last one drawn is the topmost. Only active objects with rectangle transforms take part; a disabled
 /// canvas below the root hides its subtree.
 /// <para>The walk's result is kept and handed out again until something that can change it happens: every setter
-/// that moves, shows, hides, reorders or regroups UI bumps the runtime's layout version, and the screen and camera
-/// inputs of each root canvas (its pixels, scale, order) are compared on every call. Colour, sprite and text are
-/// read from the graphic when drawn, so they never need a new walk.</para>
+/// that shows, hides, reorders or regroups UI bumps the runtime's layout version (a whole walk follows), every move
+/// or canvas-group change lists its transform (only that subtree's entries are laid out again), and the screen and
+/// camera inputs of each root canvas (its pixels, scale, order) are compared on every call. Colour, sprite and text
+/// are read from the graphic when drawn, so they never need a new walk.</para>
 /// </summary>
 public sealed class CanvasRegistry
 {
@@ -32,8 +33,13 @@ public sealed class CanvasRegistry
     /// <summary>The registry of a runtime.</summary>
     public static CanvasRegistry For(EngineRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new CanvasRegistry(rt));
 
-    // How many times the UI has been laid out afresh (a cached frame does not count).
+    // How many times the UI has been laid out afresh (a cached frame does not count), and how many times anything
+    // in the list changed (whole walks and moved subtrees laid out again).
     internal int Walks { get; private set; }
+
+    internal int LayoutChanges { get; private set; }
+
+    private readonly List<Transform> chain = new();
 
     /// <summary>The enabled root canvases in draw order (the list is reused by the next call).</summary>
     public IReadOnlyList<Canvas> RootCanvases
@@ -81,10 +87,10 @@ public sealed class CanvasRegistry
     {
         var graphics = LaidOut();
         // Indexed once per layout, when a pointer first asks: frames that only draw never pay for it.
-        if (indexedWalk != Walks)
+        if (indexedWalk != LayoutChanges)
         {
             pointerIndex.Build(graphics);
-            indexedWalk = Walks;
+            indexedWalk = LayoutChanges;
         }
         return pointerIndex.FindTopmost(graphics, screenPoint, out hit);
     }
@@ -100,12 +106,24 @@ public sealed class CanvasRegistry
                 currentRoots.Add(new RootKey(canvases[i]));
         }
         if (hasLayout && laidOutVersion == runtime.UiLayoutVersion && SameRoots())
-            return laidOut;
+        {
+            if (runtime.UiMoved.Count == 0)
+                return laidOut;
+            var placed = RelayoutMoved();
+            runtime.ForgetUiMoved();
+            if (placed)
+            {
+                LayoutChanges++;
+                return laidOut;
+            }
+        }
         // Read the version first: a change made while walking (none is expected: walks run no hooks) walks again.
         laidOutVersion = runtime.UiLayoutVersion;
+        runtime.ForgetUiMoved();
         laidOutRoots.Clear();
         laidOutRoots.AddRange(currentRoots);
         laidOut.Clear();
+        Walks++;
         var depth = 0;
         // Index loops: walks run no hooks, so nothing changes the lists under them.
         for (var i = 0; i < currentRoots.Count; i++)
@@ -114,8 +132,71 @@ public sealed class CanvasRegistry
             Collect(RootNode(canvas), canvas, laidOut, ref depth);
         }
         hasLayout = true;
-        Walks++;
+        LayoutChanges++;
         return laidOut;
+    }
+
+    // Lays out again the subtrees of the moved transforms, in place: nothing came or went since the last walk (that
+    // bumps the version), so each subtree keeps its entries. False when a whole walk is needed instead.
+    private bool RelayoutMoved()
+    {
+        foreach (var moved in runtime.UiMoved)
+        {
+            if (moved is RectTransform rt && rt.layoutWalk == Walks && rt.layoutCanvas is { } canvas)
+            {
+                if (!Relayout(rt, canvas))
+                    return false;
+                continue;
+            }
+            // Not laid out: it matters only above a root canvas (a canvas below it follows it), else it is not drawn.
+            for (var i = 0; i < currentRoots.Count; i++)
+            {
+                if (currentRoots[i].canvas.transform.IsChildOf(moved))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private bool Relayout(RectTransform moved, Canvas canvas)
+    {
+        var root = canvas.transform;
+        chain.Clear();
+        for (Transform? t = moved; !ReferenceEquals(t, root); t = t.parent)
+        {
+            if (t is null)
+                return false;
+            chain.Add(t);
+        }
+        var node = RootNode(canvas);
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            // A node of its own: the parent is read by reference while the child is written.
+            if (!ChildNode(node, chain[i], out var child))
+                return false;
+            node = child;
+        }
+        var index = moved.layoutFirst;
+        return Place(node, canvas, ref index) && index == moved.layoutEnd;
+    }
+
+    // The walk again over one subtree, writing over its entries; false if the subtree no longer matches them.
+    private bool Place(in Node node, Canvas canvas, ref int index)
+    {
+        if (node.transform.graphicOnObject is { isLive: true } graphic && !graphic.destroyed)
+        {
+            if (index >= laidOut.Count || !ReferenceEquals(laidOut[index].graphic, graphic))
+                return false;
+            laidOut[index] = new UIGraphicState(graphic, canvas, node.toScreen, node.rect, node.state, index);
+            index++;
+        }
+        var children = node.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (ChildNode(node, children[i], out var child) && !Place(child, canvas, ref index))
+                return false;
+        }
+        return true;
     }
 
     private bool SameRoots()
@@ -208,16 +289,21 @@ public sealed class CanvasRegistry
         return true;
     }
 
-    private static void Collect(in Node node, Canvas canvas, List<UIGraphicState> output, ref int depth)
+    private void Collect(in Node node, Canvas canvas, List<UIGraphicState> output, ref int depth)
     {
-        if (node.transform.graphicOnObject is { isLive: true } graphic && !graphic.destroyed)
+        var rt = node.transform;
+        rt.layoutWalk = Walks;
+        rt.layoutCanvas = canvas;
+        rt.layoutFirst = output.Count;
+        if (rt.graphicOnObject is { isLive: true } graphic && !graphic.destroyed)
             output.Add(new UIGraphicState(graphic, canvas, node.toScreen, node.rect, node.state, depth++));
-        var children = node.transform.children;
+        var children = rt.children;
         for (var i = 0; i < children.Count; i++)
         {
             if (ChildNode(node, children[i], out var child))
                 Collect(child, canvas, output, ref depth);
         }
+        rt.layoutEnd = output.Count;
     }
 
     private static bool IsFlat(Quaternion q) => q.X == 0f && q.Y == 0f;

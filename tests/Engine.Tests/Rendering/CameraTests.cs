@@ -34,6 +34,40 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_scene_whose_cameras_are_all_untagged_says_so_once_and_a_tagged_or_texture_camera_says_nothing()
+    {
+        using var host = Hosts.Started();
+        var untagged = Cam("side", "Untagged");
+        var frames = Engine.Hosting.DrawList.For(host.Runtime);
+
+        frames.Collect();
+        frames.Collect();
+        Cam("offscreen", "Untagged").targetTexture = new RenderTexture(8, 8);
+
+        var told = Assert.Single(host.Logs, l => l.Type == LogType.Warning);
+        Assert.Contains("No camera is tagged \"MainCamera\"", told.Message, StringComparison.Ordinal);
+        Assert.Contains("\"side\"", told.Message, StringComparison.Ordinal);
+
+        using var quiet = Hosts.Started();
+        Cam("offscreen", "Untagged").targetTexture = new RenderTexture(8, 8);
+        Cam("main");
+        Engine.Hosting.DrawList.For(quiet.Runtime).Collect();
+        Assert.DoesNotContain(quiet.Logs, l => l.Type == LogType.Warning);
+    }
+
+    [Fact]
+    public void A_components_name_follows_its_object_both_ways()
+    {
+        using var host = Hosts.Started();
+        var cam = Cam("before");
+
+        cam.gameObject.name = "after";
+        Assert.Equal("after", cam.name);
+        cam.name = "renamed";
+        Assert.Equal(("renamed", "renamed"), (cam.gameObject.name, cam.transform.name));
+    }
+
+    [Fact]
     public void Screen_viewport_and_world_conversions_agree_for_a_camera_covering_part_of_the_screen()
     {
         using var host = Ui.Host(800, 600);

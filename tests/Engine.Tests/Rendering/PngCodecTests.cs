@@ -57,6 +57,31 @@ public class PngCodecTests
         Assert.Empty(pixels);
     }
 
+    // Made with ImageMagick from one 4 x 2 picture: top row red, green, blue, white; bottom row black, grey, yellow, cyan.
+    [Theory]
+    [InlineData("palette.png")]
+    [InlineData("deep.png")]
+    [InlineData("interlaced.png")]
+    public void The_other_standard_forms_decode_to_the_same_pixels(string file)
+    {
+        var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "Fixtures", file));
+
+        Assert.True(PngCodec.TryDecode(png, out var w, out var h, out var pixels));
+
+        Color32 C(byte r, byte g, byte b) => new(r, g, b, 255);
+        Assert.Equal((4, 2), (w, h));
+        Assert.Equal([C(0, 0, 0), C(128, 128, 128), C(255, 255, 0), C(0, 255, 255), C(255, 0, 0), C(0, 255, 0), C(0, 0, 255), C(255, 255, 255)], pixels);
+    }
+
+    [Fact]
+    public void A_damaged_file_of_another_form_is_refused_too()
+    {
+        var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "Fixtures", "interlaced.png"));
+
+        Assert.False(PngCodec.TryDecode(Flip(png, png.Length - 20), out _, out _, out var pixels));
+        Assert.Empty(pixels);
+    }
+
     private static byte[] Flip(byte[] bytes, int index)
     {
         var copy = (byte[])bytes.Clone();

@@ -123,6 +123,41 @@ public class CanvasRegistryCacheTests
         Make("template cloned under a canvas", s => EngineObject.Instantiate(s.Panel.gameObject, s.Top.transform)),
         Make("plain object turned into a rectangle", s => s.Frame.Find("late")!.gameObject.AddComponent<Image>(),
             before: s => new GameObject("late").transform.SetParent(s.Frame, false)),
+        Make("a parent and its child moved in one frame", s =>
+        {
+            Rt(s.Panel).anchoredPosition = new(20, 20);
+            Rt(s.A).sizeDelta = new(5, 5);
+            s.Group.alpha = 0.3f;
+        }),
+        Make("moved while hidden, then shown", s =>
+        {
+            s.Frame.gameObject.SetActive(false);
+            Rt(s.D).anchoredPosition = new(100, 50);
+            s.Frame.anchoredPosition = new(10, 10);
+            s.Frame.gameObject.SetActive(true);
+        }),
+        Make("a moved element and an element made in the same frame", s =>
+        {
+            Rt(s.B).anchoredPosition = new(0, 0);
+            Ui.Add<Image>(s.Panel, "new", new(1, 1), new(2, 2));
+        }),
+        Make("hundreds of moves in one frame", s =>
+        {
+            for (var i = 0; i < 300; i++)
+                Ui.Add<Image>(s.Frame, "m" + i, new(i, 0), new(1, 1));
+            s.Registry.CollectGraphics(new());
+            foreach (Transform t in s.Frame)
+                ((RectTransform)t).anchoredPosition += new Vector2(0, 3);
+        }),
+        Make("a rectangle holding a root canvas moved", s =>
+        {
+            var holder = (RectTransform)s.Top.transform.parent!;
+            holder.anchoredPosition = new(40, 40);
+        }, before: s =>
+        {
+            var holder = new GameObject("rect holder", typeof(RectTransform)).transform;
+            s.Top.transform.SetParent(holder, false);
+        }),
         Make("screen resized", s =>
         {
             var screen = s.Host.Runtime.Services.GetOrAdd(() => new ScreenState());
@@ -181,6 +216,27 @@ public class CanvasRegistryCacheTests
 
         Assert.Equal(walks, s.Registry.Walks);
         Assert.Contains(drawn, g => g.StartsWith("a ", StringComparison.Ordinal) && g.EndsWith(" 0.5", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Moves_and_group_changes_lay_out_only_their_subtrees_while_a_move_above_a_canvas_walks_it_all()
+    {
+        using var s = new Scene();
+        var before = Shape(s);
+        var walks = s.Registry.Walks;
+
+        Rt(s.A).anchoredPosition = new(30, 20);
+        s.Group.alpha = 0.5f;
+        var moved = Shape(s);
+        Assert.Equal(walks, s.Registry.Walks);
+        s.Host.Runtime.UiLayoutVersion++;
+        Assert.Equal(Shape(s), moved);
+        Assert.NotEqual(before, moved);
+
+        walks = s.Registry.Walks;
+        s.Holder.localPosition = new Vector3(3, 0, 0); // a plain parent of canvas "main"
+        Shape(s);
+        Assert.Equal(walks + 1, s.Registry.Walks);
     }
 
     [Fact]

@@ -116,6 +116,50 @@ public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
         Assert.Empty(outside);
     }
 
+    [Fact]
+    public async Task Figures_far_larger_than_the_seeded_ones_and_long_right_to_left_labels_still_fit_their_boxes()
+    {
+        Assert.True(File.Exists(Chromium), "Chromium is missing: .ci/run installs the Debian package.");
+        const long huge = 987_654_321_012;
+        var longName = "level_" + new string('W', 80);
+        const string hebrew = "\u05DE\u05E1\u05E2 \u05D0\u05E8\u05D5\u05DA \u05DE\u05D0\u05D5\u05D3 200000";
+        var report = new AnalyticsReport
+        {
+            Now = Now,
+            Filter = AnalyticsFilter.All,
+            TotalEvents = huge,
+            Sessions = huge / 7,
+            Devices = huge / 13,
+            BucketMs = 86_400_000,
+            Chart = Enumerable.Range(0, 400).Select(d => (Now.AddDays(d - 400).ToUnixTimeMilliseconds(), huge / 400 + d)).ToList(),
+            TopEventTypes = [(longName, huge), (hebrew, 200_000), ("x", 1)],
+            Funnel = [new FunnelRow(123_456_789, huge, huge / 2, huge / 2)],
+            Retention = [new RetentionRow(Now.ToUnixTimeMilliseconds() / 86_400_000 - 9, huge, huge / 3, huge / 9)],
+            RevenueDays = [new RevenueDay(Now.ToUnixTimeMilliseconds() / 86_400_000, 123_456_789.125, huge)],
+            RevenueByFormat = [(hebrew, 1_234_567.5, 20_089_000), (longName, 0.0001, 1)],
+            Breakdown = new Breakdown(longName, hebrew, [(hebrew, huge), (longName, huge / 2)], huge),
+            EventTypes = [longName, hebrew],
+        };
+
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        {
+            ExecutablePath = Chromium,
+            Headless = true,
+            Args = ["--no-sandbox", "--disable-gpu"],
+        });
+        foreach (var width in new[] { 1280, 560 })
+        {
+            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = 900 } });
+            await page.SetContentAsync(DashboardPage.Render(report));
+            await AssertEverythingFitsAsync(page);
+            if (width == 560)
+                await ShotAsync(page, "analytics-dashboard-huge-figures.png");
+            // The numbers are whole, not cut: the figure reads in full.
+            Assert.Equal("987,654,321,012", await page.TextContentAsync("[data-value=events]"));
+        }
+    }
+
     private sealed record Row(string Type, string Device, long TimeMs, string? Platform, long? Level, double? Revenue, string? Farm);
 
     // The export, parsed by hand: quoted fields may hold commas, quotes and line breaks.

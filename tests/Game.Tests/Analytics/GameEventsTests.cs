@@ -49,6 +49,27 @@ public sealed class GameEventsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Without_consent_the_games_events_reach_the_publishers_own_sdk_and_nothing_is_queued_for_the_service()
+    {
+        string[] native;
+        using (var game = new GameHost(new()
+        {
+            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            ["Consent:AutoAnswer"] = "decline",
+        }))
+        {
+            Assert.True(game.RunUntilScene(Game.Flow.GameScenes.Menu));
+            GameEvents.Bought("basket_berry", 15, "coin");
+            game.Host.Step();
+            Assert.Empty(game.Problems);
+            native = File.ReadAllLines(Path.Combine(game.Folder, "vantorix-native", "events.jsonl"));
+        }
+
+        Assert.Contains(native, l => l.Contains("\"item_bought\"", StringComparison.Ordinal) && l.Contains("item: basket_berry; price: 15; currency: coin; ", StringComparison.Ordinal));
+        Assert.Empty(server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 10));
+    }
+
+    [Fact]
     public void An_autoplayed_session_leaves_each_game_event_with_its_properties_and_context()
     {
         Assert.Equal(Properties.Keys.Order(), GameEvents.All.Order());

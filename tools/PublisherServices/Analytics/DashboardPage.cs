@@ -35,16 +35,18 @@ public static class DashboardPage
             main{display:grid;grid-template-columns:repeat(auto-fit,minmax(min(440px,100%),1fr));gap:16px;padding:16px 24px}
             section{background:#fff;border-radius:8px;box-shadow:0 1px 3px rgba(0,0,0,.12);padding:14px 18px;min-width:0;overflow:hidden}
             section h2{margin:0 0 10px;font-size:15px}section.wide{grid-column:1/-1}
-            .figures{display:grid;grid-template-columns:repeat(auto-fit,minmax(150px,1fr));gap:12px}
-            .figure{min-width:0}.figure b{display:block;font-size:26px;overflow-wrap:anywhere}.figure b.long{font-size:18px}
+            .figures{display:grid;grid-template-columns:repeat(auto-fit,minmax(160px,1fr));gap:12px}
+            .figure{min-width:0}.figure b{display:block;font-size:26px;overflow-wrap:anywhere}.figure b.long{font-size:19px}.figure b.longer{font-size:15px}
             .figure span{color:#5d6577}
             svg{display:block}svg text{font:11px system-ui,sans-serif;fill:#1d2330}.axis{fill:#8a91a0}
             table{border-collapse:collapse;width:100%;font-size:12px;table-layout:fixed}
             th,td{text-align:left;padding:4px 6px;border-bottom:1px solid #e6e8ec;overflow:hidden;text-overflow:ellipsis;white-space:nowrap}
             th{white-space:normal;overflow-wrap:anywhere;vertical-align:bottom}
             td.num,th.num{text-align:right;font-variant-numeric:tabular-nums}
+            td.num{white-space:normal;overflow-wrap:anywhere}
             td.props{font-family:ui-monospace,monospace;color:#5d6577}
             .note{color:#8a91a0;font-size:12px;margin:6px 0 0}.empty{color:#8a91a0}
+            .note,.empty,h2{overflow-wrap:anywhere}
             </style></head><body>
             """);
         var filter = report.Filter;
@@ -135,7 +137,7 @@ public static class DashboardPage
 
     private static void Figure(StringBuilder page, string key, string value, string label)
     {
-        page.Append("<div class=\"figure\"><b data-value=\"").Append(key).Append('"').Append(value.Length > 9 ? " class=\"long\"" : "")
+        page.Append("<div class=\"figure\"><b data-value=\"").Append(key).Append('"').Append(value.Length switch { > 13 => " class=\"longer\"", > 9 => " class=\"long\"", _ => "" })
             .Append('>').Append(DashboardLabel.ForHtml(value)).Append("</b><span>").Append(DashboardLabel.ForHtml(label)).Append("</span></div>");
     }
 
@@ -195,14 +197,14 @@ public static class DashboardPage
             page.Append("<p class=\"empty\">No level events in this range.</p></section>");
             return;
         }
-        page.Append("<table><thead><tr><th>level</th><th class=\"num\">starts</th><th class=\"num\">wins</th><th class=\"num\">fails</th><th class=\"num\">drop-off</th><th>starts → wins</th></tr></thead><tbody>");
+        page.Append("<table><thead><tr><th class=\"num\">level</th><th class=\"num\">starts</th><th class=\"num\">wins</th><th class=\"num\">fails</th><th class=\"num\">drop-off</th><th>starts → wins</th></tr></thead><tbody>");
         var max = Math.Max(1, report.Funnel.Max(static r => r.Starts));
         foreach (var row in report.Funnel)
         {
             var startWidth = 100.0 * row.Starts / max;
             var winWidth = 100.0 * Math.Min(row.Wins, row.Starts) / max;
             page.Append(CultureInfo.InvariantCulture, $"<tr data-level=\"{row.Level}\" data-starts=\"{row.Starts}\" data-wins=\"{row.Wins}\" data-drop-off=\"{F4(row.DropOff)}\">")
-                .Append("<td>").Append(DashboardLabel.ForHtml(Num(row.Level))).Append("</td>")
+                .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Level))).Append("</td>")
                 .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Starts))).Append("</td>")
                 .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Wins))).Append("</td>")
                 .Append("<td class=\"num\">").Append(DashboardLabel.ForHtml(Num(row.Fails))).Append("</td>")
@@ -293,8 +295,9 @@ public static class DashboardPage
             return;
         }
         const int width = 560, row = 24;
-        var valueWidth = Math.Min(200, rows.Max(static r => LabelFit.Width(r.Text, FontPx)) + 8);
-        var labelWidth = Math.Min(180, rows.Max(static r => LabelFit.Width(DashboardLabel.Escape(r.Label), FontPx)) + 8);
+        // Values are not cut while they take at most half the chart; labels give way first.
+        var valueWidth = Math.Min(width * 0.5, rows.Max(static r => LabelFit.Width(r.Text, FontPx)) + 8);
+        var labelWidth = Math.Min(Math.Max(90, width - valueWidth - 120), Math.Min(180, rows.Max(static r => LabelFit.Width(DashboardLabel.Escape(r.Label), FontPx)) + 8));
         var barSpace = width - labelWidth - valueWidth - 6;
         var max = rows.Max(static r => r.Value);
         if (max <= 0)

@@ -197,11 +197,13 @@ public sealed class SessionReplayerTests : IDisposable
         var options = Options();
         using var recorder = new SessionRecorder();
         options.WrapClock = recorder.WrapClock;
-        var error = new InvalidOperationException("the basket fell through the floor");
+        // A secret the error happens to quote stays out of the file, as everywhere else in it.
+        var error = new InvalidOperationException("the basket fell through the floor at key-0123456789");
+        var redactor = new SessionRedactor([KeyValuePair.Create("Crypto:SecretKey", (string?)"key-0123456789")]);
         int crashFrame;
         using (var host = new HeadlessHost(options))
         {
-            recorder.Start(file, Header(), host.Runtime);
+            recorder.Start(file, Header(), host.Runtime, redactor);
             host.Start();
             host.StepFrames(12);
             if (onMainThread)
@@ -222,7 +224,7 @@ public sealed class SessionReplayerTests : IDisposable
         var recording = SessionRecording.Read(file, "test build");
         Assert.Equal(onMainThread ? 12 : 11, crashFrame); // the frame last run, or the last one the writer had
         Assert.Equal((crashFrame, true), (recording.Crash!.Frame, recording.Complete));
-        Assert.Contains("InvalidOperationException: the basket fell through the floor", recording.Crash.Error, StringComparison.Ordinal);
+        Assert.Contains("InvalidOperationException: the basket fell through the floor at [secret Crypto:SecretKey]", recording.Crash.Error, StringComparison.Ordinal);
 
         var replayer = new SessionReplayer(recording);
         var again = Options();

@@ -69,8 +69,8 @@ public sealed class NullAudioSink : IDisposable
 
     public string Reason { get; } = string.Empty;
 
-    /// <summary>Starts recording what the null output plays, as 8 kHz mono 16-bit samples.</summary>
-    public Recording Record() => new(socket);
+    /// <summary>Starts recording what the null output plays, as 16-bit samples (8 kHz mono unless asked otherwise; stereo interleaved).</summary>
+    public Recording Record(int rate = Recording.Rate, int channels = 1) => new(socket, rate, channels);
 
     public void Dispose()
     {
@@ -105,7 +105,7 @@ public sealed class NullAudioSink : IDisposable
         private readonly List<short> samples = new();
         private readonly Task reader;
 
-        internal Recording(string socket)
+        internal Recording(string socket, int rate, int channels)
         {
             var start = new ProcessStartInfo(NativeEnvironment.FindOnPath("parec")!)
             {
@@ -115,8 +115,9 @@ public sealed class NullAudioSink : IDisposable
             };
             foreach (var arg in new[]
             {
-                "--server=unix:" + socket, "--device=" + SinkName + ".monitor", "--raw", "--format=s16le", "--channels=1",
-                "--rate=" + Rate, "--latency-msec=20",
+                "--server=unix:" + socket, "--device=" + SinkName + ".monitor", "--raw", "--format=s16le",
+                "--channels=" + channels.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--rate=" + rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "--latency-msec=20",
             })
                 start.ArgumentList.Add(arg);
             parec = Process.Start(start)!;
@@ -155,6 +156,13 @@ public sealed class NullAudioSink : IDisposable
                 lock (samples)
                     return samples.Count;
             }
+        }
+
+        /// <summary>Captured samples at full scale (the 16-bit extremes) from <paramref name="from"/> on.</summary>
+        public int ClippedSince(int from)
+        {
+            lock (samples)
+                return samples.Skip(from).Count(s => s is short.MaxValue or short.MinValue);
         }
 
         /// <summary>The captured samples from <paramref name="from"/> on, scaled to -1..1.</summary>
