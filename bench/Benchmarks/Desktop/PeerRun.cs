@@ -51,7 +51,8 @@ public static class PeerRun
         }
         var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
         if (plain is null)
-            line += string.Create(CultureInfo.InvariantCulture, $" draw-work-us {DrawWork(host, clear: false) * 1000:0.0} with-clear-us {DrawWork(host, clear: true) * 1000:0.0}");
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" draw-work-us {DrawWork(host, clear: false, moving: null) * 1000:0.0} with-clear-us {DrawWork(host, clear: true, moving: null) * 1000:0.0} changing-us {DrawWork(host, clear: false, moving: Moving()) * 1000:0.0}");
         // PEER_SHOT=FILE.png keeps a picture of the last frame, to look at what each program drew.
         if (Environment.GetEnvironmentVariable("PEER_SHOT") is { Length: > 0 } shot)
         {
@@ -66,7 +67,8 @@ public static class PeerRun
 
     // The engine's CPU work of a frame: collect the draw list and issue it, the flush and the swap left out; without
     // the window's clear (GL driver work, done on the CPU by a software driver such as this machine's) unless asked.
-    private static double DrawWork(DesktopHost host, bool clear)
+    // With an element moving every frame, as a tweened button does, the UI is drawn afresh each time.
+    private static double DrawWork(DesktopHost host, bool clear, global::Engine.RectTransform? moving)
     {
         var samples = new List<double>();
         for (var round = 0; round < Rounds; round++)
@@ -77,6 +79,8 @@ public static class PeerRun
                 Raylib.BeginDrawing();
                 if (!clear)
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (moving is not null)
+                    moving.anchoredPosition = new System.Numerics.Vector2(i % 2, 0);
                 issuing.Start();
                 host.IssueDraws(clear);
                 issuing.Stop();
@@ -87,6 +91,9 @@ public static class PeerRun
         }
         return Median(samples);
     }
+
+    private static global::Engine.RectTransform Moving() =>
+        (global::Engine.RectTransform)(global::Engine.GameObject.Find("Image250") ?? throw new InvalidOperationException("the bench scene has no Image250")).transform;
 
     /// <summary>"peers": every kind in its own process, in turns, then one report section.</summary>
     public static int Run()
@@ -106,6 +113,7 @@ public static class PeerRun
         var calls = new Dictionary<string, string>();
         var drawWork = new List<double>();
         var withClear = new List<double>();
+        var changing = new List<double>();
         for (var turn = 0; turn < Turns; turn++)
         {
             foreach (var kind in Kinds)
@@ -120,14 +128,16 @@ public static class PeerRun
                     drawWork.Add(double.Parse(work, CultureInfo.InvariantCulture));
                 if (fields.TryGetValue("with-clear-us", out var cleared))
                     withClear.Add(double.Parse(cleared, CultureInfo.InvariantCulture));
+                if (fields.TryGetValue("changing-us", out var changed))
+                    changing.Add(double.Parse(changed, CultureInfo.InvariantCulture));
             }
         }
         Directory.Delete(scene, recursive: true);
-        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, withClear, loadBefore, ReportSection.LoadAverage()));
+        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, withClear, changing, loadBefore, ReportSection.LoadAverage()));
         return figures.Values.All(f => f.Count > 0) ? 0 : 1;
     }
 
-    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, string loadBefore, string loadAfter)
+    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, string loadBefore, string loadAfter)
     {
         var text = new StringBuilder();
         text.AppendLine("## Drawing against the peers");
@@ -159,7 +169,7 @@ public static class PeerRun
         if (drawWork.Count > 0)
         {
             var work = Median(drawWork);
-            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's own CPU draw work ≤ 100 µs: {work:0.0} µs (turns {Join(drawWork)}): {(work <= 100 ? "met" : "**not met**")}. That is collecting the draw list and issuing it, measured in the engine's processes, the flush and the swap left out, and the window's clear too: that is the GL driver's work, which this machine's software driver does on the CPU; with it, {Join(withClear)} µs.");
+            text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's own CPU draw work ≤ 100 µs: {work:0.0} µs (turns {Join(drawWork)}): {(work <= 100 ? "met" : "**not met**")}. That is collecting the draw list and issuing it, measured in the engine's processes, the flush and the swap left out, and the window's clear too: that is the GL driver's work, which this machine's software driver does on the CPU; with it, {Join(withClear)} µs. The scene stands still, so the window sends last frame's UI quads again; with one image moving every frame (a tweened button), the UI is laid out in part and drawn afresh: {Join(changing)} µs without the clear.");
         }
         return text.ToString();
     }

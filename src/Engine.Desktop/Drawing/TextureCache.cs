@@ -5,15 +5,22 @@ namespace Engine.Desktop;
 /// <summary>
 /// GPU copies of engine textures, uploaded once and again only when their pixels change. Small textures go into the
 /// shared <see cref="TextureAtlas"/> when there is one (and room in it); the rest keep a GPU texture of their own.
+/// Once a texture is on the GPU the engine lets go of its pixels (<see cref="Engine.Texture2D.ReleasePixels"/>): the
+/// game rarely reads them again, and when it does they are read back from the GPU once.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Engine.Texture2D, Entry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Texture2D> gone = new();
     private readonly Action<Entry> unload;
+    private readonly Func<Engine.Texture2D, Color32[]> readBack;
     private TextureAtlas? atlas;
 
-    public TextureCache() => unload = Unload;
+    public TextureCache()
+    {
+        unload = Unload;
+        readBack = ReadBack;
+    }
 
     public int UploadCount { get; private set; }
 
@@ -31,7 +38,31 @@ internal sealed class TextureCache : IDisposable
         entry = Upload(texture, known ? entry : null);
         textures[texture] = entry;
         UploadCount++;
+        texture.ReleasePixels(readBack);
         return entry.Drawn;
+    }
+
+    // The pixels of an uploaded texture, from its GPU copy (row 0 at the bottom, as the engine keeps them).
+    private unsafe Color32[] ReadBack(Engine.Texture2D texture)
+    {
+        var pixels = new Color32[texture.width * texture.height];
+        if (!textures.TryGetValue(texture, out var entry))
+            return pixels;
+        var image = Raylib.LoadImageFromTexture(entry.Drawn.Gpu);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var all = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
+            int x0 = (int)entry.Drawn.X, y0 = (int)entry.Drawn.Y, w = texture.width, h = texture.height;
+            for (var y = 0; y < h; y++)
+                all.Slice((y0 + y) * image.Width + x0, w).CopyTo(pixels.AsSpan((h - 1 - y) * w, w));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return pixels;
     }
 
     private unsafe Entry Upload(Engine.Texture2D texture, Entry? previous)
@@ -110,6 +141,12 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // The GPU copies go with the window: textures that outlive it get their pixels back first.
+        foreach (var texture in textures.Keys)
+        {
+            if (texture != null && !texture.holdsPixels)
+                _ = texture.GetPixels32();
+        }
         foreach (var entry in textures.Values)
         {
             if (entry.Spot is null)

@@ -1,9 +1,13 @@
 namespace Engine;
 
-/// <summary>An image in memory: RGBA pixels, row 0 at the bottom. Hosts upload it once and cache it.</summary>
+/// <summary>
+/// An image in memory: RGBA pixels, row 0 at the bottom. Hosts upload it once and cache it; a host that keeps it on
+/// the GPU may let go of the pixels here (<see cref="ReleasePixels"/>), and the first read or write brings them back.
+/// </summary>
 public sealed class Texture2D : EngineObject
 {
-    private readonly Color32[] pixels;
+    private Color32[]? pixelData;
+    private Func<Texture2D, Color32[]>? readBack;
 
     /// <summary>Creates a texture of the given size, filled with clear pixels.</summary>
     public Texture2D(int width, int height)
@@ -12,7 +16,49 @@ public sealed class Texture2D : EngineObject
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.width = width;
         this.height = height;
-        pixels = new Color32[width * height];
+        pixelData = new Color32[width * height];
+    }
+
+    // The pixels, read back from the host first when it let go of them.
+    private Color32[] pixels
+    {
+        get
+        {
+            if (pixelData is { } kept)
+                return kept;
+            if (readBack is null)
+            {
+                // Only a copy made while the pixels were away gets here: it starts clear.
+                Debug.LogError($"Texture '{name}': its pixels are not held and there is no host to read them back from; it starts clear.");
+                return pixelData = new Color32[width * height];
+            }
+            var restored = readBack(this);
+            if (restored.Length != width * height)
+                throw new InvalidOperationException($"Texture '{name}': the host gave back {restored.Length} pixels for {width} x {height}.");
+            readBack = null;
+            return pixelData = restored;
+        }
+    }
+
+    // Every pixel is about to be written: nothing needs reading back.
+    private Color32[] Replaced()
+    {
+        readBack = null;
+        return pixelData ??= new Color32[width * height];
+    }
+
+    /// <summary>Whether the pixels are held in memory here (false after <see cref="ReleasePixels"/> until they are next used).</summary>
+    public bool holdsPixels => pixelData is not null;
+
+    /// <summary>
+    /// For hosts that keep the texture on the GPU: drops the pixels held here; the first later read or write of them
+    /// calls <paramref name="readBackPixels"/> once (on the calling thread) for them, row 0 at the bottom.
+    /// </summary>
+    public void ReleasePixels(Func<Texture2D, Color32[]> readBackPixels)
+    {
+        ArgumentNullException.ThrowIfNull(readBackPixels);
+        readBack = readBackPixels;
+        pixelData = null;
     }
 
     /// <summary>Creates a texture of a size and format; textures here never have mip levels, so <paramref name="mipChain"/> must be false to mean what it says.</summary>
@@ -52,16 +98,16 @@ public sealed class Texture2D : EngineObject
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color32 color)
     {
-        Array.Fill(pixels, color);
+        Array.Fill(Replaced(), color);
         version++;
     }
 
     /// <summary>Replaces every pixel at once, row by row from the bottom; the span must hold width × height pixels.</summary>
     public void SetPixels32(ReadOnlySpan<Color32> colors)
     {
-        if (colors.Length != pixels.Length)
-            throw new ArgumentException($"Expected {pixels.Length} pixels, got {colors.Length}.", nameof(colors));
-        colors.CopyTo(pixels);
+        if (colors.Length != width * height)
+            throw new ArgumentException($"Expected {width * height} pixels, got {colors.Length}.", nameof(colors));
+        colors.CopyTo(Replaced());
         version++;
     }
 

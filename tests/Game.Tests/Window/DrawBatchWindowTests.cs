@@ -130,6 +130,45 @@ public sealed class DrawBatchWindowTests(VirtualDisplay display) : WindowTest(di
         Assert.Equal(1, host.DrawCallsLastFrame);
     }
 
+    [Theory]
+    [InlineData(16, 8)] // packed into the shared texture
+    [InlineData(600, 40)] // too wide for it: a texture of its own
+    public void Pixels_let_go_of_after_upload_come_back_as_they_were(int width, int height)
+    {
+        Assert.True(Display.Available, Display.Reason);
+        var texture = new Texture2D(width, height) { name = "pattern" };
+        Color32 At(int x, int y) => new((byte)(x * 7), (byte)(y * 5), (byte)(x + y), (byte)(255 - y));
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, At(x, y));
+        }
+        var options = new HostOptions();
+        options.Scenes.Add(new SceneDefinition("Pattern", _ =>
+        {
+            var canvas = Ui("Canvas", null);
+            canvas.gameObject.AddComponent<Canvas>();
+            Place(Ui("Image", canvas), Vector2.Zero, new Vector2(width, height)).gameObject.AddComponent<Image>().sprite =
+                Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+        }));
+        using (var host = new DesktopHost(options, new DesktopOptions { Width = 1280, Height = 720, Resizable = false }))
+        {
+            Assert.True(host.Open());
+            host.RunOneFrame();
+            Assert.False(texture.holdsPixels);
+            Assert.Equal(At(3, 1), texture.GetPixel(3, 1)); // read back from the GPU
+            Assert.Equal(At(width - 1, height - 1), texture.GetPixel(width - 1, height - 1));
+            Assert.True(texture.holdsPixels); // read once, kept: the game may read it again
+            texture.SetPixel(2, 2, new Color32(1, 2, 3, 4));
+            host.RunOneFrame(); // uploaded again, and let go of again
+            Assert.False(texture.holdsPixels);
+        }
+        // The window closed with the texture's pixels away: they came back before the GPU copy went.
+        Assert.True(texture.holdsPixels);
+        Assert.Equal(At(0, height - 1), texture.GetPixel(0, height - 1));
+        Assert.Equal(new Color32(1, 2, 3, 4), texture.GetPixel(2, 2));
+    }
+
     private (int Calls, Screenshot Shot) Draw(bool packTextures, string name)
     {
         var options = new HostOptions();
