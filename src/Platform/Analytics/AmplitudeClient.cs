@@ -344,7 +344,7 @@ public sealed class AmplitudeClient : IDisposable
         {
             failures++;
             var now = options.WaitClock.GetUtcNow();
-            var pause = TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Min(failures - 1, 30)));
+            var pause = SenderSession.Pause(options, failures);
             retryAt = now + pause;
             if (saidAt is { } said && now - said < DropTally.Period)
                 return;

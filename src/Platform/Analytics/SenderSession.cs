@@ -123,8 +123,11 @@ internal sealed class SenderSession : IDisposable
     }
 
     // Refusals in a row wait as failures do: the first back-off, doubling up to the longest.
-    private TimeSpan Pause(int refusals) =>
-        TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Min(refusals - 1, 30)));
+    private TimeSpan Pause(int refusals) => Pause(options, refusals);
+
+    /// <summary>The pause after <paramref name="times"/> failures in a row: the first back-off, doubling up to the longest.</summary>
+    public static TimeSpan Pause(AmplitudeClientOptions options, int times) =>
+        TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Clamp(times - 1, 0, 30)));
 
     private void Drop(List<QueuedEvent> events, string why)
     {

@@ -89,6 +89,7 @@ public sealed class ScreenShapeWindowTests(VirtualDisplay display) : WindowTest(
         level.RequestPause();
         var pause = Shown<PausePopup>(host);
         Check(host, "pause", pause.transform);
+        Shot(host, $"pause-{size}.png");
         pause.PressYes();
         RunUntil(host, () => !GamePopupsFlow.AnyOpen, 300);
 
