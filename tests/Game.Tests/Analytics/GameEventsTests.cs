@@ -56,7 +56,7 @@ public sealed class GameEventsTests : IAsyncLifetime
         {
             ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
             ["Analytics:SessionTimeoutSeconds"] = "300",
-        }, beforeStart: host => host.Runtime.DeviceClock = calendar))
+        }, beforeStart: host => host.Runtime.Services.Set<TimeProvider>(calendar)))
         {
             Assert.True(game.RunUntilScene(Game.Flow.GameScenes.Menu));
             void PauseFor(TimeSpan length)
