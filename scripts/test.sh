@@ -7,6 +7,11 @@ results="$(mktemp -d)"
 trap 'rm -rf "$results"' EXIT
 
 dotnet restore StudioShell.slnx >/dev/null || { echo "restore failed" >&2; exit 1; }
+# The analytics vendor's own Node client, which a test drives against the intake (pinned in its package.json; no lock file).
+if [ ! -d tests/VendorClient/node_modules/@amplitude/analytics-node ] && command -v npm >/dev/null 2>&1; then
+  (cd tests/VendorClient && npm install --no-package-lock --no-audit --no-fund --loglevel=error >/dev/null) \
+    || echo "the vendor's Node client could not be installed; its test will say so" >&2
+fi
 dotnet build StudioShell.slnx -c Release --no-restore -nologo -v q || { echo "build failed" >&2; exit 1; }
 dotnet test StudioShell.slnx -c Release --no-build --nologo \
   --logger "trx;LogFilePrefix=r" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false

@@ -35,7 +35,7 @@ internal static class GameSettings
         catch (InvalidDataException e)
         {
             // The JSON reader's own message (with line and position) is the inner one.
-            var path = Path.Combine(folder ?? AppContext.BaseDirectory, FileName);
+            var path = Settings.SettingOrigin.PersonsFile(Path.Combine(folder ?? AppContext.BaseDirectory, FileName), Settings.SettingOrigin.Source);
             problem = $"The settings file {path} cannot be read: {(e.InnerException ?? e).Message.TrimEnd('.')}. Fix it or remove it; the game does not start.";
         }
         catch (FormatException e)

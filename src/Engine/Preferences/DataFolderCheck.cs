@@ -46,7 +46,7 @@ public static class DataFolderCheck
         }
         finally
         {
-            TryDelete(probe);
+            DurableFile.TryDelete(probe);
         }
         foreach (var file in DataFiles(folder))
         {
@@ -82,15 +82,4 @@ public static class DataFolderCheck
 
     private static string Reason(Exception e) =>
         e is ArgumentOutOfRangeException ? "the file size limit is reached" : e.Message.TrimEnd('.');
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

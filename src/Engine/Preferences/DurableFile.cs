@@ -76,7 +76,8 @@ internal static class DurableFile
         return e.HResult is 28 or FileTooLarge or 122 or unchecked((int)0x80070027) or unchecked((int)0x80070070);
     }
 
-    private static void TryDelete(string file)
+    /// <summary>Deletes a file of ours if it can; a file that cannot be deleted is left (the next write replaces it).</summary>
+    public static void TryDelete(string file)
     {
         try
         {

@@ -19,19 +19,19 @@ public static class AdFunnel
 
     private static FunnelState State => EngineRuntime.Running.Services.GetOrAdd(static () => new FunnelState());
 
-    /// <summary>Asks for a rewarded ad at <paramref name="placement"/>; the actions are the ad flow's own.</summary>
-    public static void ShowRewarded(string placement, Action? success, Action? close)
+    /// <summary>Asks for a rewarded ad at <paramref name="placement"/> and answers whether it was accepted; the actions are the ad flow's own.</summary>
+    public static bool ShowRewarded(string placement, Action? success, Action? close)
     {
         var state = Listening();
         GameEvents.Ad(GameEvents.AdRequested, Rewarded, placement);
         if (!AdsWrapper.IsRewardAvailable)
         {
             GameEvents.Ad(GameEvents.AdFailed, Rewarded, placement, reason: AdsWrapper.isRewardShowing ? "showing" : "not_loaded");
-            return;
+            return false;
         }
         var show = new Show(Rewarded, placement);
         state.pending = show;
-        AdsWrapper.ShowReward(
+        var accepted = AdsWrapper.ShowReward(
             () =>
             {
                 GameEvents.Ad(GameEvents.AdRewarded, Rewarded, placement, show.Network);
@@ -44,11 +44,12 @@ public static class AdFunnel
                     state.pending = null;
                 close?.Invoke();
             });
-        if (!VantorixLocator.getPlugin().IsRewardedVideoShowing && state.pending == show && !show.Shown)
+        if (!accepted && state.pending == show && !show.Shown)
         {
             state.pending = null;
             GameEvents.Ad(GameEvents.AdFailed, Rewarded, placement, reason: "not_shown");
         }
+        return accepted;
     }
 
     /// <summary>Asks for an interstitial at <paramref name="placement"/> (none while the double-coins boost runs; the SDK paces the rest).</summary>

@@ -16,8 +16,7 @@ public sealed class GameArt
 
     /// <summary>The art of the running game.</summary>
     public static GameArt Current =>
-        EngineRuntime.Current?.Services.GetOrAdd(() => new GameArt())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+        EngineRuntime.Running.Services.GetOrAdd(static () => new GameArt());
 
     /// <summary>The sprite of the given name (see <see cref="Names"/>); painted once per run.</summary>
     public Sprite this[string name]

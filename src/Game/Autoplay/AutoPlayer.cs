@@ -242,7 +242,7 @@ public sealed class AutoPlayer : MonoBehaviour
                 Press(skip);
                 return;
             }
-            if (roll < 45 && ButtonIn(window, "Menu") is { } menu)
+            if (roll < 60 && ButtonIn(window, "Menu") is { } menu)
             {
                 Press(menu);
                 return;
@@ -325,7 +325,7 @@ public sealed class AutoPlayer : MonoBehaviour
             if (current is null)
                 return;
             distracted = random.Next(100) < 30;
-            pauseAt = random.Next(100) < 25 ? now + Between(3, 20) : double.PositiveInfinity;
+            pauseAt = random.Next(100) < 35 ? now + Between(3, 20) : double.PositiveInfinity;
             lookAwayAt = distracted ? now + Between(2, 15) : double.PositiveInfinity;
             lastLevelState = LevelState.Playing;
             harvestedSeen = 0;
@@ -440,9 +440,9 @@ public sealed class AutoPlayer : MonoBehaviour
         }
         if (resources.Diamonds >= FarmPlayer.BoostPrice && FarmPlayer.Boost is null && random.Next(100) < 25)
             menuPlan.Enqueue(MenuIntent.Boost);
-        if (random.Next(100) < 8)
+        if (random.Next(100) < 25)
             menuPlan.Enqueue(MenuIntent.Language);
-        if (random.Next(100) < 6)
+        if (random.Next(100) < 20)
             menuPlan.Enqueue(MenuIntent.Settings);
         if (random.Next(100) < 8)
             menuPlan.Enqueue(MenuIntent.Farm);

@@ -42,12 +42,19 @@ public static class GamePopupsFlow
     public static void NoMoney()
     {
         var popup = PopupSystem.Instance.OpenPopup<NoMoneyPopup>();
-        popup.YesEvent += () => RewardedOffer.Show("no_money", () =>
-        {
-            FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
-            GameEvents.Earned(AdCoins, "ad_reward", FarmPlayer.Resources.Coins);
-        });
+        popup.YesEvent += () => WatchAdForCoins();
     }
+
+    /// <summary>
+    /// Offers a rewarded ad that gives <see cref="AdCoins"/> coins when watched to the end; answers whether the ad was
+    /// accepted. <paramref name="paid"/> runs after the coins are given, <paramref name="closed"/> once when the ad closes.
+    /// </summary>
+    public static bool WatchAdForCoins(Action? paid = null, Action? closed = null) => RewardedOffer.Show("no_money", () =>
+    {
+        FarmPlayer.Resources.AddMoney(AdCoins, CoreScripts.PlayerData.TypeMoney.Coin, visual: true);
+        GameEvents.Earned(AdCoins, "ad_reward", FarmPlayer.Resources.Coins);
+        paid?.Invoke();
+    }, closed: closed);
 
     /// <summary>The locked-farm notice with the level that opens it.</summary>
     public static void FarmLocked(int level) => PopupSystem.Instance.OpenPopup<NewFarmLockedPopup>().SetData(level);

@@ -13,6 +13,5 @@ public sealed class GameRun
 
     /// <summary>The running game's run state.</summary>
     public static GameRun Current =>
-        EngineRuntime.Current?.Services.GetOrAdd(() => new GameRun())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+        EngineRuntime.Running.Services.GetOrAdd(static () => new GameRun());
 }

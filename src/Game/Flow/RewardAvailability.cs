@@ -5,7 +5,10 @@ using Game.Ui;
 
 namespace Game.Flow;
 
-/// <summary>Greys its button out while no rewarded ad can be shown, or while the game's own rule for it says no.</summary>
+/// <summary>
+/// Greys its button out while no rewarded ad can be shown, or while the game's own rule for it says no, and hides it
+/// while a rewarded ad runs (it would sit under the ad).
+/// </summary>
 public sealed class RewardAvailability : MonoBehaviour
 {
     /// <summary>The game's own condition for the offer (the money box's minimum, for one); false greys it out too.</summary>
@@ -18,6 +21,6 @@ public sealed class RewardAvailability : MonoBehaviour
     protected override void Update()
     {
         if (button is not null)
-            UiKit.SetUsable(button, alsoAllowed && AdsWrapper.IsRewardAvailable);
+            UiKit.SetUsable(button, alsoAllowed && AdsWrapper.IsRewardAvailable, hidden: AdsWrapper.isRewardShowing);
     }
 }

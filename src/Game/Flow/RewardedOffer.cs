@@ -1,4 +1,3 @@
-using CoreScripts;
 using Game.Ui;
 
 namespace Game.Flow;
@@ -14,14 +13,14 @@ public static class RewardedOffer
 
     /// <summary>
     /// Shows a rewarded ad at <paramref name="placement"/> (the analytics funnel's name for it) for <paramref name="paid"/>;
-    /// <paramref name="unpaid"/> runs when it closed without paying. False when none could show.
+    /// <paramref name="unpaid"/> runs when it closed without paying, <paramref name="closed"/> at every close. False when
+    /// the ad was not accepted (none loaded, or one already running).
     /// </summary>
-    public static bool Show(string placement, Action paid, Action? unpaid = null)
+    public static bool Show(string placement, Action paid, Action? unpaid = null, Action? closed = null)
     {
         ArgumentNullException.ThrowIfNull(paid);
-        var available = AdsWrapper.IsRewardAvailable;
         var earned = false;
-        Analytics.AdFunnel.ShowRewarded(placement,
+        return Analytics.AdFunnel.ShowRewarded(placement,
             () =>
             {
                 earned = true;
@@ -29,11 +28,11 @@ public static class RewardedOffer
             },
             () =>
             {
+                closed?.Invoke();
                 if (earned)
                     return;
                 Notice.Show(NoRewardKey);
                 unpaid?.Invoke();
             });
-        return available;
     }
 }

@@ -39,6 +39,9 @@ public sealed class SkipOffer : MonoBehaviour
             label.SetId(price == SkipPrice.Ad ? "skip_watch_ad" : "skip_for");
         }
         diamond?.SetActive(price != SkipPrice.Ad);
+        // The diamond sits at the button's right end: the text keeps clear of it.
+        if (label is not null && label.transform is RectTransform box)
+            box.offsetMax = new System.Numerics.Vector2(price == SkipPrice.Ad ? -12 : -62, box.offsetMax.Y);
         if (button is not null)
             UiKit.SetUsable(button, price != SkipPrice.None);
     }

@@ -30,7 +30,7 @@ internal static class GameCommandLine
     public static readonly (int Code, string Meaning)[] ExitCodes =
     [
         (0, "the game quit cleanly (also after --help and --version)"),
-        (GameLauncher.CannotRun, "the settings or the machine cannot run the game (a malformed setting or switch, a taken port, no display)"),
+        (GameLauncher.CannotRun, "the settings or the machine cannot run the game (a malformed setting or switch, a taken port, no display or one that does not answer, a data folder that cannot be written or is full, a missing or malformed shipped data file)"),
         (GameLauncher.DataFolderInUse, "another instance already uses the data folder"),
         (GameLauncher.SessionRefused, "the session file cannot be replayed (another build or format version, damaged, cut off)"),
         (GameLauncher.ReplayLeftRecording, "the replay did not follow its recording"),

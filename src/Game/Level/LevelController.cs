@@ -14,7 +14,8 @@ namespace Game.Level;
 
 /// <summary>
 /// Runs one level: taps on the field harvest ripe crops into the basket until the target is met (a win) or the
-/// countdown, in scaled time, runs out (time's up). A pause stops the countdown by stopping scaled time.
+/// countdown, in scaled time, runs out (time's up). The countdown and the crops wait while a popup is open or a
+/// full-screen ad covers the game, so a level loaded behind an interstitial starts its clock when the ad closes.
 /// </summary>
 public sealed class LevelController : MonoBehaviour
 {
@@ -42,6 +43,9 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Where the level is.</summary>
     public LevelState State { get; private set; } = LevelState.Playing;
 
+    /// <summary>Seconds left on the countdown.</summary>
+    public float SecondsLeft => timeLeft;
+
     /// <summary>The HUD this level keeps up to date.</summary>
     public LevelHud? Hud => hud;
 
@@ -60,8 +64,8 @@ public sealed class LevelController : MonoBehaviour
     /// <summary>Raised when the level's object goes away.</summary>
     public event Action? Destroyed;
 
-    /// <summary>True while a popup is open: the countdown and the crops wait.</summary>
-    public bool IsPaused => GamePopupsFlow.AnyOpen;
+    /// <summary>True while a popup is open or a full-screen ad shows: the countdown and the crops wait.</summary>
+    public bool IsPaused => GamePopupsFlow.AnyOpen || Vantorix.FullScreenAdPause.IsActiveNow;
 
     /// <summary>Connects the HUD and its field pad.</summary>
     public void Attach(LevelHud levelHud)

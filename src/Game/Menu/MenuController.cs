@@ -59,7 +59,16 @@ public sealed class MenuController : MonoBehaviour
             ShowSkins(false);
     }
 
-    protected override void OnDestroy() => Destroyed?.Invoke();
+    protected override void OnDestroy()
+    {
+        Localizator.OnLanguageChanged -= RefreshAll;
+        Destroyed?.Invoke();
+    }
+
+    // The menu's composed labels (level, basket prices, the money box's terms) follow any language change.
+    protected override void Awake() => Localizator.OnLanguageChanged += RefreshAll;
+
+    private void RefreshAll() => Refresh(true);
 
     protected override void Start() => Refresh(true);
 

@@ -88,10 +88,12 @@ internal static class PopupTemplates
         Place(row, Centre, new Vector2(0, y), new Vector2(600, 70));
         var label = Label(row, "Label", key, 34, PopupColors.Text);
         Place(label.rectTransform, Centre, new Vector2(-175, 0), new Vector2(220, 60));
-        var track = Picture(row, "Bar", PopupArt.Current.Panel("volume-track", PopupColors.Backdrop, PopupColors.WindowFrame, 3), new Vector2(125, 0), new Vector2(150, 30));
-        track.type = Image.Type.Sliced;
-        var fill = Node("Fill", track.rectTransform);
-        Stretch(fill, 6);
+        // A plain bar: the frame's colour, filled from the left as far as the volume goes.
+        var track = Node("Bar", row);
+        Place(track, Centre, new Vector2(125, 0), new Vector2(150, 30));
+        track.gameObject.AddComponent<Image>().color = PopupColors.WindowFrame;
+        var fill = Node("Fill", track);
+        Stretch(fill, 4);
         fill.anchorMax = new Vector2(1f, 1f);
         fill.gameObject.AddComponent<Image>().color = PopupColors.Primary;
         var control = row.gameObject.AddComponent<VolumeControl>();

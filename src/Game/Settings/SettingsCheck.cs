@@ -27,7 +27,7 @@ internal static class SettingsCheck
             {
                 if (!rule.Accepts(value))
                 {
-                    problems.Add(new(rule.Problem(value), CannotRun: false));
+                    problems.Add(new(rule.Problem(value) + SettingOrigin.Of(settings, rule.Key), CannotRun: false));
                     fallbacks[rule.Key] = rule.Default;
                 }
                 continue;

@@ -25,6 +25,8 @@ internal static class SettingsSchema
         .. Services.PublisherServicesBootstrap.ServerSettings,
         .. Platform.Android.StandInSettings.Settings,
         .. Platform.Mediation.TestAdsSettings.Settings,
+        .. Platform.Mediation.TestAdsChaosSettings.Settings,
+        .. Vantorix.AdsSettings.Settings,
         .. IDCheckerInternalVantorix.AppDataServiceSettings.Settings,
         .. Autoplay.AutoplaySetup.Settings,
         .. Diagnostics.DiagnosticsSetup.Settings,

@@ -126,16 +126,19 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>Lets a button be pressed or greys it out (half transparent, not pressable).</summary>
-    public static void SetUsable(Button button, bool usable)
+    /// <summary>Lets a button be pressed or greys it out (half transparent, not pressable); <paramref name="hidden"/> takes it out of sight and out of reach.</summary>
+    public static void SetUsable(Button button, bool usable, bool hidden = false)
     {
         ArgumentNullException.ThrowIfNull(button);
+        usable &= !hidden;
         if (button.interactable != usable)
             button.interactable = usable;
         var group = button.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
-        var alpha = usable ? 1f : 0.5f;
+        var alpha = hidden ? 0f : usable ? 1f : 0.5f;
         if (group.alpha != alpha)
             group.alpha = alpha;
+        if (group.blocksRaycasts == hidden)
+            group.blocksRaycasts = !hidden;
     }
 
     /// <summary>A framed cream window.</summary>

@@ -48,11 +48,8 @@ public sealed class AmplitudeClient : IDisposable
         var id = options.DeviceId?.Trim() ?? string.Empty;
         // The service wants identifiers of at least five characters.
         deviceId = id.Length >= 5 ? id : ("device-" + id).PadRight(5, '0');
-        drops = new DropTally(options.WaitClock, options.Log);
+        drops = new DropTally(options.Clock, options.Log);
     }
-
-    /// <summary>The calendar clock the client stamps events with; analytics code that needs the date reads this one.</summary>
-    public TimeProvider Clock => options.Clock;
 
     /// <summary>Raised on the writer thread after events reached the disk, with how many.</summary>
     public event Action<int>? EventsStored;
@@ -338,13 +335,13 @@ public sealed class AmplitudeClient : IDisposable
         private DateTimeOffset retryAt;
         private DateTimeOffset? saidAt;
 
-        public bool Due => failures == 0 || options.WaitClock.GetUtcNow() >= retryAt;
+        public bool Due => failures == 0 || options.Clock.GetUtcNow() >= retryAt;
 
         public void Failed(string problem, int waiting)
         {
             failures++;
-            var now = options.WaitClock.GetUtcNow();
-            var pause = TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Min(failures - 1, 30)));
+            var now = options.Clock.GetUtcNow();
+            var pause = SenderSession.Pause(options, failures);
             retryAt = now + pause;
             if (saidAt is { } said && now - said < DropTally.Period)
                 return;
@@ -378,7 +375,7 @@ public sealed class AmplitudeClient : IDisposable
                 {
                     using var wakeOrTimer = CancellationTokenSource.CreateLinkedTokenSource(stop);
                     var wake = senderWake.WaitAsync(wakeOrTimer.Token);
-                    var timer = Task.Delay(options.FlushInterval, options.WaitClock, wakeOrTimer.Token);
+                    var timer = Task.Delay(options.FlushInterval, options.Clock, wakeOrTimer.Token);
                     await Task.WhenAny(wake, timer).ConfigureAwait(false);
                     await wakeOrTimer.CancelAsync().ConfigureAwait(false);
                 }

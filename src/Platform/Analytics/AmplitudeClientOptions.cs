@@ -12,13 +12,8 @@ public sealed class AmplitudeClientOptions
     /// <summary>The device identifier sent with every event; shorter than five characters it is padded.</summary>
     public required string DeviceId { get; set; }
 
-    /// <summary>The calendar clock events and sessions are stamped with, read on the game's thread (the game's device clock, which a recording notes).</summary>
+    /// <summary>The machine's clock as the client uses it: event stamps, session times, the flush period, back-off and time-outs.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>What the sending and writing threads time with (flush period, back-off, Retry-After, time-outs, drop counts); unset, <see cref="Clock"/>. Its readings come at no fixed moment of a frame, so a game keeps them off its recorded clock.</summary>
-    public TimeProvider? Timers { get; set; }
-
-    internal TimeProvider WaitClock => Timers ?? Clock;
 
     /// <summary>Receives the client's notices from its worker threads (thread-safe).</summary>
     public Action<AnalyticsLogLevel, string> Log { get; set; } = static (_, _) => { };

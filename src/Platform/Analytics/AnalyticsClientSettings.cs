@@ -24,7 +24,19 @@ public static class AnalyticsClientSettings
     /// <summary>The queue's folder inside the player's data folder.</summary>
     public const string QueueFolderName = "analytics";
 
-    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and its calendar clock (<see cref="EngineRuntime.DeviceClock"/>, which a recording reads and a replay sets).</summary>
+    /// <summary>
+    /// The analytics path's calendar: what its dates are read from (the day of the first start the SDK stores, the days
+    /// of play it reports). It is the game's device clock, which a recording notes and a replay answers, unless a test
+    /// sets a <see cref="TimeProvider"/> service. The client's event stamps are not dates of the game but the moment of
+    /// sending, on the machine's clock (<see cref="Read"/>).
+    /// </summary>
+    public static TimeProvider CalendarClock(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : runtime.DeviceClock;
+    }
+
+    /// <summary>The client options for <paramref name="runtime"/>: its settings, data folder, device and sending clock.</summary>
     public static AmplitudeClientOptions Read(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -34,9 +46,9 @@ public static class AnalyticsClientSettings
         {
             QueueFolder = Path.Combine(Application.persistentDataPath, QueueFolderName),
             DeviceId = SystemInfo.deviceUniqueIdentifier,
-            Clock = runtime.DeviceClock,
-            // A test steps the sending threads' waits with a TimeProvider service; a game waits on the machine's clock.
-            Timers = runtime.Services.TryGet<TimeProvider>(out var timers) ? timers : TimeProvider.System,
+            // Stamps and waits on the client's threads come at no fixed moment of a frame, so never the recorded device
+            // clock; a test steps them with a TimeProvider service.
+            Clock = runtime.Services.TryGet<TimeProvider>(out var clock) ? clock : TimeProvider.System,
             AppVersion = Application.version,
             Platform = PlatformName(Application.platform),
             OsName = OsName(Application.platform),

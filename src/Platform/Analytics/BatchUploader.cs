@@ -41,7 +41,7 @@ internal sealed class BatchUploader : IDisposable
 
     public async Task<UploadOutcome> SendAsync(string body, int eventCount, CancellationToken abort)
     {
-        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.WaitClock);
+        using var timeout = new CancellationTokenSource(options.RequestTimeout, options.Clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, abort);
         try
         {
@@ -52,7 +52,7 @@ internal sealed class BatchUploader : IDisposable
             var text = await response.Content.ReadAsStringAsync(linked.Token).ConfigureAwait(false);
             return Classify((int)response.StatusCode, text, eventCount) with
             {
-                RetryAfter = RetryAfter(response, options.WaitClock),
+                RetryAfter = RetryAfter(response, options.Clock),
                 Redirect = (int)response.StatusCode is >= 300 and < 400 ? response.Headers.Location?.ToString() ?? "nowhere it names" : null,
             };
         }

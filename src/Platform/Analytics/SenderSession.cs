@@ -31,7 +31,7 @@ internal sealed class SenderSession : IDisposable
         batchLimit = Math.Max(1, options.MaxBatchEvents);
         if (options.Endpoint is not null)
             uploader = new BatchUploader(options.Endpoint, options);
-        retrying = new ResiliencePipelineBuilder<UploadOutcome> { TimeProvider = options.WaitClock }
+        retrying = new ResiliencePipelineBuilder<UploadOutcome> { TimeProvider = options.Clock }
             .AddRetry(new RetryStrategyOptions<UploadOutcome>
             {
                 ShouldHandle = static args => ValueTask.FromResult(args.Outcome.Result?.Result == UploadResult.Retry),
@@ -90,7 +90,7 @@ internal sealed class SenderSession : IDisposable
                 continue;
             }
             if (refusalsInARow > 0)
-                await Task.Delay(Pause(refusalsInARow), options.WaitClock, stop).ConfigureAwait(false);
+                await Task.Delay(Pause(refusalsInARow), options.Clock, stop).ConfigureAwait(false);
 
             var body = BatchUploader.BuildBody(client.ApiKey, batch);
             // The request itself runs to its own time-out even when quitting, so a batch the service stored is also removed here.
@@ -123,8 +123,11 @@ internal sealed class SenderSession : IDisposable
     }
 
     // Refusals in a row wait as failures do: the first back-off, doubling up to the longest.
-    private TimeSpan Pause(int refusals) =>
-        TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Min(refusals - 1, 30)));
+    private TimeSpan Pause(int refusals) => Pause(options, refusals);
+
+    /// <summary>The pause after <paramref name="times"/> failures in a row: the first back-off, doubling up to the longest.</summary>
+    public static TimeSpan Pause(AmplitudeClientOptions options, int times) =>
+        TimeSpan.FromTicks(Math.Min(options.MaxBackoff.Ticks, options.FirstBackoff.Ticks << Math.Clamp(times - 1, 0, 30)));
 
     private void Drop(List<QueuedEvent> events, string why)
     {

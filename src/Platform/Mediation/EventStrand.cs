@@ -28,6 +28,18 @@ internal sealed class EventStrand
         ThreadPool.QueueUserWorkItem(_ => Drain());
     }
 
+    /// <summary>Raises <paramref name="raise"/> on a pool thread of its own, alongside the events in order; <see cref="WaitIdle"/> waits for it too.</summary>
+    public void PostAlongside(Action raise)
+    {
+        lock (gate)
+            unfinished++;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Run(raise);
+            Finish();
+        });
+    }
+
     /// <summary>Blocks until every event posted so far has been raised, for at most <paramref name="limit"/>; answers whether it got there.</summary>
     public bool WaitIdle(TimeSpan limit) => MonitorWait.Until(gate, this, static s => s.unfinished == 0, limit);
 
@@ -45,19 +57,29 @@ internal sealed class EventStrand
                 }
                 raise = pending.Dequeue();
             }
-            try
-            {
-                raise();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-            lock (gate)
-            {
-                unfinished--;
-                Monitor.PulseAll(gate);
-            }
+            Run(raise);
+            Finish();
+        }
+    }
+
+    private static void Run(Action raise)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    private void Finish()
+    {
+        lock (gate)
+        {
+            unfinished--;
+            Monitor.PulseAll(gate);
         }
     }
 }

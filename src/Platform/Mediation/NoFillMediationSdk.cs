@@ -29,6 +29,9 @@ public sealed class NoFillMediationSdk : IMediationSdk
     public event Action<string>? InterstitialDismissed;
 
     /// <inheritdoc />
+    public event Action<string, string>? InterstitialFailedToShow;
+
+    /// <inheritdoc />
     public event Action<string>? RewardedVideoLoaded;
 
     /// <inheritdoc />
@@ -38,10 +41,13 @@ public sealed class NoFillMediationSdk : IMediationSdk
     public event Action<string>? RewardedVideoExpired;
 
     /// <inheritdoc />
-    public event Action<string>? RewardedVideoClosed;
+    public event Action<string, string?>? RewardedVideoClosed;
 
     /// <inheritdoc />
-    public event Action<string, string, float>? RewardedVideoReceivedReward;
+    public event Action<string, string, float, string?>? RewardedVideoReceivedReward;
+
+    /// <inheritdoc />
+    public event Action<string, string, string?>? RewardedVideoFailedToPlay;
 
     /// <inheritdoc />
     public event Action<string, ImpressionData>? ImpressionTracked;

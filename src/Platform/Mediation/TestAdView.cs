@@ -62,7 +62,7 @@ public sealed class TestAdView : MonoBehaviour
     {
         var root = OverlayUi.CreateRoot(ObjectName, new Color(0.02f, 0.02f, 0.04f, 0.94f));
         var rewarded = format == AdFormat.Rewarded;
-        var card = OverlayUi.Add<Image>(root.transform, "Card", new(0.5f, 0.5f), new(0.5f, 0.5f), new(-330, -230), new(330, 230));
+        var card = OverlayUi.Add<Image>(root.transform, "Card", new(0.5f, 0.5f), new(0.5f, 0.5f), new(-330, -200), new(330, 200));
         card.color = rewarded ? RewardedColor : InterstitialColor;
 
         OverlayUi.AddText(card.transform, "Badge", "TEST AD", 22, new Color(1f, 0.9f, 0.35f, 1f), new(0, 1), new(0, 1), new(24, -56), new(200, -16), TextAnchor.MiddleLeft);
@@ -82,14 +82,19 @@ public sealed class TestAdView : MonoBehaviour
         fill.color = new Color(1f, 0.9f, 0.35f, 1f);
         view.progress = (RectTransform)fill.transform;
         view.CountdownText = OverlayUi.AddText(card.transform, "Countdown", string.Empty, 30, Color.white, new(0, 0), new(1, 0), new(24, 110), new(-24, 170));
-        view.CloseButton = OverlayUi.AddButton(card.transform, "CloseButton", CloseLabel, new(480, 380), new(160, 60), new Color(0.12f, 0.12f, 0.15f, 1f));
+        view.CloseButton = OverlayUi.AddButton(card.transform, "CloseButton", CloseLabel, new(480, 320), new(160, 60), new Color(0.12f, 0.12f, 0.15f, 1f));
         view.CloseButton.onClick.AddListener(view.Close);
         view.ShowCountdown();
         return view;
     }
 
     /// <inheritdoc />
-    protected override void Update() => ShowCountdown();
+    protected override void Update()
+    {
+        // A closed ad waits for its removal at the frame's end; it must not finish (and earn) meanwhile.
+        if (!closed)
+            ShowCountdown();
+    }
 
     // Real seconds: the game may stop its own clock while an ad covers it.
     private void ShowCountdown()
@@ -109,6 +114,14 @@ public sealed class TestAdView : MonoBehaviour
         finished = true;
         CountdownText.text = Format == AdFormat.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.";
         onFinished?.Invoke();
+    }
+
+    /// <summary>The network ends the ad before its countdown does (no reward), as if the user had closed it.</summary>
+    internal void EndEarly()
+    {
+        if (this == null)
+            return;
+        Close();
     }
 
     private void Close()

@@ -11,7 +11,9 @@ namespace Platform.Mediation;
 /// report an impression with revenue; it can ask for its own consent first. Every event is raised on a pool thread,
 /// as real SDKs do; at the start of each frame the SDK waits until the events posted so far have been raised, so a
 /// frame sees them in a fixed order. In scripted mode (setting "TestAds:Mode" = "scripted") requests get no answer of
-/// their own and tests raise each event with the <c>Emit…</c> calls.
+/// their own and tests raise each event with the <c>Emit…</c> calls. In chaos mode ("TestAds:Chaos:Enabled") it
+/// behaves as real networks do on a bad day (<see cref="TestAdsChaosSettings"/>), counting each fault it injects
+/// (<see cref="FaultCounts"/>) and keeping what each show really earned (<see cref="Shows"/>).
 /// </summary>
 public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
 {
@@ -23,6 +25,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
 
     /// <summary>Error text of a request for an ad unit whose adapters were never loaded.</summary>
     public const string UnknownAdUnitError = "ADAPTER_NOT_FOUND";
+
+    /// <summary>Error text of a show with nothing ready (or another ad on screen).</summary>
+    public const string NotReadyError = "AD_NOT_READY";
 
     /// <summary>Error text of a request before the SDK has started.</summary>
     public const string NotStartedError = "SDK_NOT_INITIALIZED";
@@ -43,6 +48,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     private ConsentDialogView? consentView;
     private int waitingConsentShows;
     private TestAdView? showing;
+    private readonly TestAdsChaos? chaos;
+    private readonly List<TestAdsShowRecord> shows = new();
+    private readonly Dictionary<string, string?> lastCustomData = new(StringComparer.Ordinal);
 
     /// <summary>Creates the SDK of <paramref name="runtime"/>; <see cref="Register"/> makes it the game's mediation SDK.</summary>
     public TestAdsSdk(EngineRuntime runtime, TestAdsSettings settings)
@@ -50,6 +58,22 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         random = new Random(settings.Seed);
+        if (settings.Chaos.Enabled)
+            chaos = new TestAdsChaos(settings.Chaos);
+    }
+
+    /// <summary>The faults chaos mode has injected, by kind (all 0 without it).</summary>
+    public IReadOnlyDictionary<TestAdsFault, int> FaultCounts =>
+        chaos?.Counts ?? Enum.GetValues<TestAdsFault>().ToDictionary(f => f, _ => 0);
+
+    /// <summary>Every show put on screen, oldest first.</summary>
+    public IReadOnlyList<TestAdsShowRecord> Shows
+    {
+        get
+        {
+            lock (gate)
+                return shows.ToArray();
+        }
     }
 
     /// <summary>The behaviour in use.</summary>
@@ -64,6 +88,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
                 return calls.ToArray();
         }
     }
+
+    /// <summary>The configuration the SDK was last started with, or null.</summary>
+    public MediationSdkConfiguration? Configuration { get; private set; }
 
     /// <summary>Whether the SDK has been started.</summary>
     public bool IsStarted
@@ -108,6 +135,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     public event Action<string>? InterstitialDismissed;
 
     /// <inheritdoc />
+    public event Action<string, string>? InterstitialFailedToShow;
+
+    /// <inheritdoc />
     public event Action<string>? RewardedVideoLoaded;
 
     /// <inheritdoc />
@@ -117,10 +147,13 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     public event Action<string>? RewardedVideoExpired;
 
     /// <inheritdoc />
-    public event Action<string>? RewardedVideoClosed;
+    public event Action<string, string?>? RewardedVideoClosed;
 
     /// <inheritdoc />
-    public event Action<string, string, float>? RewardedVideoReceivedReward;
+    public event Action<string, string, float, string?>? RewardedVideoReceivedReward;
+
+    /// <inheritdoc />
+    public event Action<string, string, string?>? RewardedVideoFailedToPlay;
 
     /// <inheritdoc />
     public event Action<string, ImpressionData>? ImpressionTracked;
@@ -181,6 +214,8 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(configuration);
         Record(nameof(InitializeSdk), configuration.AdUnitId);
+        lock (gate)
+            Configuration = configuration;
         if (!Settings.Scripted)
             After(0, () => EmitSdkInitialized(configuration.AdUnitId, wait: false));
     }
@@ -201,10 +236,10 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         Request(AdFormat.Rewarded, adUnitId, nameof(RequestRewardedVideo));
 
     /// <inheritdoc />
-    public void ShowInterstitialAd(string adUnitId) => Show(AdFormat.Interstitial, adUnitId, nameof(ShowInterstitialAd));
+    public void ShowInterstitialAd(string adUnitId) => Show(AdFormat.Interstitial, adUnitId, null, nameof(ShowInterstitialAd));
 
     /// <inheritdoc />
-    public void ShowRewardedVideo(string adUnitId, string? customData) => Show(AdFormat.Rewarded, adUnitId, nameof(ShowRewardedVideo));
+    public void ShowRewardedVideo(string adUnitId, string? customData) => Show(AdFormat.Rewarded, adUnitId, customData, nameof(ShowRewardedVideo));
 
     /// <summary>Raises SDK-initialised and marks the SDK started; waits until it has been raised.</summary>
     public void EmitSdkInitialized(string adUnitId) => EmitSdkInitialized(adUnitId, wait: true);
@@ -244,17 +279,48 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         RaiseExpired(format, adUnitId, wait: true);
     }
 
-    /// <summary>Raises dismissed (interstitial) or closed (rewarded) for the ad unit; waits until it has been raised.</summary>
-    public void EmitClosed(AdFormat format, string adUnitId)
+    /// <summary>
+    /// Takes the ad unit's ad off the screen and raises dismissed (interstitial) or closed (rewarded), with the custom
+    /// data of its last show unless <paramref name="customData"/> names another; waits until it has been raised. Main thread.
+    /// </summary>
+    public void EmitClosed(AdFormat format, string adUnitId, string? customData = null)
     {
         lock (gate)
+        {
             Unit(format, adUnitId).Become(AdUnitState.Idle);
-        RaiseClosed(format, adUnitId, wait: true);
+            customData ??= LastCustomData(adUnitId);
+        }
+        // The ad is gone from the screen, as after a real close.
+        if (showing != null && showing.AdUnitId == adUnitId)
+        {
+            EngineObject.Destroy(showing.gameObject);
+            showing = null;
+        }
+        RaiseClosed(format, adUnitId, customData, wait: true);
     }
 
-    /// <summary>Raises reward-received for the ad unit; waits until it has been raised.</summary>
-    public void EmitReward(string adUnitId, string label = "coins", float amount = 1f) =>
-        PostAndWait(() => RewardedVideoReceivedReward?.Invoke(adUnitId, label, amount), wait: true);
+    /// <summary>Raises reward-received for the ad unit, with the custom data of its last show unless <paramref name="customData"/> names another; waits until it has been raised.</summary>
+    public void EmitReward(string adUnitId, string label = "coins", float amount = 1f, string? customData = null)
+    {
+        lock (gate)
+            customData ??= LastCustomData(adUnitId);
+        PostAndWait(() => RewardedVideoReceivedReward?.Invoke(adUnitId, label, amount, customData), wait: true);
+    }
+
+    /// <summary>Raises failed-to-play (rewarded, with its last show's custom data) or failed-to-show (interstitial) for the ad unit; waits until it has been raised.</summary>
+    public void EmitFailedToPlay(AdFormat format, string adUnitId, string error) =>
+        PostAndWait(FailedToShow(format, adUnitId, error, LastCustomData(adUnitId)), wait: true);
+
+    private Action FailedToShow(AdFormat format, string adUnitId, string error, string? customData) => format == AdFormat.Rewarded
+        ? () => RewardedVideoFailedToPlay?.Invoke(adUnitId, error, customData)
+        : () => InterstitialFailedToShow?.Invoke(adUnitId, error);
+
+    /// <summary>The custom data the ad unit's last show was started with, or null.</summary>
+    public string? LastCustomData(string adUnitId)
+    {
+        lock (gate)
+            return lastCustomData.GetValueOrDefault(adUnitId);
+    }
 
     /// <summary>Raises impression-tracked with the given record; waits until it has been raised.</summary>
     public void EmitImpression(string adUnitId, ImpressionData impression) =>
@@ -312,8 +378,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         lock (gate)
         {
             var unit = Unit(format, adUnitId);
-            if (unit.State is AdUnitState.Loading or AdUnitState.Showing)
-                return; // one request per ad unit at a time, as the real SDK
+            // One request per ad unit at a time, as the real SDK; one that will never answer is given up on.
+            if (unit.State == AdUnitState.Showing || (unit.State == AdUnitState.Loading && !unit.Hung))
+                return;
             if (unit.State == AdUnitState.Loaded)
             {
                 After(0, () => RaiseLoaded(format, adUnitId, wait: false));
@@ -322,7 +389,11 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
             unit.Become(AdUnitState.Loading);
             if (Settings.Scripted)
                 return;
-            (error, delay) = Roll(unit);
+            (error, var roll) = Roll(unit);
+            unit.Hung = roll is null;
+            if (roll is null)
+                return;
+            delay = roll.Value;
             generation = unit.Generation;
         }
         After(delay, () =>
@@ -345,12 +416,14 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     }
 
     // What a request comes to, by the seeded rolls: an error (or none) and how long it takes.
-    private (string? Error, double Delay) Roll(AdUnit unit)
+    private (string? Error, double? Delay) Roll(AdUnit unit)
     {
         if (!started)
             return (NotStartedError, 0);
         if (!unit.Registered)
             return (UnknownAdUnitError, 0);
+        if (chaos is not null)
+            return chaos.Load(Settings.LoadDelaySeconds);
         var roll = random.NextDouble();
         if (roll < Settings.FailRate)
             return (NoFillError, Settings.LoadDelaySeconds);
@@ -362,13 +435,24 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     private void ScheduleExpiry(AdFormat format, string adUnitId)
     {
         long generation;
+        double after;
         lock (gate)
         {
-            if (random.NextDouble() >= Settings.ExpireRate)
-                return;
+            if (chaos is not null)
+            {
+                if (!chaos.Roll(chaos.Settings.ExpireRate, TestAdsFault.Expired))
+                    return;
+                after = chaos.Between(5, 60);
+            }
+            else
+            {
+                if (random.NextDouble() >= Settings.ExpireRate)
+                    return;
+                after = Settings.ExpireAfterSeconds;
+            }
             generation = Unit(format, adUnitId).Generation;
         }
-        After(Settings.ExpireAfterSeconds, () =>
+        After(after, () =>
         {
             lock (gate)
             {
@@ -381,38 +465,80 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         });
     }
 
-    private void Show(AdFormat format, string adUnitId, string call)
+    private void Show(AdFormat format, string adUnitId, string? customData, string call)
     {
         Record(call, adUnitId);
         OnMainThread(() =>
         {
+            var rewarded = format == AdFormat.Rewarded;
+            TestAdsShowRecord record;
             lock (gate)
             {
                 var unit = Unit(format, adUnitId ?? string.Empty);
                 if (unit.State != AdUnitState.Loaded || showing != null)
                 {
-                    Debug.LogWarning($"TestAds: no {(format == AdFormat.Rewarded ? "rewarded video" : "interstitial")} is ready to show for ad unit \"{adUnitId}\".");
+                    Debug.LogWarning($"TestAds: no {(rewarded ? "rewarded video" : "interstitial")} is ready to show for ad unit \"{adUnitId}\".");
+                    PostAndWait(FailedToShow(format, adUnitId!, NotReadyError, customData), wait: false);
                     return;
                 }
                 unit.Become(AdUnitState.Showing);
+                if (rewarded)
+                    lastCustomData[adUnitId!] = customData;
+                var seconds = chaos?.Between(chaos.Settings.MinVideoSeconds, chaos.Settings.MaxVideoSeconds)
+                    ?? (rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds);
+                record = new TestAdsShowRecord(shows.Count + 1, format, customData, seconds);
+                shows.Add(record);
             }
-            var seconds = format == AdFormat.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
-            showing = TestAdView.Create(format, adUnitId!, Settings.NetworkName, seconds,
+            var rewardAfterClose = false;
+            showing = TestAdView.Create(format, adUnitId!, Settings.NetworkName, record.Seconds,
                 onFinished: () =>
                 {
-                    if (format == AdFormat.Rewarded)
-                        Post(() => RewardedVideoReceivedReward?.Invoke(adUnitId!, "coins", 1f));
+                    if (!rewarded)
+                        return;
+                    lock (gate)
+                        record.Earned = true;
+                    rewardAfterClose = chaos?.Roll(chaos.Settings.RewardAfterCloseRate, TestAdsFault.RewardAfterClose) ?? false;
+                    if (!rewardAfterClose)
+                        ReportReward(adUnitId!, customData);
                 },
                 onClosed: _ =>
                 {
                     showing = null;
                     lock (gate)
+                    {
                         Unit(format, adUnitId!).Become(AdUnitState.Idle);
-                    RaiseClosed(format, adUnitId!, wait: false);
+                        record.Closed = true;
+                    }
+                    Report(rewarded ? TestAdsFault.DuplicateClose : null, () => Raise(Closed(format, adUnitId!, customData)));
+                    if (rewardAfterClose)
+                        After(chaos!.Between(0.1, chaos.Settings.LateRewardMaxSeconds), () => ReportReward(adUnitId!, customData));
                 });
+            var view = showing;
+            if (chaos is not null && record.Seconds > 1 && chaos.Roll(chaos.Settings.CloseWithoutRewardRate, TestAdsFault.CloseWithoutReward))
+                After(chaos.Between(0.5, record.Seconds - 0.5), () => view.EndEarly());
             var impression = Impression(format, adUnitId!);
             Post(() => ImpressionTracked?.Invoke(adUnitId!, impression));
         });
+    }
+
+    private void ReportReward(string adUnitId, string? customData) =>
+        Report(TestAdsFault.DuplicateReward, () => Raise(() => RewardedVideoReceivedReward?.Invoke(adUnitId, "coins", 1f, customData)));
+
+    // A report of a shown ad; chaos may send it twice, the copy up to 3 s later.
+    private void Report(TestAdsFault? duplicate, Action report)
+    {
+        report();
+        if (chaos is not null && duplicate is { } fault && chaos.Roll(chaos.Settings.DuplicateRate, fault))
+            After(chaos.Between(0, 3), report);
+    }
+
+    // Raises on the event thread, or under chaos now and then on a worker of its own, alongside it.
+    private void Raise(Action raise)
+    {
+        if (chaos is not null && chaos.Roll(chaos.Settings.WorkerThreadRate, TestAdsFault.WorkerThreadReport))
+            strand.PostAlongside(raise);
+        else
+            strand.Post(raise);
     }
 
     private ImpressionData Impression(AdFormat format, string adUnitId)
@@ -466,9 +592,11 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         ? () => RewardedVideoExpired?.Invoke(adUnitId)
         : () => InterstitialExpired?.Invoke(adUnitId), wait);
 
-    private void RaiseClosed(AdFormat format, string adUnitId, bool wait) => PostAndWait(format == AdFormat.Rewarded
-        ? () => RewardedVideoClosed?.Invoke(adUnitId)
-        : () => InterstitialDismissed?.Invoke(adUnitId), wait);
+    private void RaiseClosed(AdFormat format, string adUnitId, string? customData, bool wait) => PostAndWait(Closed(format, adUnitId, customData), wait);
+
+    private Action Closed(AdFormat format, string adUnitId, string? customData) => format == AdFormat.Rewarded
+        ? () => RewardedVideoClosed?.Invoke(adUnitId, customData)
+        : () => InterstitialDismissed?.Invoke(adUnitId);
 
     private void PostAndWait(Action raise, bool wait)
     {
@@ -525,6 +653,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
 
         public bool Registered { get; set; }
 
+        // The outstanding request will never answer (chaos); a new request replaces it.
+        public bool Hung { get; set; }
+
         public AdUnitState State { get; private set; }
 
         // Bumped on every change, so a timer set for an earlier state does nothing.
@@ -533,6 +664,7 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
         public void Become(AdUnitState state)
         {
             State = state;
+            Hung = false;
             Generation++;
         }
     }

@@ -57,6 +57,9 @@ public sealed record TestAdsSettings
     /// <summary>"accept" or "decline" answers the SDK's consent dialog at once; empty (default) shows it in the window.</summary>
     public string ConsentAnswer { get; init; } = string.Empty;
 
+    /// <summary>The misbehaviour of real ad networks, seeded ("TestAds:Chaos:…"); off by default.</summary>
+    public TestAdsChaosSettings Chaos { get; init; } = TestAdsChaosSettings.Defaults;
+
     private static readonly SettingDeclaration Mode = SettingDeclaration.Choice(Section + ":Mode", ["auto", "scripted"], "auto");
     private static readonly SettingDeclaration LoadDelay = SettingDeclaration.Number(Section + ":LoadDelaySeconds", 0, 3600, 2);
     private static readonly SettingDeclaration Fail = SettingDeclaration.Number(Section + ":FailRate", 0, 1, 0);
@@ -98,6 +101,7 @@ public sealed record TestAdsSettings
             NetworkName = Network.Read(settings),
             ConsentRequired = Is(Consent.Read(settings, warn: true), "true"),
             ConsentAnswer = Answer.Read(settings, warn: true).ToLowerInvariant(),
+            Chaos = TestAdsChaosSettings.From(settings),
         };
     }
 

@@ -5,14 +5,9 @@ namespace Engine.Tweening;
 /// <summary>
 /// Owns and steps the tweens of one engine runtime (see <see cref="Current"/>). Tweens and timelines come from
 /// pools, so once the pools hold enough (see <see cref="SetCapacity"/>) steady animation allocates nothing.
-/// <para>Timing: the manager runs in the frame's tween stage (after routines, before LateUpdate). A tween created,
-/// restarted or rewound-and-played during a frame takes a zero-length first step in that frame's tween stage
-/// (start values are read, OnStart runs, zero-length members complete); after that each frame advances it by
-/// <see cref="Time.deltaTime"/> (<see cref="UpdateMode.Normal"/>) or <see cref="Time.unscaledDeltaTime"/>
-/// (<see cref="UpdateMode.Unscaled"/>). So a tween of length d created at time t completes, and calls back, in
-/// the first frame whose time reaches t + delay + d. Links are checked at the start of each step, before any value
-/// is written. The list of running tweens is never changed while it is walked: new tweens join at its end, killed
-/// ones are removed and pooled after the walk.</para>
+/// It runs in the frame's tween stage (after routines, before LateUpdate); when a tween takes its first step, how it
+/// advances, when it calls back and what interrupting it does is the timing contract, written once in
+/// src/Tweening/README.md.
 /// </summary>
 public sealed class TweenManager : IFrameSystem, IDisposable
 {

@@ -49,6 +49,47 @@ public sealed class GameEventsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_pause_shorter_than_the_session_time_out_keeps_the_session_and_a_longer_one_starts_the_next()
+    {
+        var calendar = new HandClock { Now = new DateTimeOffset(2026, 5, 1, 9, 0, 0, TimeSpan.Zero) };
+        using (var game = new GameHost(new()
+        {
+            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            ["Analytics:SessionTimeoutSeconds"] = "300",
+        }, beforeStart: host => host.Runtime.Services.Set<TimeProvider>(calendar)))
+        {
+            Assert.True(game.RunUntilScene(Game.Flow.GameScenes.Menu));
+            void PauseFor(TimeSpan length)
+            {
+                game.Host.SetPause(true);
+                calendar.Now += length;
+                game.Host.SetPause(false);
+                game.Host.Step();
+            }
+            GameEvents.Bought("first", 1, "coin");
+            PauseFor(TimeSpan.FromSeconds(299));
+            GameEvents.Bought("after_a_short_pause", 1, "coin");
+            PauseFor(TimeSpan.FromSeconds(300));
+            GameEvents.Bought("after_a_long_pause", 1, "coin");
+            game.Host.Step();
+            Assert.Empty(game.Problems);
+        }
+
+        var sessions = server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All with { EventType = GameEvents.ItemBought }, 10)
+            .ToDictionary(e => JsonDocument.Parse(e.EventProperties!).RootElement.GetProperty("item").GetString()!, e => e.SessionId);
+        Assert.Equal(sessions["first"], sessions["after_a_short_pause"]);
+        Assert.Equal(calendar.Now.ToUnixTimeMilliseconds(), sessions["after_a_long_pause"]);
+        Assert.True(sessions["first"] < sessions["after_a_long_pause"]);
+    }
+
+    private sealed class HandClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; }
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
     public void Without_consent_the_games_events_reach_the_publishers_own_sdk_and_nothing_is_queued_for_the_service()
     {
         string[] native;

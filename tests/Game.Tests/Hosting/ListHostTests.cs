@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Game.Sample;
 using Game.Tests.Hosting.Support;
+using Game.Tests.Support;
 
 namespace Game.Tests.Hosting;
 

@@ -94,6 +94,10 @@ public class FairRulesTests
         game.Host.StepFrames(2);
         var x2 = Find(view.Canvas, "Open x2");
         Assert.Equal(("Opens from 10", false, false), (view.MoneyBoxTerms.text, view.MoneyBoxOpen.interactable, x2.interactable));
+        // A language change from anywhere reaches the composed terms too.
+        Vantorix.Localization.Localizator.ChangeLanguage(Vantorix.Localization.Language.Russian);
+        Assert.Equal("Откроется от 10", view.MoneyBoxTerms.text);
+        Vantorix.Localization.Localizator.ChangeLanguage(Vantorix.Localization.Language.English);
 
         Give(32, 14);
         game.Host.StepFrames(2);

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Sample;
+using Game.Tests.Support;
 using Game.Tests.Window.Support;
 using Raylib_cs;
 

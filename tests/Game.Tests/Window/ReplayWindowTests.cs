@@ -90,7 +90,8 @@ public sealed class ReplayWindowTests(VirtualDisplay display) : WindowTest(displ
         viewer.StepFrame();
         Assert.True(Engine.EngineObject.FindObjectOfType<VantorixSDK.ConsoleOnScreen>()?.isVisible, "the console did not open");
         viewer.SeekTo(viewer.LastFrame);
-        Assert.Equal((viewer.LastFrame, true, (int?)null), (viewer.Frame, viewer.Replayer.AtEnd, viewer.Replayer.LeftRecordingAt));
+        Assert.True(viewer.Replayer.LeftRecordingAt is null, $"left the recording at frame {viewer.Replayer.LeftRecordingAt}: {viewer.Replayer.LeftRecordingBecause}");
+        Assert.Equal((viewer.LastFrame, true), (viewer.Frame, viewer.Replayer.AtEnd));
     }
 
     [Fact]

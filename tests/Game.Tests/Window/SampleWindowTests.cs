@@ -4,7 +4,7 @@ using Engine.Audio;
 using Engine.Desktop;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Sample;
+using Game.Tests.Support;
 using Game.Tests.Window.Support;
 using Raylib_cs;
 

@@ -33,8 +33,8 @@ public sealed class TestAdsSdkTests : IDisposable
         sdk.RewardedVideoLoaded += u => Add("loaded", u);
         sdk.RewardedVideoFailed += (u, e) => Add("failed " + e, u);
         sdk.RewardedVideoExpired += u => Add("expired", u);
-        sdk.RewardedVideoClosed += u => Add("closed", u);
-        sdk.RewardedVideoReceivedReward += (u, _, _) => Add("reward", u);
+        sdk.RewardedVideoClosed += (u, _) => Add("closed", u);
+        sdk.RewardedVideoReceivedReward += (u, _, _, _) => Add("reward", u);
         sdk.ImpressionTracked += (u, i) => Add("impression " + i.AdUnitFormat + " " + i.PublisherRevenue, u);
         return sdk;
     }

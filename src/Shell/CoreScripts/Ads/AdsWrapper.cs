@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using TimeManagement.Core;
 using Vantorix;
@@ -5,21 +6,20 @@ using Vantorix;
 namespace CoreScripts;
 
 /// <summary>
-/// The game's way to ads. Rewarded ads are guarded against a second request while one runs; the guard is freed by the
-/// ad's close callback, or, when the close never comes, once the SDK no longer counts the ad as showing (it gives up
-/// 10 s of real time after the show began), so rewards do not stay unavailable for the rest of the run.
-/// Interstitials are skipped while the double-coins boost runs. Main thread.
+/// The game's way to ads. A rewarded request that the SDK accepts holds the guard until that show's close; while it
+/// is held no other rewarded request is accepted (each is refused at once, with its refusal action), and
+/// <see cref="IsRewardAvailable"/> is false, so the reward buttons stay hidden under the ad. The SDK closes a show
+/// that never reports its close after <see cref="AdsSettings.ShowTimeoutSeconds"/>; should that close not come
+/// either, the guard gives up a grace period later, and a close that comes after that frees nothing but its own
+/// request. Interstitials are skipped while the double-coins boost runs. Main thread.
 /// </summary>
 public static class AdsWrapper
 {
-    /// <summary>Real seconds after which a rewarded request whose ad reports no close stops blocking the next one.</summary>
-    public const float LostCloseTimeout = VantorixRewardedWrapper.ShowingTimeout;
-
     private static AdsWrapperState State =>
         EngineRuntime.Running
         .Services.GetOrAdd(() => new AdsWrapperState());
 
-    /// <summary>Whether a rewarded ad has been requested and has not closed.</summary>
+    /// <summary>Whether a rewarded ad has been accepted and has not closed.</summary>
     public static bool isRewardShowing
     {
         get => State.isRewardShowing;
@@ -32,29 +32,43 @@ public static class AdsWrapper
         get
         {
             var state = State;
-            var plugin = VantorixLocator.getPlugin();
-            if (state.isRewardShowing && !plugin.IsRewardedVideoShowing && Time.unscaledTime > state.requestedAt + LostCloseTimeout)
+            if (state.isRewardShowing && Time.unscaledTime > state.requestedAt + GiveUpSeconds)
             {
-                Debug.LogWarning("The rewarded ad never reported its close; rewarded ads are available again.");
+                Debug.LogWarning("The rewarded ad never reported its close in " + GiveUpSeconds.ToString(CultureInfo.InvariantCulture) + " s; rewarded ads are available again.");
                 state.isRewardShowing = false;
             }
-            return !state.isRewardShowing && plugin.IsRewardedVideoLoaded;
+            return !state.isRewardShowing && VantorixLocator.getPlugin().IsRewardedVideoLoaded;
         }
     }
 
+    // Past the SDK's own show time-out, and its reward grace, so the SDK's close always comes first.
+    private static float GiveUpSeconds => AdsSettings.Current.ShowTimeoutSeconds + AdsSettings.Current.RewardGraceSeconds;
+
     /// <summary>
-    /// Shows a rewarded ad when one is available; <paramref name="successCallback"/> runs when the reward is earned,
-    /// <paramref name="closeCallback"/> when the ad closes, both on the main thread. Nothing runs when none is available.
+    /// Shows a rewarded ad when one is available and answers whether it was accepted. <paramref name="successCallback"/>
+    /// runs when the reward is earned (at most once; possibly just after the close, when the network reports it late),
+    /// <paramref name="closeCallback"/> once when the ad closes, both on the main thread. A request that is not
+    /// accepted runs <paramref name="refusedCallback"/> at once and neither of the others.
     /// </summary>
-    public static void ShowReward(Action? successCallback, Action? closeCallback)
+    public static bool ShowReward(Action? successCallback, Action? closeCallback, Action? refusedCallback = null)
     {
-        if (!IsRewardAvailable)
-            return;
         var state = State;
+        if (state.isRewardShowing)
+        {
+            Debug.Log("A rewarded ad is showing; the new request is refused.");
+            refusedCallback?.Invoke();
+            return false;
+        }
+        if (!IsRewardAvailable)
+        {
+            refusedCallback?.Invoke();
+            return false;
+        }
+        var plugin = VantorixLocator.getPlugin();
         var request = ++state.request;
         state.isRewardShowing = true;
         state.requestedAt = Time.unscaledTime;
-        VantorixLocator.getPlugin().ShowRewardedVideoAd(
+        plugin.ShowRewardedVideoAd(
             () =>
             {
                 Debug.Log("SuccessCallback");
@@ -63,11 +77,19 @@ public static class AdsWrapper
             () =>
             {
                 Debug.Log("CloseCallback");
-                closeCallback?.Invoke();
                 // A close that comes after the guard was given up must not free a later request's guard.
                 if (state.request == request)
                     state.isRewardShowing = false;
+                closeCallback?.Invoke();
             });
+        // The SDK marks an accepted show at once; nothing else will answer a refused one.
+        if (plugin.IsRewardedVideoShowing)
+            return true;
+        if (state.request == request)
+            state.isRewardShowing = false;
+        Debug.Log("The rewarded ad could not be shown; the request is refused.");
+        refusedCallback?.Invoke();
+        return false;
     }
 
     /// <summary>Shows an interstitial (paced by the SDK) unless the double-coins boost is running.</summary>

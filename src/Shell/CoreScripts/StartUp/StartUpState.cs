@@ -15,6 +15,5 @@ internal sealed class StartUpState
     /// <summary>Live camera initialisers in creation order.</summary>
     public readonly List<Helpers.ScreenSpaceCameraInitializer> Initializators = new();
 
-    public static StartUpState Current => EngineRuntime.Current?.Services.GetOrAdd(() => new StartUpState())
-        ?? throw new InvalidOperationException("No engine runtime is running on this thread; create a host first.");
+    public static StartUpState Current => EngineRuntime.Running.Services.GetOrAdd(static () => new StartUpState());
 }

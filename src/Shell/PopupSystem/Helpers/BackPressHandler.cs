@@ -1,11 +1,13 @@
 using Engine;
+using Vantorix;
 
 namespace PopupSystemAsset.Core.Scripts.Helpers;
 
 /// <summary>
 /// Turns the device's back key (Escape) into one game-wide <see cref="BackPressEvent"/>. The key is polled in the
 /// fixed step; a frame without a fixed step (a short frame, or time scale 0) polls it in Update instead, and one press
-/// is raised once however many fixed steps its frame runs.
+/// is raised once however many fixed steps its frame runs. While a full-screen ad covers the game the key belongs to
+/// the ad, as on a phone, and nothing is raised.
 /// </summary>
 public sealed class BackPressHandler : MonoBehaviour
 {
@@ -52,7 +54,7 @@ public sealed class BackPressHandler : MonoBehaviour
 
     private void Poll()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || raisedFrame == Time.frameCount)
+        if (!Input.GetKeyDown(KeyCode.Escape) || raisedFrame == Time.frameCount || FullScreenAdPause.IsActiveNow)
             return;
         raisedFrame = Time.frameCount;
         BackPress();

@@ -1,6 +1,7 @@
 using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
+using Vantorix;
 
 namespace Sdk.Tests.Ads.Scripts;
 
@@ -102,5 +103,69 @@ public class AdsManagerTests
         Assert.Null(game.Plugin.ShowNativeOn(null!, null!));
         Assert.Throws<NotImplementedException>(game.Ads.ShowBanner);
         Assert.Throws<NotImplementedException>(game.Ads.HideBanner);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_stops_game_time_and_sound_holds_them_against_a_scene_load_and_gives_back_what_the_game_had()
+    {
+        using var game = AdsGame.Start().LoadBoth();
+        game.Host.StepSeconds(1);
+        Time.timeScale = 0.5f;
+        game.Plugin.ShowInterstitial();
+        Assert.True(FullScreenAdPause.IsActiveNow);
+        Assert.True(Engine.Audio.AudioListener.pause);
+
+        var before = Time.time;
+        // A scene load during the ad resets the scale; the pause holds it at 0 and remembers it.
+        Time.timeScale = 1f;
+        game.Host.StepSeconds(5);
+        Assert.Equal(before, Time.time);
+        game.Plugin.ShowRewardedVideoAd(() => Assert.Fail("no rewarded ad over an interstitial"), () => { });
+        Assert.False(game.Plugin.IsRewardedVideoShowing);
+
+        game.Host.Tap(TestAdView.Find()!.CloseButtonScreenRect.center);
+        game.Host.StepFrames(2);
+        Assert.False(FullScreenAdPause.IsActiveNow);
+        Assert.Equal((1f, false), (Time.timeScale, Engine.Audio.AudioListener.pause));
+        game.Host.StepSeconds(1);
+        Assert.True(Time.time > before + 0.9);
+    }
+
+    [Theory]
+    [InlineData(null, 10, 0)]
+    [InlineData(null, 31, 1)]
+    [InlineData("false", 1, 1)]
+    public void A_rewarded_ad_counts_as_a_full_screen_ad_for_the_interstitial_delay_unless_turned_off(string? setting, double after, int shown)
+    {
+        using var game = AdsGame.Start(settings: setting is null ? [] : [("Vantorix:Ads:RewardedPacesInterstitials", setting)]).LoadBoth();
+        game.Host.StepSeconds(1);
+        game.Plugin.ShowRewardedVideoAd(() => { }, () => { });
+        game.Host.StepSeconds(3);
+        game.Sdk.EmitClosed(AdFormat.Rewarded, AdsGame.RewardedUnit);
+        game.Host.Step();
+
+        game.Host.StepSeconds(after);
+        game.Plugin.ShowInterstitial();
+
+        Assert.Equal(shown, Shows(game));
+    }
+
+    [Fact]
+    public void An_expired_interstitial_is_not_counted_as_loaded_moves_no_stamp_and_is_replaced_at_once()
+    {
+        using var game = AdsGame.Start().LoadBoth();
+        game.Host.StepSeconds(1);
+        game.Sdk.EmitExpired(AdFormat.Interstitial, AdsGame.InterstitialUnit);
+        game.Host.Step();
+
+        Assert.False(game.Plugin.IsInterstitialLoaded);
+        game.Plugin.ShowInterstitial();
+        Assert.Equal(0, Shows(game));
+        Assert.Equal(2, game.Sdk.Calls.Count(c => c.Call == nameof(IMediationSdk.RequestInterstitialAd)));
+
+        // The replacement shows at once: the refused request stamped nothing.
+        game.Sdk.EmitLoaded(AdFormat.Interstitial, AdsGame.InterstitialUnit);
+        game.Plugin.ShowInterstitial();
+        Assert.Equal(1, Shows(game));
     }
 }

@@ -88,6 +88,39 @@ public class StartUpStepTests
     }
 
     [Fact]
+    public void The_start_up_scenes_wait_is_game_time_so_a_paused_game_stays_in_it()
+    {
+        using var saves = new SaveHost(scenes: [InitScene, Empty("Game")]);
+        var chain = saves.Host;
+        chain.Step();
+        Time.timeScale = 0;
+        chain.StepSeconds(2);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+
+        Time.timeScale = 0.5f;
+        chain.StepSeconds(0.3);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        chain.StepSeconds(0.2);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void A_failing_analytics_call_in_the_first_game_scene_still_counts_the_session_and_lets_the_overlay_go()
+    {
+        // No install-referrer stand-in is registered here, so the referrer read throws inside the analytics call.
+        using var saves = new SaveHost(scenes: [InitScene, new SceneDefinition("Game", _ => new GameObject("Main").AddComponent<Controllers.MainController>())]);
+        var chain = saves.Host;
+        LoadingCanvas.CanBeDestroyed = false;
+        chain.Step();
+        var before = global::CoreScripts.PlayerData.PlayerData.DataStatistic!.GetNowSession;
+        chain.StepSeconds(0.5);
+
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Contains(chain.Logs, l => l.Type == LogType.Exception);
+        Assert.Equal((true, before + 1), (LoadingCanvas.CanBeDestroyed, global::CoreScripts.PlayerData.PlayerData.DataStatistic!.GetNowSession));
+    }
+
+    [Fact]
     public void Re_entering_the_start_up_scene_keeps_the_loaded_player_data()
     {
         using var saves = new SaveHost(scenes: [InitScene, Empty("Game")]);

@@ -1,4 +1,5 @@
 using Engine;
+using Microsoft.Extensions.Configuration;
 using Engine.UI;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
@@ -49,6 +50,33 @@ public class WaitAdsButtonTests
         button.StartCheckAds();
         Assert.Equal(1, told);
         Assert.False(button.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_language_change_while_waiting_translates_the_label_and_one_after_it_is_hidden_leaves_it_alone()
+    {
+        var options = new Engine.Hosting.HostOptions
+        {
+            Settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Data:Path"] = Path.Combine(Path.GetTempPath(), "wait-ads-" + Guid.NewGuid().ToString("N")),
+                ["Device:Language"] = "English",
+            }).Build(),
+        };
+        options.Resources.AddText("translations", "key\tEnglish\tRussian\nloading\tloading\tзагрузка");
+        options.Scenes.Add(new SceneDefinition("Empty", _ => { }));
+        using var host = new Engine.Hosting.HeadlessHost(options).Start();
+        var button = Button(active: false);
+        button.showPointAnimation = false;
+
+        button.StartCheckAds();
+        Assert.Equal("Loading.", button.waitText!.text);
+        Vantorix.Localization.Localizator.ChangeLanguage(Vantorix.Localization.Language.Russian);
+        Assert.Equal("Загрузка.", button.waitText.text);
+
+        button.gameObject.SetActive(false);
+        Vantorix.Localization.Localizator.ChangeLanguage(Vantorix.Localization.Language.English);
+        Assert.Equal("Загрузка.", button.waitText.text);
     }
 
     [Fact]

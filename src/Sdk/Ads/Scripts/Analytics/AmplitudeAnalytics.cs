@@ -159,5 +159,6 @@ public class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
 
     private static AmplitudeClient Client => GameAnalyticsClient.Current;
 
-    private static DateTime Now => Client.Clock.GetUtcNow().UtcDateTime;
+    private static DateTime Now =>
+        (EngineRuntime.Current is { } runtime ? AnalyticsClientSettings.CalendarClock(runtime) : TimeProvider.System).GetUtcNow().UtcDateTime;
 }

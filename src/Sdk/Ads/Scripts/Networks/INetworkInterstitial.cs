@@ -15,6 +15,17 @@ public interface INetworkInterstitial
     /// <summary>Shows the ready interstitial.</summary>
     void ShowInterstitial();
 
+    /// <summary>
+    /// Shows the ready interstitial as <paramref name="show"/> and reports its close to it. By default it shows and
+    /// closes the show at once, since a network without close reports gives nothing to wait for.
+    /// </summary>
+    void ShowInterstitial(AdShow show)
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        ShowInterstitial();
+        show.ReportClose();
+    }
+
     /// <summary>Whether the network serves interstitials in this build.</summary>
     bool IsInterstitialEnabled();
 }

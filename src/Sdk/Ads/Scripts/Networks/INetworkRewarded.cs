@@ -15,6 +15,13 @@ public interface INetworkRewarded
     /// <summary>Shows the ready rewarded video.</summary>
     void ShowRewarded();
 
+    /// <summary>
+    /// Shows the ready rewarded video as <paramref name="show"/>; a network that can tell its reports apart reports
+    /// them to the show itself. By default it shows and reports through the hooks of <see cref="OnInitRewarded"/>,
+    /// which go to the waterfall's current show.
+    /// </summary>
+    void ShowRewarded(RewardedShow show) => ShowRewarded();
+
     /// <summary>Whether the network serves rewarded videos in this build.</summary>
     bool IsRewardedEnabled();
 }

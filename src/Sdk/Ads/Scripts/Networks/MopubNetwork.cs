@@ -10,11 +10,14 @@ namespace Vantorix;
 /// <summary>
 /// The mediation adapter, the one network that serves ads. It starts the mediation SDK once (after the SDK's own
 /// consent dialog when it asks for one), keeps one interstitial and one rewarded video loaded, reloads after every
-/// shown or expired ad, retries a failed load 30 s of game time later, hands rewards and closes to the rewarded
-/// waterfall's hooks and reports every impression to the plug-in. The SDK may raise its events on any thread: the
-/// handlers only change flags under a lock, log and call the hooks; retries and impression reports move to the main
-/// thread. Each handler is subscribed once for the run, however often loading is started, and ignores events of
-/// other ad units.
+/// shown or expired ad, and retries a failed load 30 s of game time later. A load that has not answered within
+/// <see cref="AdsSettings.LoadTimeoutSeconds"/> of real time counts as failed; its late answer is still used when it
+/// is a loaded ad, and never starts a second retry (one retry is pending at a time). Each rewarded show is started
+/// with its token as custom data, and the SDK's reward and close reports go to the show they name; reports naming
+/// no show go to the one on screen, and reports naming an unknown show are dropped. The SDK may raise its events on
+/// any thread: the handlers only change flags under a lock, log and report to the shows; retries, time-outs and
+/// impression reports move to the main thread. Each handler is subscribed once for the run, however often loading is
+/// started, and ignores events of other ad units.
 /// </summary>
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The adapter's names: its state flags and the network interface's queries are both part of the SDK's API.")]
 public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetworkInterstitial, INetworkRewarded
@@ -30,6 +33,9 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
 
     private const string ClassName = nameof(MopubNetwork);
 
+    // Recent rewarded shows by token, so a late or repeated report still finds its own show.
+    private const int KeptShows = 32;
+
     private readonly object gate = new();
     private readonly IMediationSdk sdk;
     private readonly EngineRuntime runtime;
@@ -41,6 +47,12 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     private bool sdkEventsSubscribed;
     private bool impressionEventsSubscribed;
     private bool startRequested;
+    private readonly Dictionary<string, RewardedShow> rewardedShows = new(StringComparer.Ordinal);
+    private readonly Queue<string> rewardedShowOrder = new();
+    private RewardedShow? openRewarded;
+    private AdShow? openInterstitial;
+    private readonly LoadWatch interstitialWatch = new();
+    private readonly LoadWatch rewardedWatch = new();
 
     /// <summary>Whether an interstitial ad unit is configured.</summary>
     public bool isInterstitialEnabled;
@@ -119,6 +131,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         sdk.InterstitialLoaded += OnInterstitialLoaded;
         sdk.InterstitialExpired += OnInterstitialExpired;
         sdk.InterstitialDismissed += OnInterstitialDismissed;
+        sdk.InterstitialFailedToShow += OnInterstitialFailedToShow;
     }
 
     /// <inheritdoc />
@@ -127,6 +140,15 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         Debug.Log("MopubNetwork IsInterstitialReady");
         lock (gate)
             return isInterstitialLoaded;
+    }
+
+    /// <inheritdoc />
+    public void ShowInterstitial(AdShow show)
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        lock (gate)
+            openInterstitial = show;
+        ShowInterstitial();
     }
 
     /// <inheritdoc />
@@ -176,6 +198,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         sdk.RewardedVideoExpired += OnRewardedExpired;
         sdk.RewardedVideoClosed += OnRewardedClosed;
         sdk.RewardedVideoReceivedReward += OnRewardReceived;
+        sdk.RewardedVideoFailedToPlay += OnRewardedFailedToPlay;
     }
 
     /// <inheritdoc />
@@ -186,7 +209,16 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     }
 
     /// <inheritdoc />
-    public void ShowRewarded()
+    public void ShowRewarded() => StartRewarded(null);
+
+    /// <inheritdoc />
+    public void ShowRewarded(RewardedShow show)
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        StartRewarded(show);
+    }
+
+    private void StartRewarded(RewardedShow? show)
     {
         Debug.Log(ClassName + " rewarded show...");
         string unit;
@@ -194,8 +226,16 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
         {
             lastBannerShownType = "rewarded";
             unit = rewardedAdUnit;
+            openRewarded = show;
+            if (show is not null)
+            {
+                rewardedShows[show.Token] = show;
+                rewardedShowOrder.Enqueue(show.Token);
+                if (rewardedShowOrder.Count > KeptShows)
+                    rewardedShows.Remove(rewardedShowOrder.Dequeue());
+            }
         }
-        sdk.ShowRewardedVideo(unit, null);
+        sdk.ShowRewardedVideo(unit, show?.Token);
     }
 
     /// <inheritdoc />
@@ -269,6 +309,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     public void LoadInterstitial()
     {
         string unit;
+        long request;
         lock (gate)
         {
             if (isInterstitialLoading || !isInterstitialEnabled)
@@ -276,9 +317,11 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
             isInterstitialLoaded = false;
             isInterstitialLoading = true;
             unit = interstitialAdUnit;
+            request = ++interstitialWatch.Request;
         }
         sdk.RequestInterstitialAd(unit, string.Empty, string.Empty);
         Debug.Log(ClassName + " interstitial ads begin to load...");
+        WatchLoad(request, interstitialWatch, "interstitial", () => isInterstitialLoading, () => isInterstitialLoading = false, LoadInterstitialIfNotLoaded);
     }
 
     /// <summary>Requests an interstitial when none is loaded.</summary>
@@ -295,6 +338,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     public void LoadRewarded()
     {
         string unit;
+        long request;
         lock (gate)
         {
             if (isRewardedLoading || !isRewardedEnabled)
@@ -302,9 +346,11 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
             isRewardedLoaded = false;
             isRewardedLoading = true;
             unit = rewardedAdUnit;
+            request = ++rewardedWatch.Request;
         }
         sdk.RequestRewardedVideo(unit, null, null, null, 99999.0, 99999.0, null);
         Debug.Log(ClassName + " rewarded ads begin to load...");
+        WatchLoad(request, rewardedWatch, "rewarded", () => isRewardedLoading, () => isRewardedLoading = false, LoadRewardedIfNotLoaded);
     }
 
     /// <summary>Requests a rewarded video when none is loaded.</summary>
@@ -378,7 +424,57 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
     private void Report(string format, string network, double revenue, string currency, string title, string json) =>
         OnMainThread(() => Plugin()?.CallOnImpressionDataUpdate(format, network, revenue, currency, title, json));
 
-    private void RetryLater(Action load) => OnMainThread(() => Plugin()?.ExecuteWithDelay(RetryDelay, load));
+    // One retry pending per format: a time-out and the late failure of the same load make one retry, not two.
+    private void RetryLater(LoadWatch watch, Action load)
+    {
+        lock (gate)
+        {
+            if (watch.RetryPending)
+                return;
+            watch.RetryPending = true;
+        }
+        OnMainThread(() => Plugin()?.ExecuteWithDelay(RetryDelay, () =>
+        {
+            lock (gate)
+                watch.RetryPending = false;
+            load();
+        }));
+    }
+
+    // After the load time-out of unscaled time (the frame's, so the watch reads no clock of its own), a request still
+    // out counts as failed and is retried. The watch ends as soon as the request answers.
+    private void WatchLoad(long request, LoadWatch watch, string format, Func<bool> loading, Action stopLoading, Action load)
+    {
+        var timeout = AdsSettings.Current.LoadTimeoutSeconds;
+        bool Outstanding()
+        {
+            lock (gate)
+                return watch.Request == request && loading();
+        }
+        OnMainThread(() =>
+        {
+            if (Plugin() is MonoBehaviour plugin)
+                plugin.StartCoroutine(Watch(Time.unscaledTime + timeout));
+        });
+
+        System.Collections.IEnumerator Watch(float deadline)
+        {
+            while (Time.unscaledTime < deadline)
+            {
+                if (!Outstanding())
+                    yield break;
+                yield return null;
+            }
+            lock (gate)
+            {
+                if (watch.Request != request || !loading())
+                    yield break;
+                stopLoading();
+            }
+            Debug.LogWarning(ClassName + " " + format + " ads did not answer in " + timeout.ToString(CultureInfo.InvariantCulture) + " s; counted as failed.");
+            RetryLater(watch, load);
+        }
+    }
 
     // The facade, unless the plug-in has been destroyed (events may still arrive after it).
     private static IVantorix? Plugin()
@@ -455,7 +551,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
             return;
         lock (gate)
             isInterstitialLoading = false;
-        RetryLater(LoadInterstitialIfNotLoaded);
+        RetryLater(interstitialWatch, LoadInterstitialIfNotLoaded);
         Debug.Log(ClassName + " interstitial ads failed to load... " + error);
     }
 
@@ -479,8 +575,30 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
 
     private void OnInterstitialDismissed(string adUnitId)
     {
-        if (IsInterstitialUnit(adUnitId))
-            LoadInterstitial();
+        if (!IsInterstitialUnit(adUnitId))
+            return;
+        CloseInterstitialShow();
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialFailedToShow(string adUnitId, string error)
+    {
+        if (!IsInterstitialUnit(adUnitId))
+            return;
+        Debug.LogWarning(ClassName + " interstitial could not be shown... " + error);
+        CloseInterstitialShow();
+        LoadInterstitial();
+    }
+
+    private void CloseInterstitialShow()
+    {
+        AdShow? show;
+        lock (gate)
+        {
+            show = openInterstitial;
+            openInterstitial = null;
+        }
+        show?.ReportClose();
     }
 
     private void OnRewardedFailed(string adUnitId, string error)
@@ -489,7 +607,7 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
             return;
         lock (gate)
             isRewardedLoading = false;
-        RetryLater(LoadRewardedIfNotLoaded);
+        RetryLater(rewardedWatch, LoadRewardedIfNotLoaded);
         Debug.Log(ClassName + " rewarded ads failed to load... " + error);
     }
 
@@ -511,25 +629,54 @@ public sealed class MopubNetwork : NetworkSingletonWithImpressionLevel, INetwork
             LoadRewarded();
     }
 
-    private void OnRewardedClosed(string adUnitId)
+    private void OnRewardedClosed(string adUnitId, string? customData)
     {
         if (!IsRewardedUnit(adUnitId))
             return;
-        Action? hook;
-        lock (gate)
-            hook = onClose;
-        hook?.Invoke();
+        ReportToShow(customData, "close", show => show.ReportClose(), onClose);
         LoadRewarded();
     }
 
-    private void OnRewardReceived(string adUnitId, string label, float amount)
+    private void OnRewardReceived(string adUnitId, string label, float amount, string? customData)
     {
         if (!IsRewardedUnit(adUnitId))
             return;
         Debug.Log(ClassName + " rewarded shown...");
-        Action? hook;
+        ReportToShow(customData, "reward", show => show.ReportReward(), onComplete);
+    }
+
+    private void OnRewardedFailedToPlay(string adUnitId, string error, string? customData)
+    {
+        if (!IsRewardedUnit(adUnitId))
+            return;
+        Debug.LogWarning(ClassName + " rewarded video could not be played... " + error);
+        ReportToShow(customData, "close", show => show.ReportClose(), onClose);
+        LoadRewarded();
+    }
+
+    // The show the report names; without a name, the one on screen (or the waterfall's hook, for a show started without one).
+    private void ReportToShow(string? customData, string what, Action<RewardedShow> report, Action? hook)
+    {
+        RewardedShow? show;
         lock (gate)
-            hook = onComplete;
-        hook?.Invoke();
+        {
+            if (customData is null)
+                show = openRewarded;
+            else if (!rewardedShows.TryGetValue(customData, out show))
+            {
+                Debug.LogWarning(ClassName + " rewarded " + what + " for an unknown show \"" + customData + "\"; dropped.");
+                return;
+            }
+        }
+        if (show is not null)
+            report(show);
+        else
+            hook?.Invoke();
+    }
+
+    private sealed class LoadWatch
+    {
+        public long Request;
+        public bool RetryPending;
     }
 }

@@ -12,12 +12,21 @@ public static class NetworksFactory
     public static NetworkSingleton GetWrapperFor(AdNetwork network)
     {
         var state = State;
+        if (state.added.TryGetValue(network, out var added))
+            return added;
         return network switch
         {
             AdNetwork.Mopub => state.mopub ??= new MopubNetwork(),
             AdNetwork.VantorixAds => state.vantorix ??= new VantorixNetwork(),
             _ => GetDummy(),
         };
+    }
+
+    /// <summary>Makes <paramref name="implementation"/> the object of <paramref name="network"/> for this game (an adapter the game brings); waterfalls built afterwards use it.</summary>
+    public static void Register(AdNetwork network, NetworkSingleton implementation)
+    {
+        ArgumentNullException.ThrowIfNull(implementation);
+        State.added[network] = implementation;
     }
 
     /// <summary>The do-nothing network.</summary>
@@ -32,5 +41,6 @@ public static class NetworksFactory
         public MopubNetwork? mopub;
         public VantorixNetwork? vantorix;
         public DummyNetwork? dummy;
+        public readonly Dictionary<AdNetwork, NetworkSingleton> added = new();
     }
 }

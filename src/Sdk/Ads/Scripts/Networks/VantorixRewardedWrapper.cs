@@ -5,43 +5,43 @@ namespace Vantorix;
 
 /// <summary>
 /// The rewarded waterfall. A show hands the game's completion and close actions to the first network with a video
-/// ready; the network reports the reward and the close through the two hooks, from any thread; the hooks only queue
-/// the actions, which <see cref="OnUpdate"/> runs on the main thread in the frame after, in the order reported.
-/// Each show pays its reward at most once and closes at most once: a reward with no show playing, a second reward, a
-/// reward after the close and a second close are logged and dropped. <see cref="IsShowing"/> turns false at the first
-/// hook, or by itself 10 s of unscaled time after the show began when no hook comes.
+/// ready, as a <see cref="RewardedShow"/>: the close goes to that request exactly once, the reward at most once (also
+/// when it comes shortly after the close), and nothing of one show reaches another. Networks report from any thread;
+/// the reports are applied by <see cref="OnUpdate"/> on the main thread in the frame after, in the order reported.
+/// A show is on from its acceptance until its close; one that reports no close within
+/// <see cref="AdsSettings.ShowTimeoutSeconds"/> of unscaled time is closed by the waterfall.
 /// </summary>
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The waterfall's names: the stored close action and the close hook networks call are both part of the SDK's API.")]
 public sealed class VantorixRewardedWrapper
 {
-    /// <summary>Unscaled seconds after which a show without any report stops counting as showing.</summary>
-    public const float ShowingTimeout = 10f;
-
     /// <summary>The networks, each prepared once, in the order first met.</summary>
     public readonly Dictionary<AdNetwork, NetworkSingleton> networkWrappers = new();
 
     /// <summary>The waterfall order, duplicates included.</summary>
     public readonly AdNetwork[] networksQueue;
 
-    /// <summary>Actions waiting for the main thread.</summary>
+    /// <summary>Reports and actions waiting for the main thread.</summary>
     public readonly DeferredCallbacks callbacks = new();
 
-    /// <summary>The current show's completion action.</summary>
+    /// <summary>The completion action of the current (or last) request.</summary>
     public Action? onComplete;
 
-    /// <summary>The current show's close action.</summary>
+    /// <summary>The close action of the current (or last) request.</summary>
     public Action? onClose;
 
-    /// <summary>Unscaled seconds since start when the current show began.</summary>
+    /// <summary>Unscaled seconds since start when the current (or last) show began.</summary>
     public float lastTimeVideoStarted;
 
-    private bool isShowing;
-    private ShowPhase phase;
+    private readonly AdsSettings settings;
+    private RewardedShow? current;
+    private readonly List<RewardedShow> unsettled = new();
+    private long shows;
 
     /// <summary>Prepares each network of <paramref name="networks"/> once, in order, with this waterfall's hooks.</summary>
     public VantorixRewardedWrapper(List<AdNetwork> networks)
     {
         ArgumentNullException.ThrowIfNull(networks);
+        settings = AdsSettings.Current;
         foreach (var network in networks)
         {
             if (networkWrappers.ContainsKey(network))
@@ -53,30 +53,29 @@ public sealed class VantorixRewardedWrapper
         networksQueue = networks.ToArray();
     }
 
-    private enum ShowPhase
-    {
-        None,
-        Playing,
-        Rewarded,
-        Closed,
-    }
+    /// <summary>Raised on the main thread when a network accepts a show.</summary>
+    public event Action<RewardedShow>? ShowStarted;
 
-    /// <summary>Whether a show is on; setting it true stamps <see cref="lastTimeVideoStarted"/> (main thread).</summary>
+    /// <summary>Raised on the main thread when a show's close is applied, before the request's close action.</summary>
+    public event Action<RewardedShow>? ShowClosed;
+
+    /// <summary>Whether a show is on: accepted and not yet closed.</summary>
     public bool IsShowing
     {
         get
         {
             lock (callbacks.Gate)
-                return isShowing;
+                return current is { IsClosed: false };
         }
-        set
+    }
+
+    /// <summary>The current (or last) show, or null before the first.</summary>
+    public RewardedShow? CurrentShow
+    {
+        get
         {
             lock (callbacks.Gate)
-            {
-                isShowing = value;
-                if (value)
-                    lastTimeVideoStarted = Time.unscaledTime;
-            }
+                return current;
         }
     }
 
@@ -102,15 +101,15 @@ public sealed class VantorixRewardedWrapper
     }
 
     /// <summary>
-    /// Shows through the first network that can, with the game's actions; while a show is on it logs "Already showing!"
-    /// and drops the new actions.
+    /// Shows through the first network that can, with the game's actions, and answers whether one accepted; while a
+    /// show is on it logs "Already showing!" and drops the new actions.
     /// </summary>
-    public void Show(Action onComplete, Action onClose)
+    public bool Show(Action onComplete, Action onClose)
     {
         if (IsShowing)
         {
             Debug.Log("Already showing!");
-            return;
+            return false;
         }
         lock (callbacks.Gate)
         {
@@ -120,71 +119,67 @@ public sealed class VantorixRewardedWrapper
         foreach (var network in networksQueue)
         {
             if (TryShowNetwork(network))
-                return;
+                return true;
         }
+        return false;
     }
 
-    /// <summary>Shows through <paramref name="network"/> when this waterfall holds it and it is ready.</summary>
+    /// <summary>Shows the stored actions through <paramref name="network"/> when this waterfall holds it and it is ready.</summary>
     public bool TryShowNetwork(AdNetwork network)
     {
         if (!networkWrappers.TryGetValue(network, out var wrapper) || !wrapper.GetRewarded().IsRewardedReady())
             return false;
+        RewardedShow show;
         // The show is on before the network is asked, so a network that reports at once finds it.
         lock (callbacks.Gate)
         {
-            IsShowing = true;
-            phase = ShowPhase.Playing;
+            show = new RewardedShow(++shows, callbacks, onComplete, onClose, settings.RewardGraceSeconds);
+            show.Closing += OnShowClosing;
+            current = show;
+            unsettled.Add(show);
+            lastTimeVideoStarted = show.StartedAt;
         }
-        wrapper.GetRewarded().ShowRewarded();
+        ShowStarted?.Invoke(show);
+        wrapper.GetRewarded().ShowRewarded(show);
         return true;
     }
 
-    /// <summary>The completion hook: queues the current show's completion action once. Any thread.</summary>
+    /// <summary>The completion hook of networks that do not name the show: the reward of the current show. Any thread.</summary>
     public void TryEnqueueCallback()
     {
         lock (callbacks.Gate)
         {
-            if (onComplete is null)
-                return;
-            if (phase != ShowPhase.Playing)
+            if (current is null)
             {
-                Debug.LogWarning(phase == ShowPhase.None
-                    ? "Rewarded: a reward was reported with no video shown; no reward is given."
-                    : "Rewarded: a second reward, or one after the close, was reported for one video; it is not paid again.");
+                Debug.LogWarning("Rewarded: a reward was reported with no video shown; no reward is given.");
                 return;
             }
-            phase = ShowPhase.Rewarded;
-            callbacks.Enqueue(onComplete);
-            isShowing = false;
+            current.ReportReward();
         }
     }
 
-    /// <summary>The close hook: queues the current show's close action once. Any thread.</summary>
+    /// <summary>The close hook of networks that do not name the show: the close of the current show. Any thread.</summary>
     public void OnClose()
     {
         lock (callbacks.Gate)
         {
-            if (onClose is null)
-                return;
-            if (phase is ShowPhase.None or ShowPhase.Closed)
+            if (current is null)
             {
                 Debug.LogWarning("Rewarded: a close was reported with no video showing; ignored.");
                 return;
             }
-            phase = ShowPhase.Closed;
-            callbacks.Enqueue(onClose);
-            isShowing = false;
+            current.ReportClose();
         }
     }
 
-    /// <summary>Ends a show that reported nothing for 10 s, then runs the queued actions in order. Main thread, each frame.</summary>
+    /// <summary>Applies the reports in order, then closes a show that has reported no close for too long. Main thread, each frame.</summary>
     public void OnUpdate()
     {
-        lock (callbacks.Gate)
-        {
-            if (isShowing && Time.unscaledTime > lastTimeVideoStarted + ShowingTimeout)
-                isShowing = false;
-        }
         callbacks.Drain();
+        CurrentShow?.CloseIfOverdue(settings.ShowTimeoutSeconds);
+        lock (callbacks.Gate)
+            unsettled.RemoveAll(s => s.ReleaseIfSettled());
     }
+
+    private void OnShowClosing(AdShow show) => ShowClosed?.Invoke((RewardedShow)show);
 }

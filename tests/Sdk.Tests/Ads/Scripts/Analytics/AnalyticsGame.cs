@@ -27,7 +27,6 @@ public sealed class AnalyticsGame : IDisposable
     {
         Host = SdkHost.Start(store);
         Clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-        Host.Runtime.DeviceClock = Clock;
         Host.Runtime.Services.Set<TimeProvider>(Clock);
         Host.Java.Register(NativeClasses.VantApplication, new JavaStaticClass()
             .Method("init", a => { Native.Add($"init({a[3]})"); return true; })

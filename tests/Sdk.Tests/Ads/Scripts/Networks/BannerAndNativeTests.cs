@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Sdk.Tests.Ads.Scripts.Support;
 using Vantorix;
 
@@ -37,5 +38,54 @@ public class BannerAndNativeTests
         Assert.Equal((new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f)), (sprite.rect, sprite.pivot));
         Assert.Null(icon.GetComponent<BoxCollider2D>());
         Assert.Null(new VantorixButton().GetSprite());
+    }
+
+    private sealed class NativeNetwork(string name, List<string> shown) : NetworkSingleton, INetworkNative
+    {
+        public readonly Action Click = () => { };
+
+        public void OnInitNative()
+        {
+        }
+
+        public void LoadNative()
+        {
+        }
+
+        public bool IsSupported() => true;
+
+        public void OnUpdateNative()
+        {
+        }
+
+        public bool IsNativeLoaded() => true;
+
+        public Action? ShowNative(Image icon, Text label)
+        {
+            shown.Add(name);
+            return Click;
+        }
+    }
+
+    [Fact]
+    public void Two_loaded_native_networks_take_turns_and_a_show_within_the_interval_answers_the_last_action()
+    {
+        using var game = AdsGame.Start();
+        var shown = new List<string>();
+        var house = new NativeNetwork("house", shown);
+        NetworksFactory.Register(AdNetwork.VantorixAds, house);
+        NetworksFactory.Register(AdNetwork.Admob, new NativeNetwork("admob", shown));
+        var native = new VantorixNativeWrapper(15);
+
+        Assert.Same(house.Click, native.Show(null!, null!));
+        game.Host.StepSeconds(5);
+        Assert.Same(house.Click, native.Show(null!, null!));
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.StepSeconds(16);
+            native.Show(null!, null!);
+        }
+
+        Assert.Equal(["house", "admob", "house", "admob"], shown);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Platform.Mediation;
 using Sdk.Tests.Ads.Scripts.Support;
+using Vantorix;
 
 namespace Sdk.Tests.Ads.Scripts.Networks;
 
@@ -36,24 +37,72 @@ public class MopubNetworkTests
             game.Sdk.Calls.Skip(2).Select(c => c.Call));
     }
 
-    [Fact]
-    public void A_failed_load_is_retried_30_s_of_game_time_later_unless_something_loaded_meanwhile()
+    [Theory]
+    [InlineData(AdFormat.Rewarded, nameof(IMediationSdk.RequestRewardedVideo))]
+    [InlineData(AdFormat.Interstitial, nameof(IMediationSdk.RequestInterstitialAd))]
+    public void A_failed_load_is_retried_30_s_of_game_time_later_unless_something_loaded_meanwhile(AdFormat format, string request)
+    {
+        using var game = AdsGame.Start();
+        var unit = format == AdFormat.Rewarded ? AdsGame.RewardedUnit : AdsGame.InterstitialUnit;
+        var other = format == AdFormat.Rewarded ? AdFormat.Interstitial : AdFormat.Rewarded;
+        game.Sdk.EmitSdkInitialized(AdsGame.InterstitialUnit);
+        game.Sdk.EmitFailed(format, unit, TestAdsSdk.NoFillError);
+        game.Sdk.EmitFailed(other, other == AdFormat.Rewarded ? AdsGame.RewardedUnit : AdsGame.InterstitialUnit, TestAdsSdk.TimeoutError);
+        game.Host.Step();
+        Assert.Contains(game.Host.Logs, l => l.Message.EndsWith("ads failed to load... NO_FILL", StringComparison.Ordinal));
+
+        game.Host.StepSeconds(10);
+        game.Sdk.EmitLoaded(other, other == AdFormat.Rewarded ? AdsGame.RewardedUnit : AdsGame.InterstitialUnit);
+        game.Host.StepSeconds(19.8);
+        Assert.Equal(1, Requests(game, request));
+
+        game.Host.StepSeconds(0.4);
+        Assert.Equal(2, Requests(game, request));
+        Assert.Equal(1, Requests(game, other == AdFormat.Rewarded ? nameof(IMediationSdk.RequestRewardedVideo) : nameof(IMediationSdk.RequestInterstitialAd)));
+    }
+
+    [Theory]
+    [InlineData("none", 2, 2, false)]
+    [InlineData("loaded", 1, 1, true)]
+    [InlineData("failed", 2, 2, false)]
+    public void A_load_that_does_not_answer_in_30_s_counts_as_failed_and_its_late_answer_is_used_without_a_second_retry(
+        string lateAnswer, int requestsAt61, int requestsAt75, bool loaded)
     {
         using var game = AdsGame.Start();
         game.Sdk.EmitSdkInitialized(AdsGame.InterstitialUnit);
-        game.Sdk.EmitFailed(AdFormat.Rewarded, AdsGame.RewardedUnit, TestAdsSdk.NoFillError);
-        game.Sdk.EmitFailed(AdFormat.Interstitial, AdsGame.InterstitialUnit, TestAdsSdk.TimeoutError);
-        game.Host.Step();
-        Assert.Contains(game.Host.Logs, l => l.Message == "MopubNetwork rewarded ads failed to load... NO_FILL");
+        game.Host.StepSeconds(29.5);
+        Assert.DoesNotContain(game.Warnings, w => w.Message.Contains("did not answer", StringComparison.Ordinal));
+        game.Host.StepSeconds(1);
+        Assert.Single(game.Warnings, w => w.Message == "MopubNetwork rewarded ads did not answer in 30 s; counted as failed.");
 
         game.Host.StepSeconds(10);
-        game.Sdk.EmitLoaded(AdFormat.Interstitial, AdsGame.InterstitialUnit);
-        game.Host.StepSeconds(19.8);
-        Assert.Equal(1, Requests(game, nameof(IMediationSdk.RequestRewardedVideo)));
+        if (lateAnswer == "loaded")
+            game.Sdk.EmitLoaded(AdFormat.Rewarded, AdsGame.RewardedUnit);
+        else if (lateAnswer == "failed")
+            game.Sdk.EmitFailed(AdFormat.Rewarded, AdsGame.RewardedUnit, TestAdsSdk.TimeoutError);
+        game.Host.StepSeconds(20.5);
+        Assert.Equal(requestsAt61, Requests(game, nameof(IMediationSdk.RequestRewardedVideo)));
+        game.Host.StepSeconds(14);
+        Assert.Equal(requestsAt75, Requests(game, nameof(IMediationSdk.RequestRewardedVideo)));
+        Assert.Equal(loaded, game.Plugin.IsRewardedVideoLoaded);
+    }
 
-        game.Host.StepSeconds(0.4);
-        Assert.Equal(2, Requests(game, nameof(IMediationSdk.RequestRewardedVideo)));
-        Assert.Equal(1, Requests(game, nameof(IMediationSdk.RequestInterstitialAd)));
+    [Theory]
+    [InlineData("accept", "0", true)]
+    [InlineData("decline", "1", false)]
+    public void The_mediated_network_and_the_publishers_own_sdk_are_told_the_users_answer(string consent, string npa, bool personalised)
+    {
+        using var game = AdsGame.Start(consent: consent);
+        // The house network, in a waterfall of the game's own: it starts the publisher's native SDK.
+        new VantorixInterstitialWrapper([AdNetwork.VantorixAds]).Load();
+
+        var configuration = game.Sdk.Configuration!;
+        Assert.Equal(npa, configuration.MediatedNetworks.Single(n => n.Name == MediatedNetwork.AdMob).NetworkConfiguration!["npa"]);
+        Assert.Equal(personalised, configuration.AllowLegitimateInterest);
+        var inits = game.Host.Logs.Where(l => l.Message.StartsWith("VantApplication init", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(inits);
+        Assert.All(inits, l => Assert.Equal($"VantApplication init (personalised ads: {personalised})", l.Message));
+        Assert.NotNull(((VantorixNetwork)NetworksFactory.GetWrapperFor(AdNetwork.VantorixAds)).vantorixInterstitial);
     }
 
     [Fact]
@@ -106,7 +155,7 @@ public class MopubNetworkTests
 
         Assert.Equal((1, 1), (rewards, closes));
         Assert.Single(game.Host.Logs, l => l.Message == "MopubNetwork rewarded shown...");
-        Assert.DoesNotContain(game.Warnings, w => w.Message.StartsWith("Rewarded:", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Warnings, w => w.Message.StartsWith("Rewarded", StringComparison.Ordinal));
         Assert.Single(game.Sdk.Calls, c => c.Call == nameof(IMediationSdk.InitializeSdk));
     }
 

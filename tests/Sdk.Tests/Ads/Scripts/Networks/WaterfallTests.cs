@@ -1,4 +1,4 @@
-using Engine;
+using System.Globalization;
 using Sdk.Tests.Ads.Scripts.Support;
 using Vantorix;
 
@@ -60,26 +60,38 @@ public class WaterfallTests
     }
 
     [Fact]
-    public void Without_any_report_the_show_stops_counting_10_s_of_unscaled_time_after_it_began()
+    public void A_show_that_never_reports_stays_on_until_the_show_time_out_from_its_own_start_then_closes_once_without_a_reward()
     {
-        using var game = AdsGame.Start(settings: ("TestAds:RewardedSeconds", "60")).LoadBoth();
-        Time.timeScale = 0;
-        game.Plugin.ShowRewardedVideoAd(() => { }, () => { });
-        Assert.True(game.Plugin.IsRewardedVideoShowing);
+        using var game = AdsGame.Start(settings: ("TestAds:RewardedSeconds", "600")).LoadBoth();
+        game.Host.StepSeconds(50);
+        var ran = new List<string>();
+        game.Plugin.ShowRewardedVideoAd(() => ran.Add("reward"), () => ran.Add("close"));
+        Assert.Equal(game.Ads.Rewarded.CurrentShow!.StartedAt, game.Ads.Rewarded.lastTimeVideoStarted, 3);
 
-        game.Host.StepSeconds(9.9);
+        // Well past 10 s: a real video may run for minutes.
+        game.Host.StepSeconds(119);
         Assert.True(game.Plugin.IsRewardedVideoShowing);
-        game.Host.StepSeconds(0.2);
+        Assert.Empty(ran);
+        game.Host.StepSeconds(1.5);
         Assert.False(game.Plugin.IsRewardedVideoShowing);
+        Assert.Equal(["close"], ran);
+        Assert.Single(game.Warnings, w => w.Message.Contains("no close was reported in 120 s", StringComparison.Ordinal));
+
+        // The network's own close, long after, is dropped.
+        game.Sdk.EmitClosed(Platform.Mediation.AdFormat.Rewarded, AdsGame.RewardedUnit);
+        game.Host.Step();
+        Assert.Equal(["close"], ran);
     }
 
     [Theory]
     [InlineData(new[] { "reward", "close" }, new[] { "reward", "close" })]
-    [InlineData(new[] { "close", "reward" }, new[] { "close" })]
+    [InlineData(new[] { "close", "reward" }, new[] { "close", "reward" })]
+    [InlineData(new[] { "close", "wait 4", "reward", "reward" }, new[] { "close", "reward" })]
+    [InlineData(new[] { "close", "wait 6", "reward" }, new[] { "close" })]
     [InlineData(new[] { "reward", "reward", "close", "close" }, new[] { "reward", "close" })]
-    public void Each_show_pays_once_and_closes_once_whatever_the_network_reports(string[] reports, string[] delivered)
+    public void Each_show_closes_once_and_pays_at_most_once_also_for_a_reward_shortly_after_its_close(string[] reports, string[] delivered)
     {
-        using var game = AdsGame.Start().LoadBoth();
+        using var game = AdsGame.Start(settings: ("TestAds:RewardedSeconds", "600")).LoadBoth();
         var wrapper = game.Ads.Rewarded;
         var ran = new List<string>();
         wrapper.Show(() => ran.Add("reward"), () => ran.Add("close"));
@@ -88,13 +100,19 @@ public class WaterfallTests
         {
             if (report == "reward")
                 wrapper.TryEnqueueCallback();
-            else
+            else if (report == "close")
                 wrapper.OnClose();
+            else
+            {
+                game.Host.Step();
+                game.Host.StepSeconds(double.Parse(report[5..], CultureInfo.InvariantCulture));
+            }
         }
         game.Host.Step();
 
         Assert.Equal(delivered, ran);
-        Assert.Equal(reports.Length - delivered.Length, game.Warnings.Count(w => w.Message.StartsWith("Rewarded:", StringComparison.Ordinal)));
+        var dropped = game.Warnings.Count(w => w.Message.StartsWith("Rewarded show 1:", StringComparison.Ordinal) && w.Message.Contains("dropped", StringComparison.Ordinal));
+        Assert.Equal(reports.Count(r => !r.StartsWith("wait", StringComparison.Ordinal)) - delivered.Length, dropped);
     }
 
     [Fact]
@@ -113,7 +131,10 @@ public class WaterfallTests
     public void Reports_from_8_threads_while_the_main_thread_ticks_run_each_action_once_on_the_main_thread_in_report_order()
     {
         using var game = AdsGame.Start().LoadBoth();
-        var wrapper = game.Ads.Rewarded;
+        // A network that names no show in its reports: they go through the waterfall's hooks.
+        NetworksFactory.Register(AdNetwork.Admob, new HookNetwork());
+        var wrapper = new VantorixRewardedWrapper([AdNetwork.Admob]);
+        game.Plugin.OnUpdateEvent += wrapper.OnUpdate;
         var mainThread = Environment.CurrentManagedThreadId;
         var random = new Random(7);
 
@@ -153,24 +174,26 @@ public class WaterfallTests
         }
     }
 
-    // What one show delivers for a sequence of reports: the first reward while playing, then the first close.
-    private static List<string> Expected(List<string> reports)
+    // What one show delivers for reports applied in one frame: the first reward (one just after the close is still
+    // paid) and the first close, in the order they came.
+    private static List<string> Expected(List<string> reports) => reports.Distinct().ToList();
+
+    private sealed class HookNetwork : NetworkSingleton, INetworkRewarded
     {
-        var result = new List<string>();
-        var phase = "playing";
-        foreach (var report in reports)
+        public void OnInitRewarded(Action onComplete, Action onClose)
         {
-            if (report == "reward" && phase == "playing")
-            {
-                result.Add("reward");
-                phase = "rewarded";
-            }
-            else if (report == "close" && phase != "closed")
-            {
-                result.Add("close");
-                phase = "closed";
-            }
         }
-        return result;
+
+        public void OnBeginLoadRewarded()
+        {
+        }
+
+        public bool IsRewardedReady() => true;
+
+        public void ShowRewarded()
+        {
+        }
+
+        public bool IsRewardedEnabled() => true;
     }
 }

@@ -8,7 +8,7 @@ namespace Sdk.Tests.Ads.Scripts.Support;
 #pragma warning disable CS0067 // the events are part of the facade and never raised here
 /// <summary>A scene component that implements the facade, standing in for the SDK plug-in.</summary>
 [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The SDK's own names, which game code and the plug-in's callers use as they are.")]
-public sealed class FakePlugin : MonoBehaviour, IVantorix
+public class FakePlugin : MonoBehaviour, IVantorix
 {
     public GameObject? GetSceneObject() => gameObject;
     public event ImpressionTrackedDelegate? OnImpressionTrackedEvent;

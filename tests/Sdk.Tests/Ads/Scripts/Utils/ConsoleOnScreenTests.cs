@@ -217,6 +217,16 @@ public class ConsoleOnScreenTests
         Assert.True(c.Console.isVisible);
         c.Host.StepFrames(2);
         Assert.True(c.Console.isVisible);
+
+        // A shake of one frame, or of three, over an open console leaves it open: shaking never closes it.
+        c.Host.SetAcceleration(Vector3.Zero);
+        c.Host.Step();
+        c.Host.Input.Jolt(new Vector3(0, 2f, 0), Vector3.Zero);
+        c.Host.StepFrames(2);
+        Assert.True(c.Console.isVisible);
+        c.Host.SetAcceleration(new Vector3(0, 2f, 0));
+        c.Host.StepFrames(3);
+        Assert.True(c.Console.isVisible);
     }
 
     [Fact]

@@ -4,11 +4,11 @@ using Engine.Audio;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game.Sample;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// What the desktop host can draw: a fading overlay, English and Russian text, an image, and a button that plays a
-/// generated click and pulses with a tween. The real start-up scenes replace it as they arrive.
+/// generated click and pulses with a tween: the window tests' scene.
 /// </summary>
 public static class SampleScene
 {
