@@ -3,7 +3,8 @@ using Microsoft.Extensions.Configuration;
 namespace Game.Settings;
 
 /// <summary>
-/// Checks the game's settings once at start-up against <see cref="SettingsSchema"/>. A value the game can run without
+/// Checks the game's settings once at start-up against <see cref="SettingsSchema"/>: the declared values through the
+/// options validation of <see cref="SettingsOptions"/>, unknown keys here. A value the game can run without
 /// is one warning line and its default (the returned settings hold the default in its place, so nothing downstream
 /// clamps or ignores it silently); an unknown key is one warning line.
 /// </summary>
@@ -15,6 +16,7 @@ internal static class SettingsCheck
         var problems = new List<SettingProblem>();
         var fallbacks = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         var rules = SettingsSchema.Rules.ToDictionary(r => r.Key, StringComparer.OrdinalIgnoreCase);
+        var refused = SettingsOptions.Failures(settings, SettingsSchema.Rules);
         var knownSections = rules.Keys.Select(SectionOf).Concat(SettingsSchema.OpenSections.Select(SectionOf))
             .ToHashSet(StringComparer.OrdinalIgnoreCase);
         var reportedSections = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -25,9 +27,9 @@ internal static class SettingsCheck
                 continue; // a section, not a value
             if (rules.TryGetValue(key, out var rule))
             {
-                if (!rule.Accepts(value))
+                if (refused.TryGetValue(rule.Key, out var line))
                 {
-                    problems.Add(new(rule.Problem(value) + SettingOrigin.Of(settings, rule.Key), CannotRun: false));
+                    problems.Add(new(line, CannotRun: false));
                     fallbacks[rule.Key] = rule.Default;
                 }
                 continue;
@@ -52,10 +54,5 @@ internal static class SettingsCheck
         return (problems, effective);
     }
 
-    // "Window" for "Window:Width"; the two-part name for the deeper SDK sections ("Vantorix:AppData").
-    private static string SectionOf(string key)
-    {
-        var parts = key.Split(':');
-        return parts.Length > 2 ? parts[0] + ":" + parts[1] : parts[0];
-    }
+    private static string SectionOf(string key) => SettingsOptions.SectionOf(key);
 }

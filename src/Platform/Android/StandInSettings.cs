@@ -27,13 +27,17 @@ public static class StandInSettings
     /// <summary>The age reported when neither the SDK nor the settings give one.</summary>
     public const int DefaultUserAge = 18;
 
+    private static readonly SettingDeclaration UserAge = SettingDeclaration.Whole(ConsentUserAgeKey, 1, 150, DefaultUserAge);
+
+    private static readonly SettingDeclaration Referrer = SettingDeclaration.Text(InstallReferrerKey, EmptyReferrer);
+
     /// <summary>The stand-ins' settings, as the game's settings schema lists them.</summary>
     public static IReadOnlyList<SettingDeclaration> Settings { get; } =
     [
         new(ConsentAutoAnswerKey, "\"accept\", \"decline\", or empty to show the dialog", v => v.Trim().ToLowerInvariant() is "" or "accept" or "decline", ""),
         SettingDeclaration.Flag(ConsentIsEuUserKey, false),
-        SettingDeclaration.Whole(ConsentUserAgeKey, 1, 150, DefaultUserAge),
-        SettingDeclaration.Text(InstallReferrerKey, EmptyReferrer),
+        UserAge,
+        Referrer,
         SettingDeclaration.Flag(DeviceRootedKey, false),
     ];
 
@@ -47,10 +51,8 @@ public static class StandInSettings
     }
 
     /// <summary>The referrer text: the setting when not blank, else "EMPTY_REFERRER".</summary>
-    public static string ReadReferrer(IConfiguration settings) =>
-        settings[InstallReferrerKey] is { } text && !string.IsNullOrWhiteSpace(text) ? text.Trim() : EmptyReferrer;
+    public static string ReadReferrer(IConfiguration settings) => Referrer.Read(settings);
 
-    /// <summary>The configured age when it is a whole number of at least 1, else 18.</summary>
-    public static int ReadUserAge(IConfiguration settings) =>
-        int.TryParse(settings[ConsentUserAgeKey]?.Trim(), out var age) && age >= 1 ? age : DefaultUserAge;
+    /// <summary>The configured age when it is a whole number from 1 to 150, else 18.</summary>
+    public static int ReadUserAge(IConfiguration settings) => UserAge.ReadWhole(settings);
 }
