@@ -10,7 +10,8 @@ cd "$(dirname "$0")/.."
 
 # The window runs need a display; without one everything runs under one virtual X server.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"
+  # -noreset: between two windows the server has no client, and a resetting server refuses the next one.
+  exec xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "$0" "$@"
 fi
 
 filter=('--filter' '*')

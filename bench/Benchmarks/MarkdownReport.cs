@@ -65,8 +65,8 @@ public static class MarkdownReport
         text.AppendLine("The ratio is the figure over its class's baseline (its floor or peer, named in the last column); the short job");
         text.AppendLine("has wide error bars, so read small differences as noise.");
         text.AppendLine();
-        text.AppendLine("| benchmark | mean | allocated | goal | ratio | floor or peer |");
-        text.AppendLine("|---|---:|---:|---|---:|---|");
+        text.AppendLine("| benchmark | mean | allocated | goal | met? | ratio | floor or peer |");
+        text.AppendLine("|---|---:|---:|---|---|---:|---|");
         foreach (var summary in list)
         {
             foreach (var report in summary.Reports.OrderBy(r => r.BenchmarkCase.Descriptor.Type.Name, StringComparer.Ordinal))
@@ -100,6 +100,7 @@ public static class MarkdownReport
         var allocated = report.GcStats.GetBytesAllocatedPerOperation(c);
         var goal = Goals.TryGetValue(key, out var g) ? g : "";
         var ratio = "";
+        double? ratioValue = null;
         var floor = "";
         if (!c.Descriptor.Baseline)
         {
@@ -109,7 +110,8 @@ public static class MarkdownReport
                 && r.BenchmarkCase.Job.ResolvedId == c.Job.ResolvedId);
             if (baseline?.ResultStatistics is { } b && mean is { } m && b.Mean > 0)
             {
-                ratio = (m / b.Mean).ToString("0.00", CultureInfo.InvariantCulture) + "×";
+                ratioValue = m / b.Mean;
+                ratio = ratioValue.Value.ToString("0.00", CultureInfo.InvariantCulture) + "×";
                 floor = $"{baseline.BenchmarkCase.Descriptor.WorkloadMethod.Name} ({Time(b.Mean)})";
             }
         }
@@ -117,7 +119,31 @@ public static class MarkdownReport
         {
             floor = "(the floor of its class)";
         }
-        return $"| {Name(summary, c)} | {(mean is { } x ? Time(x) : "failed")} | {Bytes(allocated)} | {goal} | {ratio} | {floor} |";
+        var verdict = Verdict(goal, c.Parameters.DisplayInfo, mean, allocated, ratioValue);
+        return $"| {Name(summary, c)} | {(mean is { } x ? Time(x) : "failed")} | {Bytes(allocated)} | {goal} | {verdict} | {ratio} | {floor} |";
+    }
+
+    // Whether a figure meets its goal as the goal's text states it: a time bound (≤ N ns/µs/ms), a ratio bound
+    // (≤ N×), 0 B; empty when the goal says none of these, or names a size this row is not ("at 10,000").
+    private static string Verdict(string goal, string parameters, double? mean, long? allocated, double? ratio)
+    {
+        if (goal.Length == 0 || mean is null)
+            return "";
+        if (goal.Contains("(at 10,000)", StringComparison.Ordinal) && !parameters.Contains("10000", StringComparison.Ordinal))
+            return "";
+        bool? met = null;
+        var time = System.Text.RegularExpressions.Regex.Match(goal, @"≤ ([\d.]+) (ns|µs|ms)");
+        if (time.Success)
+        {
+            var bound = double.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture) * time.Groups[2].Value switch { "ms" => 1e6, "µs" => 1e3, _ => 1 };
+            met = mean <= bound;
+        }
+        var times = System.Text.RegularExpressions.Regex.Match(goal, @"≤ ([\d.]+)×");
+        if (times.Success && ratio is { } r)
+            met = (met ?? true) && r <= double.Parse(times.Groups[1].Value, CultureInfo.InvariantCulture);
+        if (goal.StartsWith("0 B", StringComparison.Ordinal) || goal.Contains(", 0 B", StringComparison.Ordinal))
+            met = (met ?? true) && allocated == 0;
+        return met switch { true => "met", false => "**not met**", null => "" };
     }
 
     private static string Name(Summary? summary, BenchmarkCase c)

@@ -109,6 +109,7 @@ public static class PeerRun
         if (Launch(self, ["draw-frames", "raylib-packed", "--export", scene]) is null)
             return 1;
         var loadBefore = ReportSection.LoadAverage();
+        // Per kind, one figure a turn (NaN for a turn whose process failed twice), so ratios pair the same turn.
         var figures = Kinds.ToDictionary(k => k, _ => new List<double>());
         var calls = new Dictionary<string, string>();
         var drawWork = new List<double>();
@@ -118,9 +119,13 @@ public static class PeerRun
         {
             foreach (var kind in Kinds)
             {
-                var output = kind == "monogame" ? Launch(peer, [scene]) : Launch(self, ["draw-frames", kind]);
+                // A window that could not open on a loaded display is tried once more.
+                var output = LaunchKind(kind, self, peer, scene) ?? LaunchKind(kind, self, peer, scene);
                 if (output is null)
+                {
+                    figures[kind].Add(double.NaN);
                     continue;
+                }
                 var fields = Fields(output);
                 figures[kind].Add(double.Parse(fields["frame-ms"], CultureInfo.InvariantCulture));
                 calls[kind] = fields["draw-calls"];
@@ -134,8 +139,11 @@ public static class PeerRun
         }
         Directory.Delete(scene, recursive: true);
         ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, withClear, changing, loadBefore, ReportSection.LoadAverage()));
-        return figures.Values.All(f => f.Count > 0) ? 0 : 1;
+        return figures.Values.All(f => f.Any(double.IsFinite)) ? 0 : 1;
     }
+
+    private static string? LaunchKind(string kind, string self, string peer, string scene) =>
+        kind == "monogame" ? Launch(peer, [scene]) : Launch(self, ["draw-frames", kind]);
 
     private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, string loadBefore, string loadAfter)
     {
@@ -149,20 +157,24 @@ public static class PeerRun
         var engine = figures["engine"];
         foreach (var kind in Kinds)
         {
-            var f = figures[kind];
+            var all = figures[kind];
+            var f = all.Where(double.IsFinite).ToList();
             if (f.Count == 0)
             {
                 text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | failed | | | |");
                 continue;
             }
-            var ratios = engine.Zip(f, (e, k) => e / k).ToList();
+            var ratios = engine.Zip(all, (e, k) => e / k).Where(double.IsFinite).ToList();
             var ratio = kind == "engine" || ratios.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00})");
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | {Median(f):0.00} ms | {string.Join(", ", f.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {calls.GetValueOrDefault(kind, "")} | {ratio} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | {Median(f):0.00} ms | {string.Join(", ", all.Select(x => double.IsFinite(x) ? x.ToString("0.00", CultureInfo.InvariantCulture) : "failed"))} | {calls.GetValueOrDefault(kind, "")} | {ratio} |");
         }
-        if (engine.Count > 0 && figures["monogame"].Count > 0 && figures["raylib-packed"].Count > 0)
+        var engineOk = engine.Where(double.IsFinite).ToList();
+        var monogame = figures["monogame"].Where(double.IsFinite).ToList();
+        var packed = figures["raylib-packed"].Where(double.IsFinite).ToList();
+        if (engineOk.Count > 0 && monogame.Count > 0 && packed.Count > 0)
         {
-            var faster = Math.Min(Median(figures["monogame"]), Median(figures["raylib-packed"]));
-            var ratio = Median(engine) / faster;
+            var faster = Math.Min(Median(monogame), Median(packed));
+            var ratio = Median(engineOk) / faster;
             text.AppendLine();
             text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's frame ≤ 0.9× the faster peer ({faster:0.00} ms): {ratio:0.00}×, {(ratio <= 0.9 ? "met" : "**not met**")}.");
         }

@@ -104,7 +104,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetConfigFlags(flags);
             OpenWindowWithPrivateBasePath();
         }
-        if (!Raylib.IsWindowReady())
+        var ready = Raylib.IsWindowReady();
+        DisplayCheck.ReleaseConnection();
+        if (!ready)
         {
             // Any further raylib call would crash the process.
             Console.Error.WriteLine("The window could not be opened on this display.");

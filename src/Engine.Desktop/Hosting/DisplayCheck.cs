@@ -36,10 +36,17 @@ public static partial class DisplayCheck
             return null; // Wayland alone: nothing to ask here
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            // Xlib must be made thread-safe before its first call, or the window library's later threaded use of it
+            // can crash the process; the window library asks for the same, and a second request changes nothing.
+            _ = XInitThreads();
+            lock (Gate)
+            {
+                if (held != IntPtr.Zero)
+                    return null;
+                held = XOpenDisplay(display);
+            }
+            if (held == IntPtr.Zero)
                 return $"The display DISPLAY={display} cannot be opened (no X server answers there, or this user may not use it). Set DISPLAY to a running display, or run under a virtual one: xvfb-run -a dotnet run --project src/Game";
-            _ = XCloseDisplay(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -48,9 +55,35 @@ public static partial class DisplayCheck
         }
     }
 
+    // The connection the check made stays open until the window has its own: an X server with no other client (a
+    // fresh Xvfb) resets when its last client leaves, and would refuse the window's connection while it does.
+    private static readonly object Gate = new();
+    private static IntPtr held;
+
+    /// <summary>Closes the check's connection, once the window holds one of its own.</summary>
+    public static void ReleaseConnection()
+    {
+        lock (Gate)
+        {
+            if (held == IntPtr.Zero)
+                return;
+            try
+            {
+                _ = XCloseDisplay(held);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+            held = IntPtr.Zero;
+        }
+    }
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }

@@ -77,9 +77,10 @@ internal static class GameLauncher
         }
 
         PublisherServicesBootstrap services;
+        var servicesLog = new ServicesLog(console);
         try
         {
-            services = PublisherServicesBootstrap.Start(settings, console.WriteLine);
+            services = PublisherServicesBootstrap.Start(settings, servicesLog.Write);
         }
         catch (IOException e)
         {
@@ -90,6 +91,12 @@ internal static class GameLauncher
         using (services)
         {
             var options = GameSetup.Options(services.Settings);
+            var configure = options.ConfigureServices;
+            options.ConfigureServices = runtime =>
+            {
+                configure?.Invoke(runtime);
+                servicesLog.Attach(runtime.Log);
+            };
             console.WriteLine(QuitSignals.HowToQuit(headless));
             using var capture = SessionCapture.ForRun(session.Record, RecordingSettings.From(services.Settings));
             if (capture is not null)
@@ -105,6 +112,11 @@ internal static class GameLauncher
             catch (Exception e) when (capture is not null && KeepCrash(capture, e))
             {
                 throw new UnreachableException();
+            }
+            finally
+            {
+                // The services outlive the runtime by their last line ("stopped"), which goes to the console again.
+                servicesLog.Detach();
             }
         }
     }

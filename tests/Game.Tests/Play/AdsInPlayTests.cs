@@ -23,13 +23,7 @@ public class AdsInPlayTests
         GameScenes.ToLevel();
         Assert.True(game.RunUntilScene("Level"));
         var level = Level();
-        var end = game.Host.Clock.Now + 25;
-        while (level.State == LevelState.Playing && game.Host.Clock.Now < end)
-        {
-            foreach (var plot in level.plots.Where(p => p.Stage == PlotStage.Ripe).ToArray())
-                level.TapAt(plot.transform.position);
-            game.Host.Step();
-        }
+        game.HarvestUntilOver(level);
         Assert.Equal(LevelState.Won, level.State);
         game.Host.StepSeconds(1);
         return PopupSystem.Instance.GetActivePopup<WinPopup>()!;

@@ -22,13 +22,7 @@ public class BrokenPopupTests
         level.RequestPause();
         game.Host.Step();
         Assert.Equal(LevelState.Playing, level.State);
-        var end = game.Host.Clock.Now + 25;
-        while (level.State == LevelState.Playing && game.Host.Clock.Now < end)
-        {
-            foreach (var plot in level.plots.Where(p => p.Stage == PlotStage.Ripe).ToArray())
-                level.TapAt(plot.transform.position);
-            game.Host.Step();
-        }
+        game.HarvestUntilOver(level);
         Assert.Equal(LevelState.Won, level.State);
 
         Assert.True(game.RunUntilScene("Menu", 5));

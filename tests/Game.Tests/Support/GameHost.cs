@@ -41,6 +41,19 @@ public sealed class GameHost : IDisposable
     public bool RunUntilScene(string name, double limitSeconds = 20) =>
         Host.StepUntil(() => SceneManager.GetActiveScene().name == name, limitSeconds);
 
+    /// <summary>Taps every ripe crop, frame after frame, until the level is over or <paramref name="limitSeconds"/> have passed.</summary>
+    public void HarvestUntilOver(Game.Level.LevelController level, double limitSeconds = 25)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var end = Host.Clock.Now + limitSeconds;
+        while (level.State == Game.Level.LevelState.Playing && Host.Clock.Now < end)
+        {
+            foreach (var plot in level.plots.Where(p => p.Stage == Game.Level.PlotStage.Ripe).ToArray())
+                level.TapAt(plot.transform.position);
+            Host.Step();
+        }
+    }
+
     /// <summary>Leaves the game as a player does (focus lost, then quit) and starts the next run on the same folder.</summary>
     public void Restart() => Restart(_ => { });
 

@@ -8,7 +8,6 @@ using Game.Flow;
 using Game.Level;
 using Game.Services;
 using Game.Tests.Window.Support;
-using Microsoft.Extensions.Configuration;
 using Platform.Mediation;
 using PopupSystemAsset.Core.Scripts;
 using Popups.NewSkinPopup;
@@ -25,38 +24,18 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class AdsWindowTests(VirtualDisplay display) : WindowTest(display, "ads-game")
 {
-    private const int Height = 720;
+    private const int Height = GameWindow.Height;
     private const int Fps = 30;
 
-    private (DesktopHost Host, PublisherServicesBootstrap Services) Open()
+    private (DesktopHost Host, PublisherServicesBootstrap Services) Open() => GameWindow.Open(Folder, "ads-window-device", new()
     {
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Data:Path"] = Path.Combine(Folder, "data"),
-            ["Device:UniqueId"] = "ads-window-device",
-            ["Consent:AutoAnswer"] = "accept",
-            ["TestAds:LoadDelaySeconds"] = "0.2",
-            ["TestAds:RewardedSeconds"] = "20",
-            ["TestAds:InterstitialSeconds"] = "10",
-        }).Build();
-        var services = PublisherServicesBootstrap.Start(settings, _ => { });
-        var host = new DesktopHost(GameSetup.Options(services.Settings), new DesktopOptions { Width = 1280, Height = Height, Resizable = false });
-        Assert.True(host.Open());
-        return (host, services);
-    }
+        ["Consent:AutoAnswer"] = "accept",
+        ["TestAds:LoadDelaySeconds"] = "0.2",
+        ["TestAds:RewardedSeconds"] = "20",
+        ["TestAds:InterstitialSeconds"] = "10",
+    });
 
-    private static Vector2 Centre(Component ui)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)ui.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, Height - (corners[0].Y + corners[2].Y) / 2);
-    }
-
-    private static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, Height - p.Y);
-    }
+    private static Vector2 Centre(Component ui) => GameWindow.Centre(ui);
 
     private static Vector2 CloseOfAd() => new(TestAdView.Find()!.CloseButtonScreenRect.center.X, Height - TestAdView.Find()!.CloseButtonScreenRect.center.Y);
 
@@ -75,14 +54,6 @@ public sealed class AdsWindowTests(VirtualDisplay display) : WindowTest(display,
             host.RunOneFrame();
     }
 
-    private void Shot(DesktopHost host, string name)
-    {
-        Capture(host, name).Dispose();
-        var docs = Environment.GetEnvironmentVariable("STUDIOSHELL_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(docs))
-            File.Copy(Path.Combine(Folder, name), Path.Combine(docs, name), overwrite: true);
-    }
-
     [Fact]
     public void A_long_rewarded_video_pays_once_an_interstitial_stops_the_next_levels_clock_and_the_back_key_reaches_nothing_under_an_ad()
     {
@@ -95,13 +66,7 @@ public sealed class AdsWindowTests(VirtualDisplay display) : WindowTest(display,
             Click(host, Centre(GameObject.Find("Play")!.GetComponent<Button>()!));
             RunUntil(host, () => EngineObject.FindObjectOfType<LevelController>() is not null, 120);
             var level = EngineObject.FindObjectOfType<LevelController>()!;
-            for (var frame = 0; frame < 1500 && level.State == LevelState.Playing; frame++)
-            {
-                if (level.plots.FirstOrDefault(p => p.Stage == PlotStage.Ripe) is { } ripe)
-                    Click(host, OnScreen(ripe.transform.position));
-                else
-                    host.RunOneFrame();
-            }
+            GameWindow.Harvest(host, level);
             Assert.Equal(LevelState.Won, level.State);
             RunUntil(host, () => PopupSystem.Instance.GetActivePopup<WinPopup>() is { } p && p.windowRectTransform!.Find("Watch x2") is not null, 120);
             var win = PopupSystem.Instance.GetActivePopup<WinPopup>()!;

@@ -8,7 +8,6 @@ using Game.Level;
 using Game.Menu;
 using Game.Services;
 using Game.Tests.Window.Support;
-using Microsoft.Extensions.Configuration;
 using Platform.Android.Consent;
 using Platform.Mediation;
 using PopupSystemAsset.Core.Scripts;
@@ -25,46 +24,18 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class FarmGameWindowTests(VirtualDisplay display) : WindowTest(display, "farm")
 {
-    private const int Height = 720;
+    private const int Height = GameWindow.Height;
 
-    private (DesktopHost Host, PublisherServicesBootstrap Services) Open()
+    private (DesktopHost Host, PublisherServicesBootstrap Services) Open() => GameWindow.Open(Folder, "farm-window-device", new()
     {
-        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Data:Path"] = Path.Combine(Folder, "data"),
-            ["Device:UniqueId"] = "farm-window-device",
-            ["TestAds:LoadDelaySeconds"] = "0.2",
-            ["TestAds:RewardedSeconds"] = "2",
-            ["TestAds:InterstitialSeconds"] = "1",
-        }).Build();
-        var services = PublisherServicesBootstrap.Start(settings, _ => { });
-        var host = new DesktopHost(GameSetup.Options(services.Settings), new DesktopOptions { Width = 1280, Height = Height, Resizable = false });
-        Assert.True(host.Open());
-        return (host, services);
-    }
+        ["TestAds:LoadDelaySeconds"] = "0.2",
+        ["TestAds:RewardedSeconds"] = "2",
+        ["TestAds:InterstitialSeconds"] = "1",
+    });
 
-    private static Vector2 Centre(Component ui)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)ui.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, Height - (corners[0].Y + corners[2].Y) / 2);
-    }
-
-    private static Vector2 OnScreen(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, Height - p.Y);
-    }
+    private static Vector2 Centre(Component ui) => GameWindow.Centre(ui);
 
     private static Button ButtonNamed(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
-
-    private void Shot(DesktopHost host, string name)
-    {
-        Capture(host, name).Dispose();
-        var docs = Environment.GetEnvironmentVariable("STUDIOSHELL_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(docs))
-            File.Copy(Path.Combine(Folder, name), Path.Combine(docs, name), overwrite: true);
-    }
 
     [Fact]
     public void A_player_accepts_wins_doubles_the_reward_buys_a_basket_and_the_next_run_keeps_it_all()
@@ -92,21 +63,7 @@ public sealed class FarmGameWindowTests(VirtualDisplay display) : WindowTest(dis
             Click(host, Centre(ButtonNamed("Play")));
             RunUntil(host, () => EngineObject.FindObjectOfType<LevelController>() is not null, 120);
             var level = EngineObject.FindObjectOfType<LevelController>()!;
-            var shotOfField = false;
-            for (var frame = 0; frame < 1500 && level.State == LevelState.Playing; frame++)
-            {
-                if (level.plots.FirstOrDefault(p => p.Stage == PlotStage.Ripe) is { } ripe)
-                {
-                    if (!shotOfField)
-                    {
-                        Shot(host, "game-level.png");
-                        shotOfField = true;
-                    }
-                    Click(host, OnScreen(ripe.transform.position));
-                }
-                else
-                    host.RunOneFrame();
-            }
+            GameWindow.Harvest(host, level, () => Shot(host, "game-level.png"));
             Assert.Equal(LevelState.Won, level.State);
             var earned = level.Earned;
             RunUntil(host, () => PopupSystem.Instance.GetActivePopup<WinPopup>() is { } p && p.windowRectTransform!.Find("Watch x2") is not null, 120);

@@ -59,37 +59,37 @@ public sealed class ScreenShapeWindowTests(VirtualDisplay display) : WindowTest(
         Assert.True(ConsentDialogView.Find() is not null, string.Join("\n", host.Logs.Select(l => l.Type + " " + l.Message)));
         host.RunOneFrame();
         Check(host, "consent", ConsentDialogView.Find()!.transform);
-        Shot(host, $"consent-{size}.png");
+        Shot(host, $"consent-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         ConsentDialogView.Find()!.AcceptButton.onClick.Invoke();
 
         var menu = InMenu(host);
         Check(host, "menu", menu.View!.Canvas);
-        Shot(host, $"menu-{size}.png");
+        Shot(host, $"menu-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         FarmPlayer.MoneyBox.AddCoins(14);
         menu.Actions().OpenMoneyBox();
         host.RunOneFrame();
         Check(host, "money box question", menu.View.MoneyBoxConfirm);
-        Shot(host, $"money-box-{size}.png");
+        Shot(host, $"money-box-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         menu.Actions().KeepMoneyBox();
         menu.Actions().OpenSkins();
         host.RunOneFrame();
         Check(host, "baskets", menu.View.SkinsPanel);
-        Shot(host, $"baskets-{size}.png");
+        Shot(host, $"baskets-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         menu.Actions().CloseSkins();
         menu.Actions().Settings();
         var settings = Shown<PausePopup>(host);
         Check(host, "settings", settings.transform);
-        Shot(host, $"settings-{size}.png");
+        Shot(host, $"settings-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         settings.PressYes();
         RunUntil(host, () => !GamePopupsFlow.AnyOpen, 300);
 
         var level = InLevel(host);
         CheckLevel(host, level);
-        Shot(host, $"level-{size}.png");
+        Shot(host, $"level-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         level.RequestPause();
         var pause = Shown<PausePopup>(host);
         Check(host, "pause", pause.transform);
-        Shot(host, $"pause-{size}.png");
+        Shot(host, $"pause-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         pause.PressYes();
         RunUntil(host, () => !GamePopupsFlow.AnyOpen, 300);
 
@@ -98,13 +98,13 @@ public sealed class ScreenShapeWindowTests(VirtualDisplay display) : WindowTest(
         GamePopupsFlow.AddDoubleOffer(win, "layout", () => { });
         Shown<WinPopup>(host);
         Check(host, "level won", win.transform);
-        Shot(host, $"win-{size}.png");
+        Shot(host, $"win-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
         win.PressYes();
         RunUntil(host, () => !GamePopupsFlow.AnyOpen, 300);
         level.ShowTimeUp();
         host.RunOneFrame();
         Check(host, "time's up", level.Hud!.FailPanel);
-        Shot(host, $"time-up-{size}.png");
+        Shot(host, $"time-up-{size}.png", "STUDIOSHELL_SHAPE_SHOTS");
     }
 
     [Fact]
@@ -213,12 +213,4 @@ public sealed class ScreenShapeWindowTests(VirtualDisplay display) : WindowTest(
 
     private static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin) > 1 && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin) > 1;
-
-    private void Shot(DesktopHost host, string name)
-    {
-        Capture(host, name).Dispose();
-        var docs = Environment.GetEnvironmentVariable("STUDIOSHELL_SHAPE_SHOTS");
-        if (!string.IsNullOrEmpty(docs))
-            File.Copy(Path.Combine(Folder, name), Path.Combine(docs, name), overwrite: true);
-    }
 }

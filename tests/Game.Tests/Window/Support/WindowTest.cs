@@ -36,14 +36,15 @@ public abstract class WindowTest : IDisposable
     }
 
     /// <summary>A click of the first mouse button at a window pixel (origin top left), through the window's input.</summary>
-    protected static void Click(DesktopHost host, Vector2 window)
+    protected static void Click(DesktopHost host, Vector2 window) => GameWindow.Click(host, window);
+
+    /// <summary>Saves a screenshot of the next frame, and copies it to the folder <paramref name="folderVariable"/> names, if it does.</summary>
+    protected void Shot(DesktopHost host, string name, string folderVariable = "STUDIOSHELL_SCREENSHOTS")
     {
-        host.Input.FeedMouseMove(window);
-        host.RunOneFrame();
-        host.Input.FeedMouseButton(true, window);
-        host.RunOneFrame();
-        host.Input.FeedMouseButton(false, window);
-        host.RunOneFrame();
+        Capture(host, name).Dispose();
+        var docs = Environment.GetEnvironmentVariable(folderVariable);
+        if (!string.IsNullOrEmpty(docs))
+            File.Copy(Path.Combine(Folder, name), Path.Combine(docs, name), overwrite: true);
     }
 
     /// <summary>A screenshot pixel within a few steps of <paramref name="expected"/> in each channel.</summary>
