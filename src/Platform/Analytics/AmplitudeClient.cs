@@ -25,6 +25,7 @@ public sealed class AmplitudeClient : IDisposable
     private Dictionary<string, object?> userProperties = new(StringComparer.Ordinal);
     private Thread? writer;
     private Task? sender;
+    private DiskQueue? senderQueue;
     private long sequence;
     private long waitingOnDisk;
     private volatile bool optOut;
@@ -238,6 +239,10 @@ public sealed class AmplitudeClient : IDisposable
         {
             options.Log(AnalyticsLogLevel.Error, $"The analytics queue could not be opened: {e.Message}. Events of this run are not kept.");
         }
+        // The sender's connection is opened here too: a pool thread may start the sender seconds later, when the data
+        // folder may be gone, and its open would make the folder again behind the player's back.
+        if (queue is not null)
+            senderQueue = OpenSenderQueue();
         queueOpened.TrySetResult(queue is not null);
         var bodies = new List<(AnalyticsEvent Event, string Body)>();
         var failing = new WriteBackoff(options);
@@ -363,9 +368,9 @@ public sealed class AmplitudeClient : IDisposable
     {
         if (!await queueOpened.Task.ConfigureAwait(false))
             return;
-        using var session = OpenSession();
-        if (session is null)
+        if (Interlocked.Exchange(ref senderQueue, null) is not { } opened)
             return;
+        using var session = new SenderSession(this, opened);
         var first = true;
         while (!stop.IsCancellationRequested)
         {
@@ -410,11 +415,11 @@ public sealed class AmplitudeClient : IDisposable
         }
     }
 
-    private SenderSession? OpenSession()
+    private DiskQueue? OpenSenderQueue()
     {
         try
         {
-            return new SenderSession(this, DiskQueue.Open(options.QueueFolder, options.Log, options.QueuePageLimit));
+            return DiskQueue.Open(options.QueueFolder, options.Log, options.QueuePageLimit);
         }
         catch (Exception e)
         {

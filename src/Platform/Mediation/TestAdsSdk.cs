@@ -43,6 +43,7 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     private readonly List<TestAdsCall> calls = new();
     private long timerOrder;
     private double now;
+    private bool inFrame;
     private bool started;
     private bool consentAnswered;
     private ConsentDialogView? consentView;
@@ -338,6 +339,7 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var time = Time.realtimeSinceStartupAsDouble;
+        inFrame = true;
         while (true)
         {
             Action? due = null;
@@ -351,6 +353,7 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
                 break;
             due();
         }
+        inFrame = false;
         WaitForEvents();
     }
 
@@ -536,9 +539,9 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
     private void Raise(Action raise)
     {
         if (chaos is not null && chaos.Roll(chaos.Settings.WorkerThreadRate, TestAdsFault.WorkerThreadReport))
-            strand.PostAlongside(raise);
+            AtFrameStart(() => strand.PostAlongside(raise));
         else
-            strand.Post(raise);
+            Post(raise);
     }
 
     private ImpressionData Impression(AdFormat format, string adUnitId)
@@ -600,12 +603,27 @@ public sealed class TestAdsSdk : IMediationSdk, IFrameSystem
 
     private void PostAndWait(Action raise, bool wait)
     {
+        if (!wait)
+        {
+            Post(raise);
+            return;
+        }
         strand.Post(raise);
-        if (wait)
-            WaitForEvents();
+        WaitForEvents();
     }
 
-    private void Post(Action raise) => strand.Post(raise);
+    private void Post(Action raise) => AtFrameStart(() => strand.Post(raise));
+
+    // An event the game's own call raises mid-frame goes to the event thread at the next frame's start, where the frame
+    // waits for it: posted at once, it would reach the game in this frame or the next as the threads happen to run,
+    // and a replay of the session would not follow it.
+    private void AtFrameStart(Action post)
+    {
+        if (runtime.IsMainThread && !inFrame)
+            After(0, post);
+        else
+            post();
+    }
 
     private void After(double seconds, Action action)
     {

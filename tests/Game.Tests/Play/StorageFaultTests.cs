@@ -15,6 +15,11 @@ public class StorageFaultTests
         var coins = FarmPlayer.Resources.Coins;
         FarmPlayer.Resources.AddMoney(40, CoreScripts.PlayerData.TypeMoney.Coin, visual: false);
         game.Host.StepSeconds(4);
+        // The analytics client sets its queue up on threads of its own; only a folder that goes after that is the fault tested here.
+        var analytics = Platform.Analytics.GameAnalyticsClient.Current;
+#pragma warning disable xUnit1031 // the game's runtime belongs to this thread; an await could go on on another
+        Assert.True(analytics.IsInitialized && analytics.QueueOpened.Wait(TimeSpan.FromSeconds(30)));
+#pragma warning restore xUnit1031
 
         // The folder goes (an unmounted card, a sync tool) and a file stands in its place: no save can be written.
         var away = game.Folder + ".away";

@@ -158,6 +158,23 @@ public sealed class TestAdsSdkTests : IDisposable
     }
 
     [Fact]
+    public void An_event_a_call_raises_between_frames_waits_for_the_next_frame_however_fast_the_event_thread_is()
+    {
+        var sdk = Started(("TestAds:LoadDelaySeconds", "0"));
+        sdk.RequestRewardedVideo(Rewarded, null, null, null, 0, 0, null);
+        game!.Host.Step();
+
+        // As from a script's Update: had the impression gone to the event thread at once, the game would see it in
+        // this frame or the next as the threads happen to run, and a replay of the session would drift.
+        sdk.ShowRewardedVideo(Rewarded, null);
+        sdk.WaitForEvents();
+        Assert.Equal(["started", "loaded"], Names());
+
+        game.Host.Step();
+        Assert.Equal(["started", "loaded", "impression Rewarded Video 0.0015"], Names());
+    }
+
+    [Fact]
     public void The_sdks_consent_dialog_is_drawn_when_asked_and_one_click_answers_each_show_once()
     {
         var sdk = Start(("TestAds:ConsentRequired", "true"));
