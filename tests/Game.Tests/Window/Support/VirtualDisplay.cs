@@ -24,7 +24,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (var number = 90 + Environment.ProcessId % 50; number < 400; number += 7)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (Taken(number))
                 continue;
             var p = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1920x1280x24 -nolisten tcp -noreset")
             {
@@ -53,6 +53,33 @@ public sealed class VirtualDisplay : IDisposable
         Reason = "Xvfb could not be started on any display number.";
     }
 
+    // A server killed outright leaves its lock and socket behind; left so, every run would take up one more number
+    // until none is free. A lock whose server no longer runs is cleared, as X servers do themselves.
+    private static bool Taken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(lockFile))
+            return File.Exists(socket);
+        try
+        {
+            var owner = File.ReadAllText(lockFile).Trim();
+            if (!int.TryParse(owner, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                || NativeEnvironment.IsRunning(pid))
+                return true;
+            // Cleared only while it still names the same dead server (another run may be taking the number now).
+            if (File.ReadAllText(lockFile).Trim() != owner)
+                return true;
+            File.Delete(socket);
+            File.Delete(lockFile);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     public bool Available { get; }
 
     public string Reason { get; } = string.Empty;
@@ -63,8 +90,12 @@ public sealed class VirtualDisplay : IDisposable
             return;
         try
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            // Asked, not killed: the server removes its lock file and socket as it ends.
+            if (!NativeEnvironment.Terminate(xvfb.Id) || !xvfb.WaitForExit(5000))
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
         }
         catch (InvalidOperationException)
         {
