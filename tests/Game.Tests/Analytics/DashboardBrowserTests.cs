@@ -3,7 +3,6 @@ using Game.Flow;
 using Game.Tests.Support;
 using Microsoft.Playwright;
 using PublisherServices.Analytics;
-using PublisherServices.Hosting;
 using Vantorix;
 using GameAnalytics = AnalyticsScripts.Analytics;
 
@@ -14,49 +13,20 @@ namespace Game.Tests.Analytics;
 /// (by its path; no browser is downloaded) and reads the session's counts off the charts. DASHBOARD_SCREENSHOT names
 /// a file to keep the page's picture in.
 /// </summary>
-public sealed class DashboardBrowserTests : IAsyncLifetime
+public sealed class DashboardBrowserTests() : EmbeddedPublisherServer("dashboard-")
 {
-    private const string Chromium = "/usr/bin/chromium";
-
-    private readonly string folder = Directory.CreateTempSubdirectory("dashboard-").FullName;
-    private PublisherServer server = null!;
-
-    public async Task InitializeAsync()
-    {
-        server = new PublisherServer(new PublisherServerOptions { Port = 0, DataFolder = folder, Log = _ => { } });
-        await server.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public async Task The_dashboard_charts_show_the_counts_of_a_played_session()
     {
-        Assert.True(File.Exists(Chromium), "Chromium is missing: .ci/run installs the Debian package.");
-        PlaySession(new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')));
-        var store = server.Endpoint<AnalyticsEndpoint>()!.Store!;
+        Assert.True(File.Exists(HeadlessChromium.Path), "Chromium is missing: .ci/run installs the Debian package.");
+        PlaySession(new Uri(Server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')));
+        var store = Server.Endpoint<AnalyticsEndpoint>()!.Store!;
         var total = store.Count();
         Assert.Equal(9, total);
 
-        using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = Chromium,
-            Headless = true,
-            Args = ["--no-sandbox", "--disable-gpu"],
-        });
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 900 } });
-        var outside = new List<string>();
-        page.Request += (_, request) =>
-        {
-            if (!request.Url.StartsWith(server.BaseAddress.ToString(), StringComparison.Ordinal))
-                outside.Add(request.Url);
-        };
-        var response = await page.GotoAsync(server.BaseAddress + "?range=all");
+        await using var chromium = await HeadlessChromium.LaunchAsync();
+        var page = await chromium.OpenPageAsync(Server.BaseAddress);
+        var response = await page.GotoAsync(Server.BaseAddress + "?range=all");
         Assert.Equal(200, response!.Status);
 
         Assert.Equal("1", await page.TextContentAsync("[data-value=sessions]"));
@@ -71,9 +41,9 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         Assert.Equal(9, overTime.Sum());
         Assert.Equal(9, await page.Locator("#newest-events tbody tr").CountAsync());
         Assert.True(await page.Locator("svg[data-chart=top-event-types] g[data-label=Level_Start] rect").IsVisibleAsync());
-        Assert.Empty(outside);
+        Assert.Empty(chromium.Outside);
 
-        var picture = Environment.GetEnvironmentVariable("DASHBOARD_SCREENSHOT") is { Length: > 0 } keep ? keep : Path.Combine(folder, "dashboard.png");
+        var picture = Environment.GetEnvironmentVariable("DASHBOARD_SCREENSHOT") is { Length: > 0 } keep ? keep : Path.Combine(Folder, "dashboard.png");
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = picture, FullPage = true });
         Assert.True(new FileInfo(picture).Length > 10_000);
     }

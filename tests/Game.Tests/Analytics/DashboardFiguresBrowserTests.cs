@@ -14,28 +14,26 @@ namespace Game.Tests.Analytics;
 /// the same, with every label inside its box at two window sizes. STUDIOSHELL_SCREENSHOTS names a folder (such as
 /// $PWD/docs) to keep the pictures in.
 /// </summary>
-public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
+public sealed class DashboardFiguresBrowserTests() : EmbeddedPublisherServer("dashboard-figures-")
 {
-    private const string Chromium = "/usr/bin/chromium";
     private static readonly DateTimeOffset Now = new(2026, 3, 15, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("dashboard-figures-").FullName;
-    private PublisherServer server = null!;
     private HttpClient http = null!;
 
-    public async Task InitializeAsync()
+    protected override PublisherServerOptions Options() => new()
     {
-        server = new PublisherServer(new PublisherServerOptions
-        {
-            Port = 0,
-            DataFolder = folder,
-            Log = _ => { },
-            Clock = new FixedTimeProvider(Now),
-            // Synthetic players all come from one test; their rate is not what is checked here.
-            AnalyticsLimits = new IntakeLimits { DeviceEventsPerSecond = 1e9, DeviceBurst = 1e9 },
-        });
-        await server.StartAsync();
-        http = new HttpClient { BaseAddress = server.BaseAddress };
+        Port = 0,
+        DataFolder = Folder,
+        Log = _ => { },
+        Clock = new FixedTimeProvider(Now),
+        // Synthetic players all come from one test; their rate is not what is checked here.
+        AnalyticsLimits = new IntakeLimits { DeviceEventsPerSecond = 1e9, DeviceBurst = 1e9 },
+    };
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        http = new HttpClient { BaseAddress = Server.BaseAddress };
         foreach (var batch in new SyntheticPlayers(seed: 32, Now.AddDays(-14), days: 14).Batches(players: 400))
         {
             using var response = await http.PostAsync(AnalyticsEndpoint.BatchPath, new StringContent(batch, Encoding.UTF8, "application/json"));
@@ -43,35 +41,22 @@ public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
         }
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         http.Dispose();
-        await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
+        await base.DisposeAsync();
     }
 
     [Fact]
     public async Task The_funnel_retention_and_arpdau_on_the_page_are_those_of_the_raw_rows()
     {
-        Assert.True(File.Exists(Chromium), "Chromium is missing: .ci/run installs the Debian package.");
+        Assert.True(File.Exists(HeadlessChromium.Path), "Chromium is missing: .ci/run installs the Debian package.");
         var rows = await RawRowsAsync("range=all");
         Assert.True(rows.Count > 10_000, $"Only {rows.Count} rows were seeded.");
 
-        using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = Chromium,
-            Headless = true,
-            Args = ["--no-sandbox", "--disable-gpu"],
-        });
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 900 } });
-        var outside = new List<string>();
-        page.Request += (_, request) =>
-        {
-            if (!request.Url.StartsWith(server.BaseAddress.ToString(), StringComparison.Ordinal))
-                outside.Add(request.Url);
-        };
-        Assert.Equal(200, (await page.GotoAsync(server.BaseAddress + "?range=all&breakdown=level_start&property=farm"))!.Status);
+        await using var chromium = await HeadlessChromium.LaunchAsync();
+        var page = await chromium.OpenPageAsync(Server.BaseAddress);
+        Assert.Equal(200, (await page.GotoAsync(Server.BaseAddress + "?range=all&breakdown=level_start&property=farm"))!.Status);
 
         // Funnel: starts and wins per level.
         var funnel = await page.Locator("#level-funnel tr[data-level]").EvaluateAllAsync<long[][]>(
@@ -110,16 +95,16 @@ public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
 
         // A narrow window: still nothing cut.
         await page.SetViewportSizeAsync(560, 900);
-        await page.GotoAsync(server.BaseAddress + "?range=all&breakdown=ad_shown&property=placement");
+        await page.GotoAsync(Server.BaseAddress + "?range=all&breakdown=ad_shown&property=placement");
         await AssertEverythingFitsAsync(page);
         await ShotAsync(page, "analytics-dashboard-narrow.png");
-        Assert.Empty(outside);
+        Assert.Empty(chromium.Outside);
     }
 
     [Fact]
     public async Task Figures_far_larger_than_the_seeded_ones_and_long_right_to_left_labels_still_fit_their_boxes()
     {
-        Assert.True(File.Exists(Chromium), "Chromium is missing: .ci/run installs the Debian package.");
+        Assert.True(File.Exists(HeadlessChromium.Path), "Chromium is missing: .ci/run installs the Debian package.");
         const long huge = 987_654_321_012;
         var longName = "level_" + new string('W', 80);
         const string hebrew = "\u05DE\u05E1\u05E2 \u05D0\u05E8\u05D5\u05DA \u05DE\u05D0\u05D5\u05D3 200000";
@@ -141,16 +126,10 @@ public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
             EventTypes = [longName, hebrew],
         };
 
-        using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = Chromium,
-            Headless = true,
-            Args = ["--no-sandbox", "--disable-gpu"],
-        });
+        await using var chromium = await HeadlessChromium.LaunchAsync();
         foreach (var width in new[] { 1280, 560 })
         {
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = 900 } });
+            var page = await chromium.Browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = 900 } });
             await page.SetContentAsync(DashboardPage.Render(report));
             await AssertEverythingFitsAsync(page);
             if (width == 560)
@@ -278,7 +257,7 @@ public sealed class DashboardFiguresBrowserTests : IAsyncLifetime
     private async Task ShotAsync(IPage page, string name)
     {
         var keep = Environment.GetEnvironmentVariable("STUDIOSHELL_SCREENSHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(keep) ? folder : keep, name);
+        var path = Path.Combine(string.IsNullOrEmpty(keep) ? Folder : keep, name);
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = path, FullPage = true });
         Assert.True(new FileInfo(path).Length > 10_000);
     }

@@ -4,7 +4,6 @@ using Game.Analytics;
 using Game.Autoplay;
 using Game.Tests.Support;
 using PublisherServices.Analytics;
-using PublisherServices.Hosting;
 
 namespace Game.Tests.Analytics;
 
@@ -12,7 +11,7 @@ namespace Game.Tests.Analytics;
 /// The autoplayer plays the game against the real intake on loopback (test ads that sometimes find no ad), quits, and
 /// every event the game sends is in the database with its properties and the session's context.
 /// </summary>
-public sealed class GameEventsTests : IAsyncLifetime
+public sealed class GameEventsTests() : EmbeddedPublisherServer("game-events-")
 {
     // Enough play for every event to come up from this seed; STUDIOSHELL_AUTOPLAY_MINUTES plays longer.
     private static double Minutes =>
@@ -33,28 +32,13 @@ public sealed class GameEventsTests : IAsyncLifetime
         [GameEvents.AdFailed] = ["format", "placement", "reason"],
     };
 
-    private readonly string folder = Directory.CreateTempSubdirectory("game-events-").FullName;
-    private PublisherServer server = null!;
-
-    public async Task InitializeAsync()
-    {
-        server = new PublisherServer(new PublisherServerOptions { Port = 0, DataFolder = folder, Log = _ => { } });
-        await server.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void A_pause_shorter_than_the_session_time_out_keeps_the_session_and_a_longer_one_starts_the_next()
     {
         var calendar = new HandClock { Now = new DateTimeOffset(2026, 5, 1, 9, 0, 0, TimeSpan.Zero) };
         using (var game = new GameHost(new()
         {
-            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            ["Analytics:Endpoint"] = new Uri(Server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
             ["Analytics:SessionTimeoutSeconds"] = "300",
         }, beforeStart: host => host.Runtime.Services.Set<TimeProvider>(calendar)))
         {
@@ -75,7 +59,7 @@ public sealed class GameEventsTests : IAsyncLifetime
             Assert.Empty(game.Problems);
         }
 
-        var sessions = server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All with { EventType = GameEvents.ItemBought }, 10)
+        var sessions = Server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All with { EventType = GameEvents.ItemBought }, 10)
             .ToDictionary(e => JsonDocument.Parse(e.EventProperties!).RootElement.GetProperty("item").GetString()!, e => e.SessionId);
         Assert.Equal(sessions["first"], sessions["after_a_short_pause"]);
         Assert.Equal(calendar.Now.ToUnixTimeMilliseconds(), sessions["after_a_long_pause"]);
@@ -95,7 +79,7 @@ public sealed class GameEventsTests : IAsyncLifetime
         string[] native;
         using (var game = new GameHost(new()
         {
-            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            ["Analytics:Endpoint"] = new Uri(Server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
             ["Consent:AutoAnswer"] = "decline",
         }))
         {
@@ -107,7 +91,7 @@ public sealed class GameEventsTests : IAsyncLifetime
         }
 
         Assert.Contains(native, l => l.Contains("\"item_bought\"", StringComparison.Ordinal) && l.Contains("item: basket_berry; price: 15; currency: coin; ", StringComparison.Ordinal));
-        Assert.Empty(server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 10));
+        Assert.Empty(Server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 10));
     }
 
     [Fact]
@@ -116,7 +100,7 @@ public sealed class GameEventsTests : IAsyncLifetime
         Assert.Equal(Properties.Keys.Order(), GameEvents.All.Order());
         using (var game = new GameHost(new()
         {
-            ["Analytics:Endpoint"] = new Uri(server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
+            ["Analytics:Endpoint"] = new Uri(Server.BaseAddress, AnalyticsEndpoint.BatchPath.TrimStart('/')).ToString(),
             [AutoplaySetup.EnabledKey] = "true",
             [AutoplaySetup.SeedKey] = "7",
             ["Consent:AutoAnswer"] = "accept",
@@ -130,7 +114,7 @@ public sealed class GameEventsTests : IAsyncLifetime
             Assert.Empty(game.Problems);
         }
 
-        var events = server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 1000);
+        var events = Server.Endpoint<AnalyticsEndpoint>()!.Store!.Events(AnalyticsFilter.All, 1000);
         Assert.True(events.Count < 1000, "More events than one read takes; the test would miss some.");
         foreach (var (type, keys) in Properties)
         {
