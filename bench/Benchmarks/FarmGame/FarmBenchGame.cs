@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Reflection;
+using Engine;
 using Engine.Hosting;
+using Game.Level;
 using Microsoft.Extensions.Configuration;
 
 namespace Benchmarks.FarmGame;
@@ -39,6 +42,30 @@ internal static class FarmBenchGame
         host.Web.Respond(RatesServer + "/*", 200, """{"success":true,"base":"EUR","rates":{"EUR":1,"USD":1.2,"RUB":90}}""");
         return host;
     }
+
+    /// <summary>Steps a started game until its menu shows.</summary>
+    public static void StepToMenu(HeadlessHost host)
+    {
+        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", 30))
+            throw new InvalidOperationException("the game did not reach its menu");
+    }
+
+    /// <summary>From the menu into a level, its countdown held far from the end, stepped until the level is in play.</summary>
+    public static void StepIntoLevelInPlay(HeadlessHost host)
+    {
+        global::Game.Flow.GameScenes.ToLevel();
+        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Level", 30))
+            throw new InvalidOperationException("the game did not reach a level");
+        var level = EngineObject.FindObjectOfType<LevelController>()!;
+        HoldCountdown(level);
+        host.StepSeconds(5);
+        if (level.State != LevelState.Playing)
+            throw new InvalidOperationException("the level is not in play");
+    }
+
+    /// <summary>Sets a level's countdown so far off that a benchmark never sees it end.</summary>
+    public static void HoldCountdown(LevelController level) =>
+        typeof(LevelController).GetField("timeLeft", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(level, 1e9f);
 
     /// <summary>Removes a data folder, if it can.</summary>
     public static void Delete(string folder)

@@ -1,8 +1,6 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
-using Game.Level;
 
 namespace Benchmarks.FarmGame;
 
@@ -34,8 +32,7 @@ public class GameFrameBenchmarks
         host = FarmBenchGame.Create(folder);
         host.Runtime.AddSystem(FrameStage.Draw, new BuildDrawList());
         host.Start();
-        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", 30))
-            throw new InvalidOperationException("the game did not reach its menu");
+        FarmBenchGame.StepToMenu(host);
     }
 
     [GlobalSetup(Target = nameof(Frame_menu))]
@@ -57,14 +54,7 @@ public class GameFrameBenchmarks
     public void SetupLevel()
     {
         StartGame();
-        global::Game.Flow.GameScenes.ToLevel();
-        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Level", 30))
-            throw new InvalidOperationException("the game did not reach a level");
-        var level = EngineObject.FindObjectOfType<LevelController>()!;
-        typeof(LevelController).GetField("timeLeft", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(level, 1e9f);
-        host.StepSeconds(5);
-        if (level.State != LevelState.Playing)
-            throw new InvalidOperationException("the level is not in play");
+        FarmBenchGame.StepIntoLevelInPlay(host);
         ApplyAutosave();
     }
 

@@ -1,9 +1,6 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Hosting;
 using Engine.Hosting.Recording;
-using Game.Level;
 
 namespace Benchmarks.FarmGame;
 
@@ -27,16 +24,8 @@ public class RecordingFrameBenchmarks
         host = FarmBenchGame.Create(folder, recorder is null ? null : recorder.WrapClock);
         recorder?.Start(Path.Combine(folder, "sessions", "bench.rec"), new SessionHeader { Build = "bench", Seed = 7 }, host.Runtime);
         host.Start();
-        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", 30))
-            throw new InvalidOperationException("the game did not reach its menu");
-        global::Game.Flow.GameScenes.ToLevel();
-        if (!host.StepUntil(() => SceneManager.GetActiveScene().name == "Level", 30))
-            throw new InvalidOperationException("the game did not reach a level");
-        var level = EngineObject.FindObjectOfType<LevelController>()!;
-        typeof(LevelController).GetField("timeLeft", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(level, 1e9f);
-        host.StepSeconds(5);
-        if (level.State != LevelState.Playing)
-            throw new InvalidOperationException("the level is not in play");
+        FarmBenchGame.StepToMenu(host);
+        FarmBenchGame.StepIntoLevelInPlay(host);
     }
 
     [GlobalSetup(Target = nameof(Frame_level_in_play))]

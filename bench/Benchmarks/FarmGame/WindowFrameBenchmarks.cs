@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game.Level;
@@ -37,7 +36,7 @@ public class WindowFrameBenchmarks
         global::Game.Flow.GameScenes.ToLevel();
         game.RunUntil(() => EngineObject.FindObjectOfType<LevelController>() is not null, 600);
         var level = EngineObject.FindObjectOfType<LevelController>()!;
-        typeof(LevelController).GetField("timeLeft", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(level, 1e9f);
+        FarmBenchGame.HoldCountdown(level);
         burst = level.burst;
         for (var i = 0; i < 60; i++)
             Window_frame_level_with_particles();
