@@ -28,9 +28,9 @@ public sealed class SessionArchiveTests : IDisposable
     {
         var folder = Path.Combine(data, SessionArchive.FolderName);
         Directory.CreateDirectory(folder);
-        foreach (var spec in before.Split(' '))
+        foreach (var file in before.Split(' '))
         {
-            var (name, kind, size) = (spec.Split(':')[0], spec.Split(':')[1], long.Parse(spec.Split(':')[2], System.Globalization.CultureInfo.InvariantCulture));
+            var (name, kind, size) = (file.Split(':')[0], file.Split(':')[1], long.Parse(file.Split(':')[2], System.Globalization.CultureInfo.InvariantCulture));
             var bytes = new byte[size];
             if (kind == "whole")
                 SessionFormat.EndRecordBytes.CopyTo(bytes.AsSpan((int)size - SessionFormat.RecordOverhead));
