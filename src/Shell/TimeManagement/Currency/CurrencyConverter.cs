@@ -25,12 +25,11 @@ public static class CurrencyConverter
     /// <summary>The defaults of the two pauses.</summary>
     public const int DefaultRetrySeconds = 2, DefaultMaxRetrySeconds = 300;
 
+    private static readonly SettingDeclaration RetrySeconds = SettingDeclaration.Whole(RetrySecondsSetting, 1, 3_600, DefaultRetrySeconds);
+    private static readonly SettingDeclaration MaxRetrySeconds = SettingDeclaration.Whole(MaxRetrySecondsSetting, 1, 86_400, DefaultMaxRetrySeconds);
+
     /// <summary>The retry pauses' settings, as the game's settings schema lists them.</summary>
-    public static IReadOnlyList<SettingDeclaration> Settings { get; } =
-    [
-        SettingDeclaration.Whole(RetrySecondsSetting, 1, 3_600, DefaultRetrySeconds),
-        SettingDeclaration.Whole(MaxRetrySecondsSetting, 1, 86_400, DefaultMaxRetrySeconds),
-    ];
+    public static IReadOnlyList<SettingDeclaration> Settings { get; } = [RetrySeconds, MaxRetrySeconds];
 
     private static GameCurrencyRates Rates =>
         EngineRuntime.Running
@@ -117,11 +116,8 @@ public static class CurrencyConverter
     private static double Pause(int failures)
     {
         var settings = EngineRuntime.Current?.Settings;
-        var first = Seconds(settings?[RetrySecondsSetting], DefaultRetrySeconds);
-        var longest = Math.Max(first, Seconds(settings?[MaxRetrySecondsSetting], DefaultMaxRetrySeconds));
+        var first = settings is null ? DefaultRetrySeconds : RetrySeconds.ReadWhole(settings);
+        var longest = Math.Max(first, settings is null ? DefaultMaxRetrySeconds : MaxRetrySeconds.ReadWhole(settings));
         return Math.Min(longest, first * Math.Pow(2, Math.Min(failures - 1, 30)));
     }
-
-    private static double Seconds(string? text, int fallback) =>
-        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
 }

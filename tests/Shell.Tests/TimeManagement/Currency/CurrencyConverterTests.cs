@@ -72,14 +72,17 @@ public class CurrencyConverterTests
     }
 
     // A rate server that is down is asked again after a pause of real time that doubles (2 s, 4 s, 8 s … with these
-    // settings, up to 8 s), never every frame; the first success stops the asking.
-    [Fact]
-    public void A_failed_request_is_sent_again_after_a_doubling_pause_until_one_succeeds()
+    // settings, up to 8 s), never every frame; the first success stops the asking. A first pause out of its range is
+    // its default (2 s), as the start-up check says.
+    [Theory]
+    [InlineData("2")]
+    [InlineData("99999")]
+    public void A_failed_request_is_sent_again_after_a_doubling_pause_until_one_succeeds(string firstPause)
     {
         using var saves = new SaveHost(settings: new()
         {
             [CurrencyEndpoint.ServerSetting] = Server,
-            [GameConverter.RetrySecondsSetting] = "2",
+            [GameConverter.RetrySecondsSetting] = firstPause,
             [GameConverter.MaxRetrySecondsSetting] = "8",
         });
         saves.Web.Respond(SaveHost.TimestampUrl, 200, ServerNow.ToString(CultureInfo.InvariantCulture));
