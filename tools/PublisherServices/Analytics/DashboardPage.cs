@@ -144,13 +144,9 @@ public static class DashboardPage
     private static void EventsOverTime(StringBuilder page, AnalyticsReport report)
     {
         var bucket = report.BucketMs switch { 60_000 => "minute", 3_600_000 => "hour", 86_400_000 => "day", _ => "week" };
-        page.Append("<section id=\"events-over-time\" class=\"wide\"><h2>Events per ").Append(bucket).Append(" (by the events' own time, UTC)</h2>");
         var buckets = report.Chart;
-        if (buckets.Count == 0)
-        {
-            page.Append("<p class=\"empty\">No events in this range.</p></section>");
+        if (!OpenSection(page, "events-over-time", "Events per " + bucket + " (by the events' own time, UTC)", buckets.Count > 0, "No events in this range.", wide: true))
             return;
-        }
         var format = report.BucketMs < 86_400_000 ? "MM-dd HH:mm" : "yyyy-MM-dd";
         Columns(page, "events-over-time", buckets.Select(b => (Moment(b.StartMs, format), (double)b.Events, Num(b.Events))).ToList(), "#3b7ddd", "data-bucket");
         page.Append("</section>");
@@ -191,12 +187,8 @@ public static class DashboardPage
 
     private static void Funnel(StringBuilder page, AnalyticsReport report)
     {
-        page.Append("<section id=\"level-funnel\"><h2>Level funnel (start → win)</h2>");
-        if (report.Funnel.Count == 0)
-        {
-            page.Append("<p class=\"empty\">No level events in this range.</p></section>");
+        if (!OpenSection(page, "level-funnel", "Level funnel (start → win)", report.Funnel.Count > 0, "No level events in this range."))
             return;
-        }
         page.Append("<table><thead><tr><th class=\"num\">level</th><th class=\"num\">starts</th><th class=\"num\">wins</th><th class=\"num\">fails</th><th class=\"num\">drop-off</th><th>starts → wins</th></tr></thead><tbody>");
         var max = Math.Max(1, report.Funnel.Max(static r => r.Starts));
         foreach (var row in report.Funnel)
@@ -216,12 +208,8 @@ public static class DashboardPage
 
     private static void Retention(StringBuilder page, AnalyticsReport report)
     {
-        page.Append("<section id=\"retention\"><h2>Retention by first-seen day</h2>");
-        if (report.Retention.Count == 0)
-        {
-            page.Append("<p class=\"empty\">No new devices in this range.</p></section>");
+        if (!OpenSection(page, "retention", "Retention by first-seen day", report.Retention.Count > 0, "No new devices in this range."))
             return;
-        }
         // A day still to come has no figure yet, not 0%.
         var today = report.Now.ToUnixTimeMilliseconds() / 86_400_000;
         static string Share(long part, long whole, bool notYet) => notYet ? "–" : Percent(whole == 0 ? 0 : part / (double)whole);
@@ -243,12 +231,8 @@ public static class DashboardPage
 
     private static void RevenuePerDay(StringBuilder page, AnalyticsReport report)
     {
-        page.Append("<section id=\"revenue-per-day\"><h2>Revenue per day and ARPDAU</h2>");
-        if (report.RevenueDays.Count == 0)
-        {
-            page.Append("<p class=\"empty\">No active devices in this range.</p></section>");
+        if (!OpenSection(page, "revenue-per-day", "Revenue per day and ARPDAU", report.RevenueDays.Count > 0, "No active devices in this range."))
             return;
-        }
         Columns(page, "revenue-per-day", report.RevenueDays.Select(d => (Moment(d.Day * 86_400_000, "yyyy-MM-dd"), d.Revenue, Money(d.Revenue))).ToList(), "#2f9e6e", "data-day", width: 560);
         page.Append("<table><thead><tr><th>day</th><th class=\"num\">revenue</th><th class=\"num\">DAU</th><th class=\"num\">ARPDAU</th></tr></thead><tbody>");
         foreach (var day in report.RevenueDays)
@@ -317,14 +301,20 @@ public static class DashboardPage
         page.Append("</svg>");
     }
 
+    // Opens a section under its heading; with nothing to show it says so and closes it, and false tells the caller to stop.
+    private static bool OpenSection(StringBuilder page, string id, string heading, bool hasData, string whenEmpty, bool wide = false)
+    {
+        page.Append("<section id=\"").Append(id).Append('"').Append(wide ? " class=\"wide\"" : "").Append("><h2>").Append(heading).Append("</h2>");
+        if (hasData)
+            return true;
+        page.Append("<p class=\"empty\">").Append(whenEmpty).Append("</p></section>");
+        return false;
+    }
+
     private static void Newest(StringBuilder page, AnalyticsReport report)
     {
-        page.Append("<section id=\"newest-events\" class=\"wide\"><h2>Newest events</h2>");
-        if (report.Newest.Count == 0)
-        {
-            page.Append("<p class=\"empty\">No events in this range.</p></section>");
+        if (!OpenSection(page, "newest-events", "Newest events", report.Newest.Count > 0, "No events in this range.", wide: true))
             return;
-        }
         page.Append("<table><colgroup><col style=\"width:19%\"><col style=\"width:17%\"><col style=\"width:19%\"><col style=\"width:14%\"><col></colgroup>")
             .Append("<thead><tr><th>time (UTC)</th><th>event</th><th>device</th><th>version · platform</th><th>properties</th></tr></thead><tbody>");
         foreach (var e in report.Newest)
