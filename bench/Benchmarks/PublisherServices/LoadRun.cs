@@ -22,10 +22,10 @@ public static class LoadRun
         var text = new System.Text.StringBuilder();
         text.AppendLine("## Publisher services under load");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} rounds; each round runs a new server in the benchmark's process (as the game embeds it) twice, {LoadClient.TotalRequests:N0} requests (time and currency alternating) from {LoadClient.Clients} clients on loopback: first from a separate client process (started once, so its first run is cold too), then from clients in the server's own process. No warm-up request is sent before a run: the first 1,000 of round 1 are a cold server's. \"server\" is the server's own time per request (its request log, 0.1 ms steps); \"GC\" the pauses of the server's process (count, total, longest) and how many of the slowest 1 % of requests one held; \"late\" the p99 of how much later than asked a thread of the server's process wakes from a 1 ms sleep (the machine's scheduling, plus GC). Load average {ReportSection.LoadAverage()} at the start.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} rounds; each round runs a new server in the benchmark's process (as the game embeds it) twice, {LoadClient.TotalRequests:N0} requests (time and currency alternating) from {LoadClient.Clients} clients on loopback: first from a separate client process (started once, so its first run is cold too), then from clients in the server's own process. The benchmark sends no warm-up request before a run: the first 1,000 of round 1 are a cold server's, after only the server's own start (\"server start\", which ends with the server asking its own paths once). \"server\" is the server's own time per request (its request log, 0.1 ms steps); \"GC\" the pauses of the server's process (count, total, longest) and how many of the slowest 1 % of requests one held; \"late\" the p99 of how much later than asked a thread of the server's process wakes from a 1 ms sleep (the machine's scheduling, plus GC). Load average {ReportSection.LoadAverage()} at the start.");
         text.AppendLine();
-        text.AppendLine("| round | clients | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | GC pauses | slowest 1 % in a GC pause | late p99 | pool threads | goal p99 ≤ 5 ms |");
-        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---|");
+        text.AppendLine("| round | clients | server start | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | GC pauses | slowest 1 % in a GC pause | late p99 | pool threads | goal p99 ≤ 5 ms |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---|");
         var failed = 0;
         var p99s = new List<double>();
         await using (var remote = LoadClient.StartProcess())
@@ -72,7 +72,9 @@ public static class LoadRun
             },
         };
         await using var server = new PublisherServer(options);
+        var startedAt = Stopwatch.GetTimestamp();
         await server.StartAsync();
+        var startMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
         var startLines = Volatile.Read(ref lines);
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -111,7 +113,7 @@ public static class LoadRun
         var collections = $"{gcAfter.Item1 - gcBefore.Item1}/{gcAfter.Item2 - gcBefore.Item2}/{gcAfter.Item3 - gcBefore.Item3}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{(remote is null ? "same-process" : "separate")} clients: requests {completed}, errors {errors}, throughput {completed / Math.Max(wallSeconds, 1e-9):0} req/s, " +
-            $"p50 {Percentile(sorted, 0.50):0.00} ms, p99 {p99:0.00} ms, max {(sorted.Length > 0 ? sorted[^1] : 0):0.00} ms, first/last 1000 p99 {first:0.00}/{last:0.00} ms\n" +
+            $"p50 {Percentile(sorted, 0.50):0.00} ms, p99 {p99:0.00} ms, max {(sorted.Length > 0 ? sorted[^1] : 0):0.00} ms, first/last 1000 p99 {first:0.00}/{last:0.00} ms, server start {startMs:0.0} ms\n" +
             $"  server-side p50 {Percentile(serverSide, 0.5):0.00} p99 {Percentile(serverSide, 0.99):0.00} max {(serverSide.Length > 0 ? serverSide[^1] : 0):0.0} ms; " +
             $"GC {collections}, pauses {seen.Pauses.Count} total {seen.PauseTotalMs:0.00} ms max {seen.PauseMaxMs:0.00} ms; slowest 1% in a pause {slowInPause}/{slow.Length}; " +
             $"pool queue max {seen.PendingMax} mean {seen.PendingMean:0.0}, threads {threadsBefore} → max {seen.ThreadsMax}; 1 ms sleep late p99 {seen.WakeDelayP99:0.00} max {seen.WakeDelayMax:0.00} ms; " +
@@ -119,7 +121,7 @@ public static class LoadRun
         if (Environment.GetEnvironmentVariable("LOAD_ALLOCATIONS") is "1")
             Console.WriteLine("  allocated types (samples): " + probe.AllocatedTypes());
         var row = string.Create(CultureInfo.InvariantCulture,
-            $"{completed / Math.Max(wallSeconds, 1e-9):0} req/s{(errors > 0 ? $", {errors} errors" : "")} | {Percentile(sorted, 0.50):0.00} ms | {p99:0.00} ms | {(sorted.Length > 0 ? sorted[^1] : 0):0.0} ms | {first:0.00} / {last:0.00} ms | " +
+            $"{startMs:0} ms | {completed / Math.Max(wallSeconds, 1e-9):0} req/s{(errors > 0 ? $", {errors} errors" : "")} | {Percentile(sorted, 0.50):0.00} ms | {p99:0.00} ms | {(sorted.Length > 0 ? sorted[^1] : 0):0.0} ms | {first:0.00} / {last:0.00} ms | " +
             $"{Percentile(serverSide, 0.99):0.0} / {(serverSide.Length > 0 ? serverSide[^1] : 0):0.0} ms | {seen.Pauses.Count}, {seen.PauseTotalMs:0.0} ms, ≤ {seen.PauseMaxMs:0.0} ms | {slowInPause} of {slow.Length} | {seen.WakeDelayP99:0.0} ms | " +
             $"{threadsBefore} → {seen.ThreadsMax} | {(p99 <= 5 ? "met" : "**not met**")}");
         return (completed == LoadClient.TotalRequests && errors == 0 ? 0 : 1, p99, row);
