@@ -56,10 +56,9 @@ public sealed class Painter
     public Painter Outlined(Shape shape, Color fill, Color outline, float thickness) =>
         Fill(shape, outline).Fill(Inset(shape, thickness), fill);
 
-    /// <summary>The painted pixels as a texture (row 0 at the bottom, as textures store them).</summary>
-    public Texture2D ToTexture(string name)
+    /// <summary>The painted pixels, straight (not premultiplied), row 0 at the bottom as textures store them.</summary>
+    public Color32[] ToPixels()
     {
-        var texture = new Texture2D(Width, Height) { name = name };
         var colors = new Color32[Width * Height];
         for (var y = 0; y < Height; y++)
         {
@@ -70,8 +69,7 @@ public sealed class Painter
                 colors[(Height - 1 - y) * Width + x] = c;
             }
         }
-        texture.SetPixels32(colors);
-        return texture;
+        return colors;
     }
 
     /// <summary>A circle.</summary>
