@@ -34,15 +34,16 @@ public class PreferenceRecordTests
             PlayerPrefs.SetString("name", "Zoë");
             PlayerPrefs.Save();
             var first = File.ReadAllBytes(PrefsFile(folder));
+            var firstEnd = NextRecord(folder);
 
             PlayerPrefs.SetInt("coins", 1);
             PlayerPrefs.Save();
             var second = File.ReadAllBytes(PrefsFile(folder));
-            // Written into the room after the snapshot: neither appended nor rewritten.
+            // Written into the room after the checkpoint: neither appended nor rewritten.
             Assert.Equal(first.Length, second.Length);
-            Assert.True(first.AsSpan().CommonPrefixLength(second) >= Array.IndexOf(first, (byte)0));
+            Assert.True(first.AsSpan().CommonPrefixLength(second) >= firstEnd);
 
-            var rewrites = 0;
+            var rewrites = store.Rewrites;
             for (var i = 2; i <= 80; i++)
             {
                 PlayerPrefs.SetInt("coins", i);
@@ -57,12 +58,13 @@ public class PreferenceRecordTests
                     PlayerPrefs.DeleteAll();
                     PlayerPrefs.SetInt("after", 50);
                 }
-                var before = File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60).ToArray();
                 PlayerPrefs.Save();
-                rewrites += before.AsSpan().SequenceEqual(File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60)) ? 0 : 1;
                 Assert.Equal(store.Snapshot(), OnDisk(folder));
             }
-            Assert.InRange(rewrites, 1, 20);
+            // The halves take turns: each full one hands over to a checkpoint in the other, never to a rewrite.
+            Assert.InRange(store.Checkpoints, 4, 40);
+            Assert.Equal(rewrites, store.Rewrites);
+            Assert.Equal(first.Length, new FileInfo(PrefsFile(folder)).Length);
         }
         using var host = Open(folder);
         Assert.Equal(80, PlayerPrefs.GetInt("coins"));
@@ -86,7 +88,7 @@ public class PreferenceRecordTests
             PlayerPrefs.Save();
             Assert.Empty(host.Errors());
         }
-        Assert.StartsWith("StudioShell-Preferences 2 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
+        Assert.StartsWith("StudioShell-Preferences 3 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
         using (Open(folder))
         {
             Assert.Equal(9, PlayerPrefs.GetInt("coins"));
@@ -110,7 +112,7 @@ public class PreferenceRecordTests
         Assert.Equal(new[] { 1.0, 2.0 }, new[] { OnDisk(folder)["coins"].Number, OnDisk(folder)["gems"].Number });
     }
 
-    // Three saves: the snapshot, then two records; returns the file and where the last record lies.
+    // Three saves: the checkpoint, then two records; returns the file and where the last record lies.
     private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder) => ThreeSaves(folder, out _);
 
     private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder, out int recordsStart)
@@ -119,18 +121,21 @@ public class PreferenceRecordTests
         PlayerPrefs.SetString("payload", new string('x', 300));
         PlayerPrefs.SetInt("coins", 1);
         PlayerPrefs.Save();
-        recordsStart = Array.IndexOf(File.ReadAllBytes(PrefsFile(folder)), (byte)0);
+        recordsStart = NextRecord(folder);
         PlayerPrefs.SetInt("coins", 2);
         PlayerPrefs.SetString("name", "second");
         PlayerPrefs.Save();
-        var second = File.ReadAllBytes(PrefsFile(folder));
+        var start = NextRecord(folder);
         PlayerPrefs.SetInt("coins", 3);
         PlayerPrefs.DeleteKey("name");
         PlayerPrefs.Save();
-        var third = File.ReadAllBytes(PrefsFile(folder));
-        var start = second.AsSpan().CommonPrefixLength(third);
-        var end = third.AsSpan().LastIndexOfAnyExcept((byte)0) + 1;
-        return (third, start, end);
+        return (File.ReadAllBytes(PrefsFile(folder)), start, NextRecord(folder));
+    }
+
+    private static int NextRecord(TempFolder folder)
+    {
+        Assert.True(PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out _, out var layout, out var problem), problem);
+        return layout.RecordsEnd;
     }
 
     [Theory]
