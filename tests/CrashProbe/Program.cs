@@ -7,7 +7,8 @@ using Microsoft.Extensions.Configuration;
 
 return args switch
 {
-    ["prefs-loop", var dataDir] => PrefsLoop(dataDir),
+    ["prefs-loop", var dataDir] => PrefsLoop(dataDir, null),
+    ["prefs-loop", var dataDir, var room] => PrefsLoop(dataDir, int.Parse(room, System.Globalization.CultureInfo.InvariantCulture)),
     ["save-loop", var dataDir] => CrashProbe.SaveLoop.Run(dataDir),
     ["prefs-saves", var dataDir, var steps] => PrefsSaves(dataDir, int.Parse(steps, System.Globalization.CultureInfo.InvariantCulture)),
     ["analytics-loop", var dataDir, var endpoint, var tag] => CrashProbe.AnalyticsLoop.Run(dataDir, endpoint, tag),
@@ -21,8 +22,9 @@ static int Usage()
     return 2;
 }
 
-// Continues from the step found in the store and flushes one more state per step.
-static int PrefsLoop(string dataDir)
+// Continues from the step found in the store and flushes one more state per step; a small room makes the halves hand
+// over (and the file be rewritten) every few saves.
+static int PrefsLoop(string dataDir, int? room)
 {
     var settings = new ConfigurationBuilder()
         .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
@@ -37,6 +39,8 @@ static int PrefsLoop(string dataDir)
             Console.WriteLine("error " + message.ReplaceLineEndings(" "));
         }
     };
+    if (room is { } r)
+        PreferenceStore.Of(host.Runtime).RecordRoom = r;
     var step = PlayerPrefs.GetInt("counter", 0);
     if (loadErrors > 0)
         return 3;

@@ -286,4 +286,108 @@ public class PreferenceRecordTests
         Assert.Equal(12, (int)OnDisk(folder)["counter"].Number);
         Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
+
+    // Same-size saves (coins counting up, a 300-character payload) into halves of 4 KiB until the second half holds a
+    // checkpoint and one record after it: the file just before the checkpoint, just after it, and after that record.
+    private sealed record HandOver(byte[] Before, byte[] After, byte[] Last, int CheckpointStart, int CheckpointEnd, int RecordEnd, int Coins);
+
+    private static void SameSizeSave(int coins)
+    {
+        PlayerPrefs.SetInt("coins", coins);
+        PlayerPrefs.SetString("payload", new string((char)('a' + coins % 26), 300));
+        PlayerPrefs.Save();
+    }
+
+    private static HandOver SavesUntilHandOver(TempFolder folder)
+    {
+        using var host = Open(folder, room: 8192);
+        var store = PreferenceStore.Of(EngineRuntime.Running);
+        var coins = 1;
+        SameSizeSave(coins);
+        byte[] before;
+        do
+        {
+            before = File.ReadAllBytes(PrefsFile(folder));
+            SameSizeSave(++coins);
+        }
+        while (store.Checkpoints == 0);
+        var after = File.ReadAllBytes(PrefsFile(folder));
+        var checkpointEnd = NextRecord(folder);
+        SameSizeSave(coins + 1);
+        Assert.Equal(0, store.Rewrites - 1);
+        return new HandOver(before, after, File.ReadAllBytes(PrefsFile(folder)), PreferenceHalves.HeaderBytes + 4096, checkpointEnd, NextRecord(folder), coins);
+    }
+
+    // Faults of the hand-over between halves: each row loads the last save still whole (the checkpoint's is coins, the
+    // one before it coins - 1, the record after it coins + 1), says so as it should, and saves again cleanly.
+    [Theory]
+    [InlineData("the checkpoint cut short in the other half", -1, LogType.Warning, false)]
+    [InlineData("the record after a checkpoint cut short", 0, LogType.Warning, false)]
+    [InlineData("the file cut inside the second half's record", 0, LogType.Warning, true)]
+    [InlineData("the file cut inside the second half's checkpoint", -1, LogType.Warning, true)]
+    [InlineData("the newer checkpoint damaged, a record after it", -1, LogType.Error, true)]
+    [InlineData("the older half damaged", 1, LogType.Error, true)]
+    [InlineData("both checkpoints damaged", null, LogType.Error, false)]
+    public void A_fault_in_the_hand_over_between_halves_loses_at_most_the_save_being_written(string fault, int? coinsOff, LogType says, bool copyKept)
+    {
+        using var folder = new TempFolder();
+        var h = SavesUntilHandOver(folder);
+        var bytes = fault switch
+        {
+            "the checkpoint cut short in the other half" => [.. h.Before[..h.CheckpointStart], .. h.After[h.CheckpointStart..((h.CheckpointStart + h.CheckpointEnd) / 2)], .. h.Before[((h.CheckpointStart + h.CheckpointEnd) / 2)..]],
+            "the record after a checkpoint cut short" => [.. h.Last[..(h.CheckpointEnd + 20)], .. new byte[h.Last.Length - h.CheckpointEnd - 20]],
+            "the file cut inside the second half's record" => h.Last[..(h.CheckpointEnd + 20)],
+            "the file cut inside the second half's checkpoint" => h.Last[..(h.CheckpointStart + 40)],
+            "the newer checkpoint damaged, a record after it" => Flipped(h.Last, h.CheckpointStart + 100),
+            "the older half damaged" => Flipped(h.Last, PreferenceHalves.HeaderBytes + 100),
+            _ => Flipped(Flipped(h.Last, h.CheckpointStart + 100), PreferenceHalves.HeaderBytes + 100),
+        };
+        File.WriteAllBytes(PrefsFile(folder), bytes);
+
+        using (var host = Open(folder))
+        {
+            Assert.Equal(coinsOff is { } off ? h.Coins + off : -1, PlayerPrefs.GetInt("coins", -1));
+            var said = Assert.Single(host.Logs, l => l.Type != LogType.Log);
+            Assert.Equal(says, said.Type);
+            Assert.Contains(PrefsFile(folder), said.Message, StringComparison.Ordinal);
+            var copies = Directory.GetFiles(folder.Path, "preferences.damaged-*.dat");
+            Assert.Equal(copyKept || coinsOff is null, copies.Length == 1);
+            if (copies.Length == 1)
+                Assert.Equal(bytes, File.ReadAllBytes(copies[0]));
+            SameSizeSave(99);
+        }
+        using (var host = Open(folder))
+        {
+            Assert.Equal(99, PlayerPrefs.GetInt("coins"));
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+        }
+    }
+
+    // Same-size saves put a checkpoint written into a half again exactly where the older generation's first record
+    // began, whole and intact: it must end the records, not be read as a later save.
+    [Fact]
+    public void A_half_written_again_ignores_the_records_an_older_generation_left_in_it()
+    {
+        using var folder = new TempFolder();
+        using (var host = Open(folder, room: 8192))
+        {
+            var store = PreferenceStore.Of(EngineRuntime.Running);
+            for (var coins = 1; store.Checkpoints < 5; coins++)
+            {
+                SameSizeSave(coins);
+                Assert.Equal(coins, (int)OnDisk(folder)["coins"].Number);
+                Assert.Equal(store.Snapshot(), OnDisk(folder));
+            }
+            Assert.Equal(1, store.Rewrites);
+        }
+        using (var host = Open(folder))
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+    }
+
+    private static byte[] Flipped(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x20;
+        return copy;
+    }
 }
