@@ -34,6 +34,7 @@ internal sealed class PreferenceHalves : IDisposable
     private static bool noDataSync = !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsAndroid());
 
     private readonly SafeFileHandle file;
+    private readonly string path;
     private readonly int half;
     private readonly int[] used = new int[2];
     private int active;
@@ -42,9 +43,10 @@ internal sealed class PreferenceHalves : IDisposable
     private bool mustMove;
     private byte[] buffer = new byte[4096];
 
-    private PreferenceHalves(SafeFileHandle file, HalvesLayout layout)
+    private PreferenceHalves(SafeFileHandle file, string path, HalvesLayout layout)
     {
         this.file = file;
+        this.path = path;
         half = layout.Half;
         active = layout.Active;
         generation = layout.Generation;
@@ -56,7 +58,7 @@ internal sealed class PreferenceHalves : IDisposable
 
     /// <summary>Opens the room of the file at <paramref name="path"/> as <paramref name="layout"/> describes it.</summary>
     public static PreferenceHalves Open(string path, HalvesLayout layout) =>
-        new(File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read), layout);
+        new(File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read), path, layout);
 
     /// <summary>The header of a file whose halves are <paramref name="half"/> bytes, padded to <see cref="HeaderBytes"/>.</summary>
     public static byte[] Header(int half)
@@ -263,7 +265,14 @@ internal sealed class PreferenceHalves : IDisposable
 
     private void Write(int index, int at, int length, bool flushToDisk)
     {
-        RandomAccess.Write(file, buffer.AsSpan(0, length), HeaderBytes + (long)index * half + at);
+        try
+        {
+            RandomAccess.Write(file, buffer.AsSpan(0, length), HeaderBytes + (long)index * half + at);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw DurableFile.TooLarge(path, e);
+        }
         if (flushToDisk)
             FlushData();
     }

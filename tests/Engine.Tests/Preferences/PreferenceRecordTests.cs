@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Hosting;
 using Engine.Tests.Support;
@@ -74,24 +75,38 @@ public class PreferenceRecordTests
         Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
     }
 
-    [Fact]
-    public void A_file_of_the_earlier_version_loads_whole_and_the_next_save_moves_it_to_records()
+    // A version 2 file as the earlier build wrote it: the snapshot, one record per body (framed with the first 8 bytes of
+    // the body's SHA-256), then zeros to the end of its room.
+    private static byte[] Version2File(byte[] snapshot, int room, params byte[][] bodies)
+    {
+        var header = Encoding.ASCII.GetBytes($"StudioShell-Preferences 2 {snapshot.Length} {Convert.ToHexStringLower(SHA256.HashData(snapshot))} {room}\n");
+        var records = bodies.SelectMany(b => BitConverter.GetBytes((uint)b.Length).Concat(SHA256.HashData(b)[..8]).Concat(b)).ToArray();
+        return [.. header, .. snapshot, .. records, .. new byte[room - records.Length]];
+    }
+
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(2, 8)]
+    public void A_file_of_an_earlier_version_loads_whole_and_the_next_save_writes_it_as_the_current_one(int version, int coins)
     {
         using var folder = new TempFolder();
-        File.WriteAllBytes(PrefsFile(folder), PreferenceFile.Frame("{\"coins\":{\"i\":7},\"name\":{\"s\":\"x\"},\"v\":{\"f\":\"0.5\"}}"u8));
+        var snapshot = "{\"coins\":{\"i\":7},\"name\":{\"s\":\"x\"},\"v\":{\"f\":\"0.5\"}}"u8.ToArray();
+        byte[] setCoinsTo8 = [2, 5, 0, 0, 0, .. "coins"u8, 8, 0, 0, 0];
+        File.WriteAllBytes(PrefsFile(folder), version == 1 ? PreferenceFile.Frame(snapshot) : Version2File(snapshot, 4096, setCoinsTo8));
         using (var host = Open(folder))
         {
-            Assert.Equal(7, PlayerPrefs.GetInt("coins"));
-            PlayerPrefs.SetInt("coins", 8);
-            PlayerPrefs.Save();
+            Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
             PlayerPrefs.SetInt("coins", 9);
             PlayerPrefs.Save();
-            Assert.Empty(host.Errors());
+            PlayerPrefs.SetInt("coins", 10);
+            PlayerPrefs.Save();
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+            Assert.Equal(1, PreferenceStore.Of(host.Runtime).Rewrites);
         }
         Assert.StartsWith("StudioShell-Preferences 3 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
         using (Open(folder))
         {
-            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(10, PlayerPrefs.GetInt("coins"));
             Assert.Equal("x", PlayerPrefs.GetString("name"));
             Assert.Equal(0.5f, PlayerPrefs.GetFloat("v"));
         }
@@ -284,6 +299,33 @@ public class PreferenceRecordTests
         Assert.StartsWith("Warning", warning, StringComparison.Ordinal);
         Assert.Contains(says, warning, StringComparison.Ordinal);
         Assert.Equal(12, (int)OnDisk(folder)["counter"].Number);
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    // The checkpoint of a full half runs into a size limit of the kernel (as into a full disk) part way: that save alone
+    // fails, with the error; the next ones land, with one warning, in a file without room. Halves of 32 KiB: the second
+    // starts at 36 KiB, so a limit of 40 KiB lets records into the first and cuts the checkpoint in the second.
+    [Fact]
+    public void A_disk_full_while_writing_a_checkpoint_fails_that_save_alone()
+    {
+        using var folder = new TempFolder();
+        using (Open(folder, room: 64 * 1024))
+        {
+            PlayerPrefs.SetInt("counter", 1);
+            PlayerPrefs.SetString("payload", new string('b', 5000));
+            PlayerPrefs.Save();
+        }
+        using var child = CrashProbeProcess.StartWithFileSizeLimit(40, "prefs-fill", folder.Path, "2", "20");
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.True(child.ExitCode == 0, output + child.StandardError.ReadToEnd());
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var failed = int.Parse(Assert.Single(lines, l => l.StartsWith("failed ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(failed, 3, 10);
+        Assert.Equal(Enumerable.Range(2, 19).Where(s => s != failed).Select(s => $"saved {s}"), lines.Where(l => l.StartsWith("saved", StringComparison.Ordinal)));
+        Assert.Contains("each save rewrites the whole file", Assert.Single(lines, l => l.StartsWith("Warning", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(20, (int)OnDisk(folder)["counter"].Number);
         Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
