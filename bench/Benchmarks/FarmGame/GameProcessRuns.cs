@@ -9,9 +9,10 @@ namespace Benchmarks.FarmGame;
 /// The built game as a player starts it, a whole process each time (<c>dotnet Game.dll</c> from
 /// <c>src/Game/bin/Release</c>): "cold-start [runs]" times launches to the first drawn menu frame (the line the game
 /// prints then), in the window and headless, each on a new data folder; "session-memory [seconds] [runs]" plays the
-/// game in the window with its seeded autoplayer and reads the process's peak resident memory from /proc, with the
-/// split at the largest sample (GL driver, code mapped from files, anonymous memory: the managed heap and native
-/// allocations). Both need a display for the window (xvfb-run will do).
+/// game in the window with its seeded autoplayer (sound on, into a private PulseAudio null output when PulseAudio is
+/// installed) and reads the process's peak resident memory from /proc, with the split at the largest sample (GL
+/// driver, code mapped from files, the managed heap as the game's memory line reports it, and the other anonymous
+/// memory: the runtime's and the native libraries' allocations). Both need a display for the window (xvfb-run will do).
 /// </summary>
 public static class GameProcessRuns
 {
@@ -66,27 +67,30 @@ public static class GameProcessRuns
         var (build, game) = Builds()[^1];
         var load = ReportSection.LoadAverage();
         var peaks = new List<(double Peak, Split Split)>();
+        using var audio = NullAudioOutput.Start();
         for (var i = 0; i < runs; i++)
         {
-            if (PlayedPeak(game, seconds, seed: 7 + i) is { } p)
+            if (PlayedPeak(game, seconds, seed: 7 + i, audio) is { } p)
                 peaks.Add(p);
         }
         var text = new StringBuilder();
         text.AppendLine("## Memory of a played window session");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"`session-memory`: `dotnet Game.dll --autoplay` ({build}) in the window (the seeded player taps, harvests and opens popups) for {seconds:0} s, {runs} runs; the peak resident set (VmHWM) of the whole process, and the split of its largest sample from /proc/PID/smaps. Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`session-memory`: `dotnet Game.dll --autoplay` ({build}) in the window (the seeded player taps, harvests and opens popups) for {seconds:0} s, {runs} runs, {(audio.Server is null ? "**without sound** (" + audio.Reason + ")" : "with sound (a private PulseAudio null output)")}; the peak resident set (VmHWM) of the whole process, and the split of its largest sample from /proc/PID/smaps: what is mapped from the GL driver's files, the other code and data mapped from files (the runtime, the assemblies, native libraries; the JIT's code is a mapped file too), the managed heap (the game's `Memory:` line nearest that sample, `--Diagnostics:MemoryLine=true`) and the rest of the anonymous memory (the runtime's own, the GL driver's and raylib's allocations: textures, sounds). Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
         text.AppendLine();
-        text.AppendLine("| run | peak | GL driver | code and data mapped from files | anonymous (managed heap, native) | goal ≤ 200 MiB |");
-        text.AppendLine("|---|---:|---:|---:|---:|---|");
+        text.AppendLine("| run | peak | GL driver files | code and data mapped from files | managed heap | other anonymous (native) | goal ≤ 200 MiB |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---|");
         for (var i = 0; i < peaks.Count; i++)
         {
             var (peak, s) = peaks[i];
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {peak:0.0} MiB | {s.Gl:0.0} MiB | {s.Files:0.0} MiB | {s.Anonymous:0.0} MiB | {(peak <= 200 ? "met" : "**not met**")} |");
+            var managed = s.Managed is { } m ? $"{m:0.0} MiB" : "not reported";
+            var native = s.Managed is { } n ? $"{s.Anonymous - n:0.0} MiB" : $"{s.Anonymous:0.0} MiB (with the heap)";
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {peak:0.0} MiB | {s.Gl:0.0} MiB | {s.Files:0.0} MiB | {managed} | {native} | {(peak <= 200 ? "met" : "**not met**")} |");
         }
         if (peaks.Count > 0)
         {
             var median = peaks.Select(p => p.Peak).Order().ElementAt(peaks.Count / 2);
-            text.AppendLine(CultureInfo.InvariantCulture, $"| median | {median:0.0} MiB | | | | {(median <= 200 ? "met" : "**not met**")} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| median | {median:0.0} MiB | | | | | {(median <= 200 ? "met" : "**not met**")} |");
         }
         ReportSection.Write("40-session-memory.md", text.ToString());
         return peaks.Count == runs ? 0 : 1;
@@ -132,34 +136,47 @@ public static class GameProcessRuns
         }
     }
 
-    private readonly record struct Split(double Gl, double Files, double Anonymous);
+    private readonly record struct Split(double Gl, double Files, double Anonymous, double? Managed = null);
 
-    private static (double Peak, Split Split)? PlayedPeak(string game, double seconds, int seed)
+    private static (double Peak, Split Split)? PlayedPeak(string game, double seconds, int seed, NullAudioOutput audio)
     {
         var data = Path.Combine(Path.GetTempPath(), "session-memory-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
-            using var process = Start(game, ["--autoplay", "--Autoplay:Seed=" + seed.ToString(CultureInfo.InvariantCulture), "--Consent:AutoAnswer=accept"], data);
-            _ = process.StandardOutput.ReadToEndAsync();
+            using var process = Start(game, ["--autoplay", "--Autoplay:Seed=" + seed.ToString(CultureInfo.InvariantCulture), "--Consent:AutoAnswer=accept",
+                "--Diagnostics:MemoryLine=true"], data, audio.Server);
+            // The game prints a memory line at each new high of its resident set: the managed heap of the last one
+            // before the largest sample is the heap at that sample.
+            var managed = double.NaN;
+            var reader = Task.Run(() =>
+            {
+                string? line;
+                while ((line = process.StandardOutput.ReadLine()) is not null)
+                {
+                    if (ManagedHeap(line) is { } heap)
+                        Volatile.Write(ref managed, heap);
+                }
+            });
             var watch = Stopwatch.StartNew();
             double peak = 0;
             var split = default(Split);
             double largest = 0;
             while (watch.Elapsed.TotalSeconds < seconds && !process.HasExited)
             {
-                Thread.Sleep(500);
+                Thread.Sleep(250);
                 if (ReadSplit(process.Id) is not { } sample)
                     continue;
                 var total = sample.Gl + sample.Files + sample.Anonymous;
                 if (total > largest)
                 {
                     largest = total;
-                    split = sample;
+                    split = sample with { Managed = Volatile.Read(ref managed) is var m && !double.IsNaN(m) ? m : null };
                 }
                 peak = Math.Max(peak, PeakResident(process.Id) ?? 0);
             }
             Stop(process);
+            reader.Wait(5000);
             return peak > 0 ? (peak, split) : null;
         }
         finally
@@ -215,18 +232,32 @@ public static class GameProcessRuns
         }
     }
 
+    // "Memory: resident 250.1 MiB, managed heap 30.2 MiB (...": the managed heap's MiB.
+    private static double? ManagedHeap(string line)
+    {
+        const string Marker = "managed heap ";
+        var at = line.IndexOf(Marker, StringComparison.Ordinal);
+        if (!line.StartsWith("Memory: ", StringComparison.Ordinal) || at < 0)
+            return null;
+        var figure = line.AsSpan(at + Marker.Length);
+        var end = figure.IndexOf(' ');
+        return end > 0 && double.TryParse(figure[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var mib) ? mib : null;
+    }
+
     private static bool IsGl(string path) =>
         path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal)
         || path.Contains("dri", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)
         || path.Contains("mesa", StringComparison.OrdinalIgnoreCase) || path.Contains("libglapi", StringComparison.Ordinal);
 
-    private static Process Start(string game, IEnumerable<string> args, string data)
+    private static Process Start(string game, IEnumerable<string> args, string data, string? pulseServer = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(game);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = data;
+        if (pulseServer is not null)
+            start.Environment["PULSE_SERVER"] = pulseServer;
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
