@@ -12,6 +12,8 @@ public static class Program
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["load", var runs])
             return LoadRun.RunManyAsync(int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        if (args is ["load-client"])
+            return LoadClient.ServeAsync().GetAwaiter().GetResult();
         if (args is ["draw-compare"])
             return Desktop.AlternatedDrawRun.Run();
         if (args is ["peers"])
@@ -26,6 +28,8 @@ public static class Program
             return FarmGame.GameProcessRuns.SessionMemory(args);
         if (args is ["game-frames"])
             return FarmGame.GameFrameRun.Run();
+        if (args is ["large-save", ..])
+            return Shell.LargeSaveRun.Run(args);
         if (args is ["frame-costs"])
             return FarmGame.FrameCosts.Run();
         if (args is ["farm-session", ..])

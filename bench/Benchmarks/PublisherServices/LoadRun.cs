@@ -1,102 +1,130 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
 using PublisherServices.Hosting;
 
 namespace Benchmarks.PublisherServices;
 
 /// <summary>
 /// A load run of the publisher services: 20,000 requests (time and currency, alternating) from 32 clients on
-/// loopback, each run on a new server in this process; prints throughput and the p50/p99/max latency, the p99 of
-/// the run's first and last thousand requests (a cold server's tail shows in the first), and the collections and
-/// pool threads the run saw, to tell what a tail is. Run it with
+/// loopback, each run on a new server in this process (as the game embeds it). The clients are a separate process
+/// (<see cref="LoadClient"/>, started once, so only its first run is cold, like the server's first) and, in turns, the
+/// same process as the server. Prints throughput and the p50/p99/max latency, the p99 of the run's first and last
+/// thousand requests (a cold server's tail shows in the first), the server's own time per request (from its request
+/// log), the GC pauses of the server's process and how many of the slowest 1 % they held, the pool's queue and threads,
+/// and how late a thread of this process wakes from a 1 ms sleep (the machine). Run it with
 /// <c>dotnet run -c Release --project bench/Benchmarks -- load [runs]</c> (several runs write a report section).
 /// Exit code 1 when a request failed.
 /// </summary>
 public static class LoadRun
 {
-    private const int TotalRequests = 20_000;
-    private const int Clients = 32;
-
     public static async Task<int> RunManyAsync(int runs)
     {
         var text = new System.Text.StringBuilder();
         text.AppendLine("## Publisher services under load");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} runs, each a new server in the benchmark's process, {TotalRequests:N0} requests (time and currency alternating) from {Clients} clients on loopback. Load average {ReportSection.LoadAverage()} at the start.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} rounds; each round runs a new server in the benchmark's process (as the game embeds it) twice, {LoadClient.TotalRequests:N0} requests (time and currency alternating) from {LoadClient.Clients} clients on loopback: first from a separate client process (started once, so its first run is cold too), then from clients in the server's own process. The benchmark sends no warm-up request before a run: the first 1,000 of round 1 are a cold server's, after only the server's own start (\"server start\", which ends with the server asking its own paths once). \"server\" is the server's own time per request (its request log, 0.1 ms steps); \"GC\" the pauses of the server's process (count, total, longest) and how many of the slowest 1 % of requests one held; \"late\" the p99 of how much later than asked a thread of the server's process wakes from a 1 ms sleep (the machine's scheduling, plus GC). Load average {ReportSection.LoadAverage()} at the start.");
         text.AppendLine();
-        text.AppendLine("| run | throughput | p50 | p99 | max | p99 of the first 1,000 / last 1,000 | collections (gen 0/1/2) | pool threads | goal p99 ≤ 5 ms |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---|---:|---|");
+        text.AppendLine("| round | clients | server start | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | GC pauses | slowest 1 % in a GC pause | late p99 | pool threads | goal p99 ≤ 5 ms |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---|");
         var failed = 0;
-        for (var i = 0; i < runs; i++)
+        var p99s = new List<double>();
+        await using (var remote = LoadClient.StartProcess())
         {
-            var (code, row) = await MeasureAsync();
-            failed += code;
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {row} |");
+            for (var i = 0; i < runs; i++)
+            {
+                foreach (var separate in new[] { true, false })
+                {
+                    var result = await MeasureAsync(separate ? remote : null);
+                    failed += result.Code;
+                    p99s.Add(result.P99);
+                    text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {(separate ? "separate process" : "same process")} | {result.Row} |");
+                }
+            }
         }
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Load average {ReportSection.LoadAverage()} at the end.");
+        var met = p99s.Count(p => p <= 5);
+        text.AppendLine(CultureInfo.InvariantCulture, $"Goal p99 ≤ 5 ms in every run: {(met == p99s.Count ? "met" : "**not met**")} ({met} of {p99s.Count} runs). Load average {ReportSection.LoadAverage()} at the end.");
         ReportSection.Write("50-services-load.md", text.ToString());
         return failed == 0 ? 0 : 1;
     }
 
-    public static async Task<int> RunAsync() => (await MeasureAsync()).Code;
+    public static async Task<int> RunAsync() => (await MeasureAsync(null)).Code;
 
-    private static async Task<(int Code, string Row)> MeasureAsync()
+    private static async Task<(int Code, double P99, string Row)> MeasureAsync(LoadClient.Remote? remote)
     {
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var threadsBefore = ThreadPool.ThreadCount;
         var lines = 0;
-        var options = new PublisherServerOptions { Port = 0, Log = _ => Interlocked.Increment(ref lines) };
-        await using var server = new PublisherServer(options);
-        await server.StartAsync();
-        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-        using var client = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
-        // Bounded in count and in time: the run stops by itself even if the server hangs.
-        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        var currencyPath = $"/currency/2025-03-05/?access_key={PublisherServerOptions.DefaultCurrencyAccessKey}&base=EUR";
-        var latencies = new double[TotalRequests];
-        var next = -1;
-        var errors = 0;
-
-        var wall = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
+        // The server's own time for each request, from its request log line ("GET /path 200 0.1 ms").
+        var serverTimes = new double[LoadClient.TotalRequests + 16];
+        var options = new PublisherServerOptions
         {
-            int index;
-            while ((index = Interlocked.Increment(ref next)) < TotalRequests && !deadline.IsCancellationRequested)
+            Port = 0,
+            Log = line =>
             {
-                var path = index % 2 == 0 ? "/timestamp.php" : currencyPath;
-                var started = Stopwatch.GetTimestamp();
-                try
+                var at = Interlocked.Increment(ref lines) - 1;
+                if (at < serverTimes.Length && line.EndsWith(" ms", StringComparison.Ordinal))
                 {
-                    using var response = await client.GetAsync(new Uri(path, UriKind.Relative), deadline.Token);
-                    var body = await response.Content.ReadAsByteArrayAsync(deadline.Token);
-                    if (response.StatusCode != HttpStatusCode.OK || body.Length == 0)
-                        Interlocked.Increment(ref errors);
+                    var space = line.LastIndexOf(' ', line.Length - 4);
+                    if (double.TryParse(line.AsSpan(space + 1, line.Length - 4 - space), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                        serverTimes[at] = ms;
                 }
-                catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException)
-                {
-                    Interlocked.Increment(ref errors);
-                }
-                latencies[index] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        wall.Stop();
+            },
+        };
+        await using var server = new PublisherServer(options);
+        var startedAt = Stopwatch.GetTimestamp();
+        await server.StartAsync();
+        var startMs = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
+        var startLines = Volatile.Read(ref lines);
 
-        var completed = Math.Min(next, TotalRequests);
-        var sorted = latencies.Take(completed).Order().ToArray();
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        using var probe = new RunProbe();
+        long allocated = 0;
+        var gcAfter = (0, 0, 0);
+        void Finished()
+        {
+            probe.Stop();
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+            gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        }
+        LoadClient.Request[] requests;
+        if (remote is null)
+        {
+            requests = await LoadClient.RunAsync(server.BaseAddress);
+            Finished();
+        }
+        else
+        {
+            requests = await remote.RunAsync(server.BaseAddress, Finished);
+        }
+        var seen = probe.Finish(gcAfter.Item1 - gcBefore.Item1 + gcAfter.Item2 - gcBefore.Item2 + gcAfter.Item3 - gcBefore.Item3);
+
+        var completed = requests.Length;
+        var latencies = requests.Select(r => Stopwatch.GetElapsedTime(r.Start, r.End).TotalMilliseconds).ToArray();
+        var errors = requests.Count(r => !r.Ok);
+        var wallSeconds = completed == 0 ? 0 : Stopwatch.GetElapsedTime(requests.Min(r => r.Start), requests.Max(r => r.End)).TotalSeconds;
+        var sorted = latencies.Order().ToArray();
         var p99 = Percentile(sorted, 0.99);
         var first = Percentile(latencies.Take(Math.Min(1000, completed)).Order().ToArray(), 0.99);
         var last = Percentile(latencies.Skip(Math.Max(0, completed - 1000)).Take(1000).Order().ToArray(), 0.99);
-        var collections = $"{GC.CollectionCount(0) - gcBefore.Item1}/{GC.CollectionCount(1) - gcBefore.Item2}/{GC.CollectionCount(2) - gcBefore.Item3}";
+        var slow = Enumerable.Range(0, completed).Where(i => latencies[i] >= p99).ToArray();
+        var slowInPause = slow.Count(i => seen.Overlaps(requests[i].Start, requests[i].End));
+        var serverSide = serverTimes.Skip(startLines).Take(Math.Min(Volatile.Read(ref lines) - startLines, completed)).Order().ToArray();
+        var collections = $"{gcAfter.Item1 - gcBefore.Item1}/{gcAfter.Item2 - gcBefore.Item2}/{gcAfter.Item3 - gcBefore.Item3}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"requests {completed}, clients {Clients}, errors {errors}, logged {Volatile.Read(ref lines)}, " +
-            $"wall {wall.Elapsed.TotalSeconds:0.00} s, throughput {completed / wall.Elapsed.TotalSeconds:0} req/s, " +
-            $"p50 {Percentile(sorted, 0.50):0.00} ms, p99 {p99:0.00} ms, max {sorted[^1]:0.00} ms"));
+            $"{(remote is null ? "same-process" : "separate")} clients: requests {completed}, errors {errors}, throughput {completed / Math.Max(wallSeconds, 1e-9):0} req/s, " +
+            $"p50 {Percentile(sorted, 0.50):0.00} ms, p99 {p99:0.00} ms, max {(sorted.Length > 0 ? sorted[^1] : 0):0.00} ms, first/last 1000 p99 {first:0.00}/{last:0.00} ms, server start {startMs:0.0} ms\n" +
+            $"  server-side p50 {Percentile(serverSide, 0.5):0.00} p99 {Percentile(serverSide, 0.99):0.00} max {(serverSide.Length > 0 ? serverSide[^1] : 0):0.0} ms; " +
+            $"GC {collections}, pauses {seen.Pauses.Count} total {seen.PauseTotalMs:0.00} ms max {seen.PauseMaxMs:0.00} ms; slowest 1% in a pause {slowInPause}/{slow.Length}; " +
+            $"pool queue max {seen.PendingMax} mean {seen.PendingMean:0.0}, threads {threadsBefore} → max {seen.ThreadsMax}; 1 ms sleep late p99 {seen.WakeDelayP99:0.00} max {seen.WakeDelayMax:0.00} ms; " +
+            $"allocated {allocated / Math.Max(completed, 1)} B/request in the server's process"));
+        if (Environment.GetEnvironmentVariable("LOAD_ALLOCATIONS") is "1")
+            Console.WriteLine("  allocated types (samples): " + probe.AllocatedTypes());
         var row = string.Create(CultureInfo.InvariantCulture,
-            $"{completed / wall.Elapsed.TotalSeconds:0} req/s{(errors > 0 ? $", {errors} errors" : "")} | {Percentile(sorted, 0.50):0.00} ms | {p99:0.00} ms | {sorted[^1]:0.0} ms | {first:0.00} / {last:0.00} ms | {collections} | {threadsBefore} → {ThreadPool.ThreadCount} | {(p99 <= 5 ? "met" : "**not met**")}");
-        return (completed == TotalRequests && errors == 0 ? 0 : 1, row);
+            $"{startMs:0} ms | {completed / Math.Max(wallSeconds, 1e-9):0} req/s{(errors > 0 ? $", {errors} errors" : "")} | {Percentile(sorted, 0.50):0.00} ms | {p99:0.00} ms | {(sorted.Length > 0 ? sorted[^1] : 0):0.0} ms | {first:0.00} / {last:0.00} ms | " +
+            $"{Percentile(serverSide, 0.99):0.0} / {(serverSide.Length > 0 ? serverSide[^1] : 0):0.0} ms | {seen.Pauses.Count}, {seen.PauseTotalMs:0.0} ms, ≤ {seen.PauseMaxMs:0.0} ms | {slowInPause} of {slow.Length} | {seen.WakeDelayP99:0.0} ms | " +
+            $"{threadsBefore} → {seen.ThreadsMax} | {(p99 <= 5 ? "met" : "**not met**")}");
+        return (completed == LoadClient.TotalRequests && errors == 0 ? 0 : 1, p99, row);
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -34,6 +34,29 @@ public class CurrencyEndpointTests
         Assert.All(rates.EnumerateObject(), rate => Assert.Matches("^[A-Z]{3}$", rate.Name));
     }
 
+    [Fact]
+    public async Task An_answer_built_once_a_second_still_follows_the_clock_and_the_requested_day()
+    {
+        await using var server = await RunningServer.StartAsync();
+        async Task<(string? Date, long Timestamp)> Ask(string date)
+        {
+            using var body = JsonDocument.Parse(await server.Client.GetStringAsync(RunningServer.CurrencyPath(date)));
+            return (body.RootElement.GetProperty("date").GetString(), body.RootElement.GetProperty("timestamp").GetInt64());
+        }
+
+        var first = await Ask("2025-03-05");
+        var otherDay = await Ask("2024-07-01");
+        var again = await Ask("2025-03-05");
+        server.Clock.Now = server.Clock.Now.AddMilliseconds(999);
+        var sameSecond = await Ask("2025-03-05");
+        server.Clock.Now = server.Clock.Now.AddMilliseconds(1);
+        var nextSecond = await Ask("2025-03-05");
+
+        Assert.Equal(
+            [("2025-03-05", 1_700_000_000L), ("2024-07-01", 1_700_000_000L), ("2025-03-05", 1_700_000_000L), ("2025-03-05", 1_700_000_000L), ("2025-03-05", 1_700_000_001L)],
+            new[] { first, otherDay, again, sameSecond, nextSecond });
+    }
+
     [Theory]
     [InlineData("/currency/2025-01-02?access_key=" + RunningServer.Key)]            // no trailing slash, no base
     [InlineData("/currency/2025-01-02/?base=EUR&access_key=" + RunningServer.Key)]  // parameters in another order

@@ -53,4 +53,37 @@ public class RequestLogTests
         Assert.Matches(@"^POST /currency/2025-01-02/\?access_key=\*\*\* 405 ", requestLines[^1]);
         Assert.All(server.Log.Lines, line => Assert.DoesNotContain(Key, line, StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public async Task The_servers_own_warm_up_is_answered_and_never_logged_and_creates_no_data()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        var answers = await server.Server.WarmedUp;
+
+        Assert.Equal(8, answers);
+        Assert.DoesNotContain(server.Log.Lines, line => line.EndsWith(" ms", StringComparison.Ordinal));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(server.DataFolder));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("00000000000000000000000000000000")]
+    public async Task A_client_cannot_keep_its_request_out_of_the_log_by_posing_as_the_warm_up(string token)
+    {
+        var server = await RunningServer.StartAsync();
+        HttpStatusCode status;
+        await using (server)
+        {
+            await server.Server.WarmedUp;
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/timestamp.php");
+            request.Headers.TryAddWithoutValidation("X-Publisher-Services-Warm-Up", token);
+            using var response = await server.Client.SendAsync(request);
+            status = response.StatusCode;
+        }
+
+        // Stopping waits for requests in flight, so the line has been written by now.
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Single(server.Log.Lines, line => line.StartsWith("GET /timestamp.php 200 ", StringComparison.Ordinal));
+    }
 }

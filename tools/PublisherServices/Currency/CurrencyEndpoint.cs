@@ -24,6 +24,7 @@ public sealed class CurrencyEndpoint : IPublisherEndpoint
     private readonly byte[] accessKey;
     private readonly CurrencyRatesTable? rates;
     private readonly TimeProvider clock;
+    private Answer? lastAnswer;
 
     /// <summary>Creates the endpoint; <paramref name="rates"/> null makes it answer 503 (the file could not be used).</summary>
     public CurrencyEndpoint(string accessKey, CurrencyRatesTable? rates, TimeProvider clock)
@@ -67,12 +68,32 @@ public sealed class CurrencyEndpoint : IPublisherEndpoint
 
     private bool KeyMatches(string candidate)
     {
-        var bytes = Encoding.UTF8.GetBytes(candidate);
+        var length = Encoding.UTF8.GetByteCount(candidate);
+        if (length != accessKey.Length)
+            return false;
+        var bytes = length <= 256 ? stackalloc byte[length] : new byte[length];
+        Encoding.UTF8.GetBytes(candidate, bytes);
         // Same-length compare in constant time, so timing does not reveal how much of a guess was right.
-        return bytes.Length == accessKey.Length && CryptographicOperations.FixedTimeEquals(bytes, accessKey);
+        return CryptographicOperations.FixedTimeEquals(bytes, accessKey);
     }
 
-    private async Task WriteRatesAsync(HttpContext context, DateOnly requested, CurrencyRatesDay day)
+    private Task WriteRatesAsync(HttpContext context, DateOnly requested, CurrencyRatesDay day)
+    {
+        // Every client asking for the same day within the same second gets the same bytes: they are built once.
+        var second = clock.GetUtcNow().ToUnixTimeSeconds();
+        var answer = Volatile.Read(ref lastAnswer);
+        if (answer is null || answer.Requested != requested || answer.Second != second)
+        {
+            answer = new Answer(requested, second, Render(requested, day, second));
+            Volatile.Write(ref lastAnswer, answer);
+        }
+        var response = context.Response;
+        response.ContentType = "application/json; charset=utf-8";
+        response.ContentLength = answer.Body.Length;
+        return response.Body.WriteAsync(answer.Body, context.RequestAborted).AsTask();
+    }
+
+    private static byte[] Render(DateOnly requested, CurrencyRatesDay day, long timestamp)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
         using (var writer = new Utf8JsonWriter(buffer))
@@ -82,7 +103,7 @@ public sealed class CurrencyEndpoint : IPublisherEndpoint
             writer.WriteBoolean("historical", true);
             writer.WriteString("date", CurrencyDate.ToText(requested));
             writer.WriteString("rates_date", CurrencyDate.ToText(day.Date));
-            writer.WriteNumber("timestamp", clock.GetUtcNow().ToUnixTimeSeconds());
+            writer.WriteNumber("timestamp", timestamp);
             writer.WriteString("base", CurrencyRatesFile.BaseCurrency);
             writer.WriteStartObject("rates");
             foreach (var (code, rate) in day.Rates.OrderBy(pair => pair.Key, StringComparer.Ordinal))
@@ -90,9 +111,8 @@ public sealed class CurrencyEndpoint : IPublisherEndpoint
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
-        var response = context.Response;
-        response.ContentType = "application/json; charset=utf-8";
-        response.ContentLength = buffer.WrittenCount;
-        await response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted);
+        return buffer.WrittenSpan.ToArray();
     }
+
+    private sealed record Answer(DateOnly Requested, long Second, byte[] Body);
 }

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using PublisherServices.Endpoints;
 using PublisherServices.Logging;
@@ -24,6 +25,9 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     private readonly IReadOnlyList<IPublisherEndpoint> endpoints;
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string?[] secrets;
+    private readonly ServerWarmUp warmUp = new();
+    private readonly CancellationTokenSource stopWarming = new();
+    private Task<int> warming = Task.FromResult(0);
     private WebApplication? app;
     private Uri? baseAddress;
     private bool started;
@@ -47,13 +51,19 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     /// <summary>Address to send requests to, e.g. "http://127.0.0.1:5080/"; available once started.</summary>
     public Uri BaseAddress => baseAddress ?? throw new InvalidOperationException("The publisher server has not been started.");
 
+    /// <summary>
+    /// Completes once the server, after starting, has asked its own paths (time, currency, test devices, a missing page)
+    /// twice, so that clients meet compiled code; its result is how many answers it read. Those requests are not logged.
+    /// </summary>
+    public Task<int> WarmedUp => warming;
+
     /// <summary>The port actually listened on; available once started.</summary>
     public int Port => BaseAddress.Port;
 
     /// <summary>Starts listening, blocking until the port is bound. Throws if it cannot be bound.</summary>
     public void Start() => StartAsync().GetAwaiter().GetResult();
 
-    /// <summary>Starts listening; completes once the port is bound. Throws if it cannot be bound.</summary>
+    /// <summary>Starts listening; completes once the port is bound. The server then asks its own paths once, in the background. Throws if it cannot be bound.</summary>
     public async Task StartAsync(CancellationToken cancellationToken = default)
     {
         await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
@@ -77,8 +87,14 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 throw;
             }
             app = application;
-            var address = application.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            // A served descriptor is listed by its number, not its address.
+            var address = options.ListenDescriptor is { } descriptor
+                ? $"http://127.0.0.1:{LoopbackSocket.PortOf(descriptor)}/"
+                : application.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+            // The warm-up runs beside whatever the caller starts next (the game's own start), not before it.
+            var paths = WarmUpPaths();
+            warming = Task.Run(() => warmUp.RunAsync(Port, paths, stopWarming.Token), CancellationToken.None);
             SafeLog.Write(options.Log, $"Publisher services listening on {baseAddress}");
         }
         finally
@@ -102,6 +118,8 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 return;
             }
             var running = app;
+            await stopWarming.CancelAsync().ConfigureAwait(false);
+            await warming.ConfigureAwait(false);
             await Task.Run(async () =>
             {
                 await running.StopAsync(cancellationToken);
@@ -126,6 +144,15 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
     /// <summary>The endpoint of type <typeparamref name="T"/> this server serves, or null.</summary>
     public T? Endpoint<T>() where T : class, IPublisherEndpoint => endpoints.OfType<T>().FirstOrDefault();
 
+    // What the game's clients ask most, plus an error answer; none of them changes or creates anything.
+    private string[] WarmUpPaths() =>
+    [
+        Time.TimestampEndpoint.Path,
+        $"/currency/2025-01-02/?{Currency.CurrencyEndpoint.AccessKeyParameter}={Uri.EscapeDataString(options.CurrencyAccessKey)}&{Currency.CurrencyEndpoint.BaseParameter}=EUR",
+        "/testdevices.txt",
+        "/warm-up",
+    ];
+
     private void DisposeEndpoints()
     {
         foreach (var endpoint in endpoints.OfType<IDisposable>())
@@ -142,14 +169,17 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
             kestrel.AddServerHeader = false;
             // Every request here is small; a larger body is refused with 413 before it is read.
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
-            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
+            if (options.ListenDescriptor is { } descriptor)
+                kestrel.ListenHandle((ulong)descriptor, listen => listen.Use(BareErrorRewriter.Wrap));
+            else
+                kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, UnsignalledLifetime>();
 
         var application = builder.Build();
         var formatter = new RequestLogFormatter(endpoints.SelectMany(endpoint => endpoint.SecretQueryParameters), secrets);
-        application.UseMiddleware<RequestLogMiddleware>(formatter, options.Log);
+        application.UseMiddleware<RequestLogMiddleware>(formatter, options.Log, (Func<HttpRequest, bool>)warmUp.IsOwn);
         application.UseMiddleware<ErrorBodyMiddleware>(options.Log);
         application.UseRouting();
         foreach (var endpoint in endpoints)

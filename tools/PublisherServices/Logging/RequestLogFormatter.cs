@@ -15,7 +15,12 @@ public sealed class RequestLogFormatter
     public const string Mask = "***";
 
     private readonly HashSet<string> secretNames;
+    private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> secretNameSpans;
     private readonly SecretRedactor values;
+
+    // One builder per thread: a line is formatted many times a second under load, and only the finished text is kept.
+    [ThreadStatic]
+    private static StringBuilder? cachedLine;
 
     /// <summary>Creates a formatter that masks the values of the given query parameter names.</summary>
     public RequestLogFormatter(IEnumerable<string> secretQueryParameters)
@@ -27,6 +32,7 @@ public sealed class RequestLogFormatter
     public RequestLogFormatter(IEnumerable<string> secretQueryParameters, IEnumerable<string?> secretValues)
     {
         secretNames = new HashSet<string>(secretQueryParameters.Select(Normalise), StringComparer.Ordinal);
+        secretNameSpans = secretNames.GetAlternateLookup<ReadOnlySpan<char>>();
         values = new SecretRedactor(secretValues);
     }
 
@@ -35,14 +41,19 @@ public sealed class RequestLogFormatter
     /// <param name="rawQuery">The raw query string with or without its leading '?', as received.</param>
     public string Format(string method, string path, string? rawQuery, int statusCode, double elapsedMilliseconds)
     {
-        var line = new StringBuilder(96);
+        var line = cachedLine ?? new StringBuilder(96);
+        cachedLine = null;
+        line.Clear();
         AppendPrintable(line, method);
         line.Append(' ');
         AppendPrintable(line, path.Length == 0 ? "/" : path);
         AppendQuery(line, rawQuery);
         line.Append(' ').Append(statusCode.ToString(CultureInfo.InvariantCulture));
-        line.Append(' ').Append(elapsedMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms");
-        return values.Redact(line.ToString());
+        line.Append(CultureInfo.InvariantCulture, $" {elapsedMilliseconds:0.0} ms");
+        var text = line.ToString();
+        if (line.Capacity <= 1024)
+            cachedLine = line;
+        return values.Redact(text);
     }
 
     private void AppendQuery(StringBuilder line, string? rawQuery)
@@ -78,6 +89,18 @@ public sealed class RequestLogFormatter
     // by its letters and digits alone, so decorations a lenient server ignores do not unmask it.
     private bool IsSecret(ReadOnlySpan<char> rawName)
     {
+        // A name with nothing escaped is compared as it stands, without building strings.
+        if (rawName.IndexOfAny('%', '+') < 0 && rawName.Length <= 128)
+        {
+            Span<char> letters = stackalloc char[rawName.Length];
+            var count = 0;
+            foreach (var c in rawName)
+            {
+                if (char.IsAsciiLetterOrDigit(c))
+                    letters[count++] = char.ToLowerInvariant(c);
+            }
+            return secretNameSpans.Contains(letters[..count]);
+        }
         string name;
         try
         {
