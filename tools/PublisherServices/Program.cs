@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
+using PublisherServices.Logging;
 
 // Stand-alone: settings from PUBLISHERSERVICES_* variables, then --port / --access-key / --rates-file / --data-folder switches.
 const int StandAlonePort = 5080;
@@ -38,7 +39,9 @@ catch (FormatException exception)
     return 2;
 }
 
-var options = PublisherServerSettings.Read(configuration, StandAlonePort, Console.WriteLine);
+// Request lines are written by a thread of their own, so a slow terminal or pipe never holds a request up.
+using var console = new BackgroundLineWriter(Console.Out);
+var options = PublisherServerSettings.Read(configuration, StandAlonePort, console.Write);
 
 using var stopping = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
@@ -67,7 +70,7 @@ catch (OperationCanceledException)
     return 0;
 }
 
-Console.WriteLine("Press Ctrl+C to stop.");
+console.Write("Press Ctrl+C to stop.");
 try
 {
     await Task.Delay(Timeout.Infinite, stopping.Token);
