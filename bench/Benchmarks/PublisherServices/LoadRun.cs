@@ -136,14 +136,14 @@ public static class LoadRun
     // The stand-alone server in its own process, clients in this one; one server process per kind of collector, in turns.
     private static async Task<List<double>> RunStandAloneAsync(int runs, System.Text.StringBuilder text)
     {
+        await using var workstation = await StandAloneServer.StartAsync(serverGc: false);
+        await using var server = await StandAloneServer.StartAsync(serverGc: true);
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Stand-alone server: the server's own program ({(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BENCH_PUBLISHED_SERVER")) ? "build output" : "published")}), one process for each collector started before the rounds and asked in turns, its request log on its standard output (read by the benchmark for \"server\"); the {LoadClient.Clients} clients in the benchmark's process. Load average {ReportSection.LoadAverage()}.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Stand-alone server (`load N --stand-alone` runs only these rounds): the server's own program ({(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BENCH_PUBLISHED_SERVER")) ? "build output" : "published")}), one process for each collector started before the rounds and asked in turns, its request log on its standard output (read by the benchmark for \"server\"); the {LoadClient.Clients} clients in the benchmark's process. Process start to listening: {workstation.StartMs:0} ms (workstation GC), {server.StartMs:0} ms (server GC). Load average {ReportSection.LoadAverage()}.");
         text.AppendLine();
         text.AppendLine("| round | server's collector | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | goal p99 ≤ 5 ms |");
         text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         var p99s = new List<double>();
-        await using var workstation = await StandAloneServer.StartAsync(serverGc: false);
-        await using var server = await StandAloneServer.StartAsync(serverGc: true);
         for (var i = 0; i < runs; i++)
         {
             foreach (var (name, target) in new[] { ("workstation", workstation), ("server", server) })

@@ -15,8 +15,9 @@ internal sealed class StandAloneServer : IAsyncDisposable
     private readonly Task reading;
     private readonly List<double> times = new(LoadClient.TotalRequests * 4);
 
-    private StandAloneServer(Process process, string folder, Uri baseAddress)
+    private StandAloneServer(Process process, string folder, Uri baseAddress, double startMs)
     {
+        StartMs = startMs;
         this.process = process;
         this.folder = folder;
         BaseAddress = baseAddress;
@@ -24,6 +25,9 @@ internal sealed class StandAloneServer : IAsyncDisposable
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>From starting the process to its line saying it listens.</summary>
+    public double StartMs { get; }
 
     /// <summary>The server's own times (ms) logged since the last call.</summary>
     public double[] TakeTimes()
@@ -53,13 +57,14 @@ internal sealed class StandAloneServer : IAsyncDisposable
             start.ArgumentList.Add(arg);
         if (serverGc is { } server)
             start.Environment["DOTNET_gcServer"] = server ? "1" : "0";
+        var started = Stopwatch.GetTimestamp();
         var process = Process.Start(start)!;
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (await process.StandardOutput.ReadLineAsync(deadline.Token) is { } line)
         {
             const string Listening = "Publisher services listening on ";
             if (line.StartsWith(Listening, StringComparison.Ordinal))
-                return new StandAloneServer(process, folder, new Uri(line[Listening.Length..].Trim()));
+                return new StandAloneServer(process, folder, new Uri(line[Listening.Length..].Trim()), Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         throw new IOException("The stand-alone server ended before it listened: " + await process.StandardError.ReadToEndAsync());
     }
