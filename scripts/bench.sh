@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every benchmark in bench/ in one short run and writes docs/BENCHMARKS.md: first the runs of whole processes
 # (drawing against the MonoGame and batched raylib peers in turns, the game's frames with the draw list and the timed
-# save, cold start and a played session's memory, on the build output and on the published game, the services
+# save, 1 MB saves against their floor, cold start and a played session's memory, on the build output and on the published game, the services
 # under load), then every
 # BenchmarkDotNet benchmark. Extra switches go to BenchmarkDotNet (for example --filter '*Save*' to redo a few; the
 # report then holds only those, and the process runs are left out).
@@ -34,6 +34,7 @@ if [ -z "$partial" ]; then
   export BENCH_PUBLISHED_SERVER="$BENCH_SECTIONS/published-services/PublisherServices.dll"
   "${bench[@]}" peers || echo "the peer run failed" >&2
   "${bench[@]}" game-frames || echo "the game-frame run failed" >&2
+  "${bench[@]}" large-save || echo "the large-save run failed" >&2
   "${bench[@]}" cold-start 5 || echo "the cold-start run failed" >&2
   "${bench[@]}" session-memory 60 3 || echo "the session-memory run failed" >&2
   "${bench[@]}" load 5 || echo "the services' load run failed" >&2

@@ -30,6 +30,8 @@ public static class Program
             return FarmGame.GameProcessRuns.SessionMemory(args);
         if (args is ["game-frames"])
             return FarmGame.GameFrameRun.Run();
+        if (args is ["large-save", ..])
+            return Shell.LargeSaveRun.Run(args);
         if (args is ["frame-costs"])
             return FarmGame.FrameCosts.Run();
         if (args is ["farm-session", ..])

@@ -7,9 +7,11 @@ using Microsoft.Extensions.Configuration;
 
 return args switch
 {
-    ["prefs-loop", var dataDir] => PrefsLoop(dataDir),
+    ["prefs-loop", var dataDir] => PrefsLoop(dataDir, null),
+    ["prefs-loop", var dataDir, var room] => PrefsLoop(dataDir, int.Parse(room, System.Globalization.CultureInfo.InvariantCulture)),
     ["save-loop", var dataDir] => CrashProbe.SaveLoop.Run(dataDir),
     ["prefs-saves", var dataDir, var steps] => PrefsSaves(dataDir, int.Parse(steps, System.Globalization.CultureInfo.InvariantCulture)),
+    ["prefs-fill", var dataDir, var from, var to] => PrefsFill(dataDir, int.Parse(from, System.Globalization.CultureInfo.InvariantCulture), int.Parse(to, System.Globalization.CultureInfo.InvariantCulture)),
     ["analytics-loop", var dataDir, var endpoint, var tag] => CrashProbe.AnalyticsLoop.Run(dataDir, endpoint, tag),
     ["analytics-drain", var dataDir, var endpoint] => CrashProbe.AnalyticsLoop.Drain(dataDir, endpoint),
     _ => Usage(),
@@ -21,8 +23,9 @@ static int Usage()
     return 2;
 }
 
-// Continues from the step found in the store and flushes one more state per step.
-static int PrefsLoop(string dataDir)
+// Continues from the step found in the store and flushes one more state per step; a small room makes the halves hand
+// over (and the file be rewritten) every few saves.
+static int PrefsLoop(string dataDir, int? room)
 {
     var settings = new ConfigurationBuilder()
         .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
@@ -37,6 +40,8 @@ static int PrefsLoop(string dataDir)
             Console.WriteLine("error " + message.ReplaceLineEndings(" "));
         }
     };
+    if (room is { } r)
+        PreferenceStore.Of(host.Runtime).RecordRoom = r;
     var step = PlayerPrefs.GetInt("counter", 0);
     if (loadErrors > 0)
         return 3;
@@ -68,6 +73,36 @@ static int PrefsSaves(string dataDir, int steps)
         PlayerPrefs.SetString("payload", new string('p', 200 * step));
         PlayerPrefs.Save();
         Console.WriteLine($"saved {step}");
+    }
+    return 0;
+}
+
+// Saves states of one size from one step to another, going on past a save that fails ("failed <step> <why>"), printing
+// each log line that is not plain information and each save.
+static int PrefsFill(string dataDir, int from, int to)
+{
+    var settings = new ConfigurationBuilder()
+        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
+        .Build();
+    using var host = new HeadlessHost(new HostOptions { Settings = settings });
+    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
+    {
+        if (type != LogType.Log)
+            Console.WriteLine(type + " " + message.ReplaceLineEndings(" "));
+    };
+    for (var step = from; step <= to; step++)
+    {
+        PlayerPrefs.SetInt("counter", step);
+        PlayerPrefs.SetString("payload", new string((char)('a' + step % 26), 5000));
+        try
+        {
+            PlayerPrefs.Save();
+            Console.WriteLine($"saved {step}");
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"failed {step} {e.Message.ReplaceLineEndings(" ")}");
+        }
     }
     return 0;
 }

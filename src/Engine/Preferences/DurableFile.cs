@@ -32,9 +32,8 @@ internal static class DurableFile
         }
         catch (ArgumentOutOfRangeException e)
         {
-            // How the runtime reports a write past the file size limit (EFBIG): a want of space like any other.
             TryDelete(temp);
-            throw new IOException($"The file {temp} would be larger than the file system or a size limit allows.", e) { HResult = FileTooLarge };
+            throw TooLarge(temp, e);
         }
         catch
         {
@@ -45,6 +44,10 @@ internal static class DurableFile
         if (flushToDisk)
             DirectorySync.Flush(folder);
     }
+
+    /// <summary>How the runtime reports a write past the file size limit (EFBIG), as the want of space it is.</summary>
+    public static IOException TooLarge(string file, ArgumentOutOfRangeException e) =>
+        new($"The file {file} would be larger than the file system or a size limit allows.", e) { HResult = FileTooLarge };
 
     /// <summary>Where <see cref="WriteAtomically"/> writes first.</summary>
     public static string TempPath(string path) => path + ".tmp";

@@ -6,14 +6,18 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The preference file's format. One header line, a UTF-8 JSON snapshot of every entry, then room for change records:
+/// The preference file's formats. The current one (version 3, written by every rewrite that leaves room for saves) is
+/// described by <see cref="PreferenceHalves"/>. A rewrite without room writes version 1; version 2 files are still read,
+/// and the next save writes them as version 3:
 /// <code>
-/// StudioShell-Preferences 2 &lt;snapshot byte count&gt; &lt;SHA-256 of the snapshot, 64 lower-case hex digits&gt; &lt;record room byte count&gt;\n
+/// StudioShell-Preferences 1 &lt;snapshot byte count&gt; &lt;SHA-256 of the snapshot, 64 lower-case hex digits&gt;\n
 /// {"name":{"s":"text"},"count":{"i":3},"volume":{"f":"0.5"}}
-/// &lt;records of later saves (see <see cref="PreferenceJournal"/>), then zeros to the end&gt;
+///
+/// StudioShell-Preferences 2 &lt;snapshot byte count&gt; &lt;SHA-256 of the snapshot&gt; &lt;record room byte count&gt;\n
+/// &lt;the snapshot&gt;&lt;records of later saves (see <see cref="PreferenceJournal"/>), then zeros to the end&gt;
 /// </code>
 /// The counts tell a cut-off or extended file and the hash any other damage to the snapshot; each record carries its
-/// own check, so a save cut short, or a file cut or extended, loses only what no longer passes its check. Version 1 files (the snapshot alone, no room count) are still read.
+/// own check, so a save cut short, or a file cut or extended, loses only what no longer passes its check.
 /// Floats are written as round-trip invariant text so NaN and infinities survive; keys are sorted so equal stores give
 /// equal snapshots.
 /// </summary>
@@ -21,13 +25,13 @@ internal static class PreferenceFile
 {
     private const string Magic = "StudioShell-Preferences";
     private const int SnapshotVersion = 1;
-    private const int Version = 2;
+    private const int JournalVersion = 2;
     private const int MaxHeaderBytes = 128;
 
     /// <summary>Files larger than this are treated as damaged rather than read into memory.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    /// <summary>The JSON snapshot of <paramref name="entries"/>, to go behind a header (<see cref="Frame(ReadOnlySpan{byte}, int?)"/>).</summary>
+    /// <summary>The JSON snapshot of <paramref name="entries"/>, to go behind a header (<see cref="Frame"/>).</summary>
     public static ArraySegment<byte> Snapshot(IReadOnlyDictionary<string, PreferenceValue> entries)
     {
         var payload = new MemoryStream();
@@ -58,15 +62,10 @@ internal static class PreferenceFile
     }
 
     /// <summary>Puts a version 1 header in front of a payload.</summary>
-    public static byte[] Frame(ReadOnlySpan<byte> payload) => Frame(payload, null);
-
-    /// <summary>Puts a version 2 header in front of a payload, announcing <paramref name="room"/> bytes of records after it.</summary>
-    public static byte[] Frame(ReadOnlySpan<byte> payload, int? room)
+    public static byte[] Frame(ReadOnlySpan<byte> payload)
     {
         var hash = Convert.ToHexStringLower(SHA256.HashData(payload));
-        var version = room is null ? SnapshotVersion : Version;
-        var roomField = room is { } r ? " " + r.ToString(CultureInfo.InvariantCulture) : "";
-        var header = Encoding.ASCII.GetBytes($"{Magic} {version.ToString(CultureInfo.InvariantCulture)} {payload.Length.ToString(CultureInfo.InvariantCulture)} {hash}{roomField}\n");
+        var header = Encoding.ASCII.GetBytes($"{Magic} {SnapshotVersion.ToString(CultureInfo.InvariantCulture)} {payload.Length.ToString(CultureInfo.InvariantCulture)} {hash}\n");
         var file = new byte[header.Length + payload.Length];
         header.CopyTo(file, 0);
         payload.CopyTo(file.AsSpan(header.Length));
@@ -97,10 +96,12 @@ internal static class PreferenceFile
             problem = "the header is not a preference file's";
             return false;
         }
+        if (fields[1] == "3")
+            return PreferenceHalves.TryDecode(file, end, fields, entries, out layout, out problem);
         var version = fields[1] switch
         {
             "1" when fields.Length == 4 => SnapshotVersion,
-            "2" when fields.Length == 5 => Version,
+            "2" when fields.Length == 5 => JournalVersion,
             _ => 0,
         };
         if (version == 0)
@@ -110,7 +111,7 @@ internal static class PreferenceFile
         }
         var rest = file[(end + 1)..];
         var room = 0;
-        if (version == Version && !int.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out room))
+        if (version == JournalVersion && !int.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out room))
         {
             problem = "the header is not a preference file's";
             return false;
@@ -210,9 +211,10 @@ internal static class PreferenceFile
 }
 
 /// <summary>Where a decoded preference file's parts lie.</summary>
-/// <param name="HasRoom">Whether the file has room for records (the current version).</param>
+/// <param name="HasRoom">Whether the file has room for records (version 2 or 3).</param>
 /// <param name="RecordsStart">Where the records start.</param>
 /// <param name="RecordsEnd">Where the whole records end: the next record goes here.</param>
 /// <param name="Tail">What follows the whole records.</param>
 /// <param name="Resized">How many bytes longer (above 0) or shorter (below 0) the file is than its header announces.</param>
-internal readonly record struct FileLayout(bool HasRoom, int RecordsStart, int RecordsEnd, JournalTail Tail, long Resized = 0);
+/// <param name="Halves">Where the room of a current-version file stands; none for the earlier versions.</param>
+internal readonly record struct FileLayout(bool HasRoom, int RecordsStart, int RecordsEnd, JournalTail Tail, long Resized = 0, HalvesLayout? Halves = null);

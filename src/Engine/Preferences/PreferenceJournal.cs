@@ -1,17 +1,14 @@
 using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
 /// <summary>
-/// The change records that follow the snapshot in a preference file. Each save appends one record of what changed
-/// since the previous one into space the file already holds (written as zeros when the file was made), so a save is a
-/// single positioned write and a data-only flush: the file's size and blocks never change between compactions.
+/// The change records of a preference file, and the changes they carry. In a version 2 file they follow the snapshot;
+/// in the current version they follow the checkpoint at the start of each half (see <see cref="PreferenceHalves"/>).
 /// <code>
-/// record: [body length, u32][first 8 bytes of the body's SHA-256][body]      a length of 0 ends the records
+/// version 2 record: [body length, u32][first 8 bytes of the body's SHA-256][body]      a length of 0 ends the records
 /// body:   one or more changes, each [kind byte] then, by kind:
 ///         1 text  [key][value]     2 integer [key][i32]     3 float [key][f32 bits]
 ///         4 delete [key]           5 delete every key
@@ -19,7 +16,7 @@ namespace Engine;
 /// </code>
 /// All numbers are little-endian.
 /// </summary>
-internal sealed class PreferenceJournal : IDisposable
+internal static class PreferenceJournal
 {
     public const int FrameBytes = 12;
     private const byte SetText = 1;
@@ -28,75 +25,31 @@ internal sealed class PreferenceJournal : IDisposable
     private const byte Delete = 4;
     private const byte DeleteEvery = 5;
 
-    private static bool noDataSync = !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsAndroid());
-
-    private readonly SafeFileHandle file;
-    private byte[] buffer = new byte[4096];
-
-    private PreferenceJournal(SafeFileHandle file, long next, long end)
-    {
-        this.file = file;
-        Next = next;
-        End = end;
-    }
-
-    /// <summary>Where the next record goes.</summary>
-    public long Next { get; private set; }
-
-    /// <summary>The end of the file, and of the room for records.</summary>
-    public long End { get; }
-
-    /// <summary>Opens the records of the file at <paramref name="path"/>, the next one going at <paramref name="next"/>.</summary>
-    public static PreferenceJournal Open(string path, long next, long end) =>
-        new(File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read), next, end);
-
     /// <summary>
-    /// Writes one record of the changes (<paramref name="clearedFirst"/>, then each of <paramref name="keys"/> as it now
-    /// stands in <paramref name="entries"/>: set, or deleted when missing) and flushes it to the disk. False, writing
-    /// nothing, when the record does not fit in the room left; raises what the file system raises.
+    /// Adds to <paramref name="buffer"/> at <paramref name="length"/> the changes: <paramref name="clearedFirst"/>, then
+    /// each of <paramref name="keys"/> as it now stands in <paramref name="entries"/> (set, or deleted when missing).
     /// </summary>
-    public bool TryAppend(bool clearedFirst, HashSet<string> keys, Dictionary<string, PreferenceValue> entries, bool flushToDisk)
+    public static void PutChanges(ref byte[] buffer, ref int length, bool clearedFirst, IEnumerable<string> keys, Dictionary<string, PreferenceValue> entries)
     {
-        var length = FrameBytes;
         if (clearedFirst)
-            Put(ref length, DeleteEvery);
+            Put(ref buffer, ref length, DeleteEvery);
         foreach (var key in keys)
         {
-            if (!entries.TryGetValue(key, out var value))
+            if (entries.TryGetValue(key, out var value))
             {
-                Put(ref length, Delete);
-                PutText(ref length, key);
+                PutSet(ref buffer, ref length, key, value);
                 continue;
             }
-            switch (value.Kind)
-            {
-                case PreferenceKind.String:
-                    Put(ref length, SetText);
-                    PutText(ref length, key);
-                    PutText(ref length, value.Text!);
-                    break;
-                case PreferenceKind.Int:
-                    Put(ref length, SetInteger);
-                    PutText(ref length, key);
-                    PutInt(ref length, (int)value.Number);
-                    break;
-                default:
-                    Put(ref length, SetFloat);
-                    PutText(ref length, key);
-                    PutInt(ref length, BitConverter.SingleToInt32Bits((float)value.Number));
-                    break;
-            }
+            Put(ref buffer, ref length, Delete);
+            PutText(ref buffer, ref length, key);
         }
-        if (length == FrameBytes || Next + length > End)
-            return length == FrameBytes;
-        var body = buffer.AsSpan(FrameBytes, length - FrameBytes);
-        BinaryPrimitives.WriteUInt32LittleEndian(buffer, (uint)body.Length);
-        Check(body, buffer.AsSpan(4, 8));
-        RandomAccess.Write(file, buffer.AsSpan(0, length), Next);
-        if (flushToDisk)
-            FlushData();
-        Next += length;
-        return true;
+    }
+
+    /// <summary>Adds to <paramref name="buffer"/> at <paramref name="length"/> a change setting every entry.</summary>
+    public static void PutEvery(ref byte[] buffer, ref int length, Dictionary<string, PreferenceValue> entries)
+    {
+        foreach (var (key, value) in entries)
+            PutSet(ref buffer, ref length, key, value);
     }
 
     /// <summary>
@@ -123,9 +76,7 @@ internal sealed class PreferenceJournal : IDisposable
         return (at, IsZero(journal[at..]) ? JournalTail.Clean : JournalTail.Torn);
     }
 
-    public void Dispose() => file.Dispose();
-
-    private static bool IsZero(ReadOnlySpan<byte> bytes) => !bytes.ContainsAnyExcept((byte)0);
+    public static bool IsZero(ReadOnlySpan<byte> bytes) => !bytes.ContainsAnyExcept((byte)0);
 
     private static bool IsIntact(ReadOnlySpan<byte> record)
     {
@@ -141,14 +92,17 @@ internal sealed class PreferenceJournal : IDisposable
         hash[..8].CopyTo(check);
     }
 
-    // Checks the whole body before changing anything, so a record applies whole or not at all.
-    private static bool TryApply(ReadOnlySpan<byte> body, Dictionary<string, PreferenceValue> entries)
+    /// <summary>Applies the changes of one record's body, whole or not at all (checked through before anything changes).</summary>
+    public static bool TryApply(ReadOnlySpan<byte> body, Dictionary<string, PreferenceValue> entries)
     {
         if (!TryWalk(body, null))
             return false;
         TryWalk(body, entries);
         return true;
     }
+
+    /// <summary>Whether a record's body holds only well-formed changes.</summary>
+    public static bool IsWellFormed(ReadOnlySpan<byte> body) => TryWalk(body, null);
 
     private static bool TryWalk(ReadOnlySpan<byte> body, Dictionary<string, PreferenceValue>? entries)
     {
@@ -204,54 +158,52 @@ internal sealed class PreferenceJournal : IDisposable
         return true;
     }
 
-    private void FlushData()
+    private static void PutSet(ref byte[] buffer, ref int length, string key, PreferenceValue value)
     {
-        if (!noDataSync)
+        switch (value.Kind)
         {
-            var added = false;
-            try
-            {
-                file.DangerousAddRef(ref added);
-                if (LibC.FDataSync((int)file.DangerousGetHandle()) == 0)
-                    return;
-                throw new IOException($"Could not flush the preferences to the disk (errno {Marshal.GetLastPInvokeError()}).");
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                noDataSync = true;
-            }
-            finally
-            {
-                if (added)
-                    file.DangerousRelease();
-            }
+            case PreferenceKind.String:
+                Put(ref buffer, ref length, SetText);
+                PutText(ref buffer, ref length, key);
+                PutText(ref buffer, ref length, value.Text!);
+                break;
+            case PreferenceKind.Int:
+                Put(ref buffer, ref length, SetInteger);
+                PutText(ref buffer, ref length, key);
+                PutInt(ref buffer, ref length, (int)value.Number);
+                break;
+            default:
+                Put(ref buffer, ref length, SetFloat);
+                PutText(ref buffer, ref length, key);
+                PutInt(ref buffer, ref length, BitConverter.SingleToInt32Bits((float)value.Number));
+                break;
         }
-        RandomAccess.FlushToDisk(file);
     }
 
-    private void Put(ref int length, byte value)
+    private static void Put(ref byte[] buffer, ref int length, byte value)
     {
-        Room(length, 1);
+        Room(ref buffer, length, 1);
         buffer[length++] = value;
     }
 
-    private void PutInt(ref int length, int value)
+    /// <summary>Adds a little-endian integer to <paramref name="buffer"/> at <paramref name="length"/>.</summary>
+    public static void PutInt(ref byte[] buffer, ref int length, int value)
     {
-        Room(length, 4);
+        Room(ref buffer, length, 4);
         BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(length), value);
         length += 4;
     }
 
-    private void PutText(ref int length, string text)
+    private static void PutText(ref byte[] buffer, ref int length, string text)
     {
         var count = Encoding.UTF8.GetByteCount(text);
-        Room(length, 4 + count);
+        Room(ref buffer, length, 4 + count);
         BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(length), (uint)count);
         length += 4 + Encoding.UTF8.GetBytes(text, buffer.AsSpan(length + 4));
     }
 
-    // The buffer is kept for the next save, so a steady save allocates nothing here.
-    private void Room(int length, int more)
+    // The caller keeps the buffer for the next save, so a steady save allocates nothing here.
+    private static void Room(ref byte[] buffer, int length, int more)
     {
         if (length + more <= buffer.Length)
             return;

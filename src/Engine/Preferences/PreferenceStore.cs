@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>
 /// The key-value preference store of one runtime, backed by one file (see <see cref="PreferenceFile"/> for its format).
 /// The file is read when the store opens; changes stay in memory until <see cref="Save"/> (or disposal at shutdown)
-/// writes them durably: one record of what changed into room the file already has, and, when the room runs out (or
-/// the file is of the earlier version, or a save was cut short), the whole store rewritten atomically with fresh room.
+/// writes them durably: one record of what changed into room the file already has; when the active half of the room
+/// is full, every entry as a checkpoint into the other half; and the whole store rewritten atomically with fresh room
+/// only when a checkpoint outgrows a half, the file is of an earlier version, or it was damaged.
 /// A damaged or unreadable file is kept aside under a time-stamped name, an error is logged and the store starts empty;
 /// damage among the records keeps a copy aside and the entries of the records before it.
 /// </summary>
@@ -21,7 +22,9 @@ public sealed class PreferenceStore : IDisposable
     private bool clearedAll;
     private bool dirty;
     private string? unreadable;
-    private PreferenceJournal? journal;
+    private PreferenceHalves? journal;
+    // The last rewrite found no room for saves on the disk: each save rewrites the whole file.
+    private bool roomless;
     private FileLayout found;
     // Set once a rewrite found the disk unable to hold the usual room; kept for the run.
     private int? roomLimit;
@@ -56,10 +59,12 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
     internal int RecordRoom { get; set; } = 1024 * 1024;
 
-    /// <summary>Saves that wrote something, and how many of them rewrote the whole file (for benchmarks).</summary>
+    /// <summary>Saves that wrote something, how many of them rewrote the whole file, and how many wrote a checkpoint (for benchmarks and tests).</summary>
     internal int Writes { get; private set; }
 
     internal int Rewrites { get; private set; }
+
+    internal int Checkpoints { get; private set; }
 
     /// <summary>Whether there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges
@@ -147,24 +152,29 @@ public sealed class PreferenceStore : IDisposable
             if (unreadable is not null)
                 throw new IOException($"The preferences file {FilePath} could not be read when the game started ({unreadable}); it is not written over.");
             // A file removed while the game runs would take every later record with it: write it anew instead.
-            if (journal is null || (dirty && !File.Exists(FilePath)))
+            if ((journal is null && !roomless) || (dirty && (journal is null || !File.Exists(FilePath))))
             {
                 Rewrite();
             }
             else if (dirty)
             {
-                bool appended;
+                bool saved;
                 try
                 {
-                    appended = journal.TryAppend(clearedAll, changed, entries, FlushToDisk);
+                    saved = journal!.TryAppend(clearedAll, changed, entries, FlushToDisk);
+                    if (!saved && journal.TryMove(entries, FlushToDisk))
+                    {
+                        saved = true;
+                        Checkpoints++;
+                    }
                 }
                 catch
                 {
-                    // What part of the record reached the file is unknown: the next save writes the whole store.
+                    // What part of the write reached the file is unknown: the next save writes the whole store.
                     CloseJournal();
                     throw;
                 }
-                if (!appended)
+                if (!saved)
                     Rewrite();
             }
             if (dirty)
@@ -197,24 +207,39 @@ public sealed class PreferenceStore : IDisposable
             CloseJournal();
     }
 
-    // The whole store, atomically, with fresh room for records after it: at least the set room, and several snapshots'
-    // worth so a store of large values still gets many saves between rewrites. A disk that cannot hold that room (full,
-    // over quota, a size limit) gets a smaller one, down to none (every save a plain atomic rewrite), said once a run.
+    // The whole store, atomically, with fresh room for saves after it: at least the set room, and halves of three
+    // checkpoints each so a store of large values still grows a while before the next rewrite. A disk that cannot hold
+    // that room (full, over quota, a size limit) gets a smaller one, down to none (every save a plain atomic rewrite),
+    // said once a run.
     private void Rewrite()
     {
         Rewrites++;
         CloseJournal();
-        var snapshot = PreferenceFile.Snapshot(entries);
-        var room = (int)Math.Min((Math.Max(RecordRoom, 4L * snapshot.Count) + 4095) / 4096 * 4096,
-            Math.Max(0, PreferenceFile.MaxFileBytes - 256 - snapshot.Count)); // a larger file would not load again
+        roomless = false;
+        var checkpoint = PreferenceHalves.FirstCheckpoint(entries);
+        const int Page = 2 * 4096;
+        var room = (int)Math.Min((Math.Max(RecordRoom, 6L * checkpoint.Count) + Page - 1) / Page * Page,
+            (PreferenceFile.MaxFileBytes - PreferenceHalves.HeaderBytes) / Page * Page); // a larger file would not load again
         if (roomLimit is { } limit)
             room = Math.Min(room, limit);
         while (true)
         {
-            var file = PreferenceFile.Frame(snapshot, room);
+            if (room / 2 < checkpoint.Count)
+                room = 0;
+            byte[] file;
+            if (room > 0)
+            {
+                file = new byte[PreferenceHalves.HeaderBytes + checkpoint.Count];
+                PreferenceHalves.Header(room / 2).CopyTo(file, 0);
+                checkpoint.AsSpan().CopyTo(file.AsSpan(PreferenceHalves.HeaderBytes));
+            }
+            else
+            {
+                file = PreferenceFile.Frame(PreferenceFile.Snapshot(entries));
+            }
             try
             {
-                DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room);
+                DurableFile.WriteAtomically(FilePath, file, FlushToDisk, zeros: room == 0 ? 0 : room - checkpoint.Count);
             }
             catch (IOException e) when (room > 0 && DurableFile.IsOutOfSpace(e))
             {
@@ -230,7 +255,10 @@ public sealed class PreferenceStore : IDisposable
                     ? $"The disk cannot hold the preferences' usual room for saves ({problem}); they are saved with a room of {room / 1024} KiB for the rest of this run."
                     : $"The disk cannot hold any room for saves beside the preferences ({problem}); each save rewrites the whole file for the rest of this run.", LogType.Warning);
             }
-            journal = PreferenceJournal.Open(FilePath, file.Length, (long)file.Length + room);
+            if (room == 0)
+                roomless = true;
+            else
+                journal = PreferenceHalves.Open(FilePath, new HalvesLayout(room / 2, 0, 1, checkpoint.Count, checkpoint.Count, 0, false));
             return;
         }
     }
@@ -272,16 +300,17 @@ public sealed class PreferenceStore : IDisposable
                 Report($"The preferences file {FilePath} could not be read ({problem}); it is left as it is, and nothing is written to it until the game starts again.");
                 return empty;
             case StoredFileState.Read when PreferenceFile.TryDecode(bytes!, out var loaded, out found, out problem):
-                OpenRecords(bytes!.Length);
+                OpenRecords();
                 return loaded;
         }
         Report($"The preferences file {FilePath} is damaged ({problem}); {DurableFile.KeepAsideAndSay(FilePath)} and started with empty preferences.");
         return empty;
     }
 
-    // Where the next save writes: after the whole records of a sound file; a file of the earlier version, one whose last
-    // save was cut short or one with damage among its records is rewritten whole by the next save instead.
-    private void OpenRecords(long length)
+    // Where the next save writes: after the whole records of a sound file, or (its last save cut short) a checkpoint in
+    // the other half; a file of an earlier version, a resized one or one with damage among its records is rewritten
+    // whole by the next save instead.
+    private void OpenRecords()
     {
         if (found.Resized != 0 && found.Tail != JournalTail.Damaged)
         {
@@ -294,16 +323,16 @@ public sealed class PreferenceStore : IDisposable
         {
             case JournalTail.Torn:
                 Report($"The preferences file {FilePath} ends in a save that did not finish; that save is dropped and every earlier one kept.", LogType.Warning);
-                return;
+                break;
             case JournalTail.Damaged:
                 Report($"The preferences file {FilePath} is damaged after byte {found.RecordsEnd}; {DurableFile.CopyAsideAndSay(FilePath)}, kept the preferences saved before that point and dropped the rest.");
                 return;
         }
-        if (!found.HasRoom)
+        if (found.Halves is not { } halves)
             return;
         try
         {
-            journal = PreferenceJournal.Open(FilePath, found.RecordsEnd, length);
+            journal = PreferenceHalves.Open(FilePath, halves);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

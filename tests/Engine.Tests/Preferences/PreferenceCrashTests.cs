@@ -7,7 +7,8 @@ namespace Engine.Tests.Preferences;
 
 /// <summary>
 /// Kills a child that saves preferences in a loop (SIGKILL, at random moments) and checks that the file it leaves always
-/// loads and holds exactly one of the states it flushed: the last one it reported or the one it was writing.
+/// loads and holds exactly one of the states it flushed: the last one it reported or the one it was writing. Every other
+/// child saves with a small room, so kills also land in checkpoints written into the other half and in whole rewrites.
 /// PREFS_CRASH_RUNS sets the number of kills (default 200); PREFS_CRASH_SEED replays a failing run.
 /// </summary>
 public class PreferenceCrashTests
@@ -28,7 +29,7 @@ public class PreferenceCrashTests
             var known = 0;
             for (var run = lane; run < runs && failures.IsEmpty; run += lanes)
             {
-                var problem = KillOnce(folder, random, ref known);
+                var problem = KillOnce(folder, run % 2 == 1 ? "8192" : null, random, ref known);
                 if (problem is not null)
                     failures.Enqueue($"lane {lane}, run {run} (seed {seed}): {problem}");
             }
@@ -38,9 +39,9 @@ public class PreferenceCrashTests
     }
 
     /// <summary>One child life: start, let it report a random number of flushes, kill it, then check the file.</summary>
-    private static string? KillOnce(string folder, Random random, ref int known)
+    private static string? KillOnce(string folder, string? room, Random random, ref int known)
     {
-        using var child = CrashProbeProcess.Start("prefs-loop", folder);
+        using var child = room is null ? CrashProbeProcess.Start("prefs-loop", folder) : CrashProbeProcess.Start("prefs-loop", folder, room);
         var ready = child.StandardOutput.ReadLine();
         if (ready != "ready " + known.ToString(CultureInfo.InvariantCulture))
         {

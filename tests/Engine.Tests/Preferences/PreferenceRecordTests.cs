@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Hosting;
 using Engine.Tests.Support;
@@ -34,15 +35,16 @@ public class PreferenceRecordTests
             PlayerPrefs.SetString("name", "Zoë");
             PlayerPrefs.Save();
             var first = File.ReadAllBytes(PrefsFile(folder));
+            var firstEnd = NextRecord(folder);
 
             PlayerPrefs.SetInt("coins", 1);
             PlayerPrefs.Save();
             var second = File.ReadAllBytes(PrefsFile(folder));
-            // Written into the room after the snapshot: neither appended nor rewritten.
+            // Written into the room after the checkpoint: neither appended nor rewritten.
             Assert.Equal(first.Length, second.Length);
-            Assert.True(first.AsSpan().CommonPrefixLength(second) >= Array.IndexOf(first, (byte)0));
+            Assert.True(first.AsSpan().CommonPrefixLength(second) >= firstEnd);
 
-            var rewrites = 0;
+            var rewrites = store.Rewrites;
             for (var i = 2; i <= 80; i++)
             {
                 PlayerPrefs.SetInt("coins", i);
@@ -57,12 +59,13 @@ public class PreferenceRecordTests
                     PlayerPrefs.DeleteAll();
                     PlayerPrefs.SetInt("after", 50);
                 }
-                var before = File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60).ToArray();
                 PlayerPrefs.Save();
-                rewrites += before.AsSpan().SequenceEqual(File.ReadAllBytes(PrefsFile(folder)).AsSpan(0, 60)) ? 0 : 1;
                 Assert.Equal(store.Snapshot(), OnDisk(folder));
             }
-            Assert.InRange(rewrites, 1, 20);
+            // The halves take turns: each full one hands over to a checkpoint in the other, never to a rewrite.
+            Assert.InRange(store.Checkpoints, 4, 40);
+            Assert.Equal(rewrites, store.Rewrites);
+            Assert.Equal(first.Length, new FileInfo(PrefsFile(folder)).Length);
         }
         using var host = Open(folder);
         Assert.Equal(80, PlayerPrefs.GetInt("coins"));
@@ -72,24 +75,38 @@ public class PreferenceRecordTests
         Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
     }
 
-    [Fact]
-    public void A_file_of_the_earlier_version_loads_whole_and_the_next_save_moves_it_to_records()
+    // A version 2 file as the earlier build wrote it: the snapshot, one record per body (framed with the first 8 bytes of
+    // the body's SHA-256), then zeros to the end of its room.
+    private static byte[] Version2File(byte[] snapshot, int room, params byte[][] bodies)
+    {
+        var header = Encoding.ASCII.GetBytes($"StudioShell-Preferences 2 {snapshot.Length} {Convert.ToHexStringLower(SHA256.HashData(snapshot))} {room}\n");
+        var records = bodies.SelectMany(b => BitConverter.GetBytes((uint)b.Length).Concat(SHA256.HashData(b)[..8]).Concat(b)).ToArray();
+        return [.. header, .. snapshot, .. records, .. new byte[room - records.Length]];
+    }
+
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(2, 8)]
+    public void A_file_of_an_earlier_version_loads_whole_and_the_next_save_writes_it_as_the_current_one(int version, int coins)
     {
         using var folder = new TempFolder();
-        File.WriteAllBytes(PrefsFile(folder), PreferenceFile.Frame("{\"coins\":{\"i\":7},\"name\":{\"s\":\"x\"},\"v\":{\"f\":\"0.5\"}}"u8));
+        var snapshot = "{\"coins\":{\"i\":7},\"name\":{\"s\":\"x\"},\"v\":{\"f\":\"0.5\"}}"u8.ToArray();
+        byte[] setCoinsTo8 = [2, 5, 0, 0, 0, .. "coins"u8, 8, 0, 0, 0];
+        File.WriteAllBytes(PrefsFile(folder), version == 1 ? PreferenceFile.Frame(snapshot) : Version2File(snapshot, 4096, setCoinsTo8));
         using (var host = Open(folder))
         {
-            Assert.Equal(7, PlayerPrefs.GetInt("coins"));
-            PlayerPrefs.SetInt("coins", 8);
-            PlayerPrefs.Save();
+            Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
             PlayerPrefs.SetInt("coins", 9);
             PlayerPrefs.Save();
-            Assert.Empty(host.Errors());
+            PlayerPrefs.SetInt("coins", 10);
+            PlayerPrefs.Save();
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+            Assert.Equal(1, PreferenceStore.Of(host.Runtime).Rewrites);
         }
-        Assert.StartsWith("StudioShell-Preferences 2 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
+        Assert.StartsWith("StudioShell-Preferences 3 ", Encoding.ASCII.GetString(File.ReadAllBytes(PrefsFile(folder)), 0, 40));
         using (Open(folder))
         {
-            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(10, PlayerPrefs.GetInt("coins"));
             Assert.Equal("x", PlayerPrefs.GetString("name"));
             Assert.Equal(0.5f, PlayerPrefs.GetFloat("v"));
         }
@@ -110,7 +127,7 @@ public class PreferenceRecordTests
         Assert.Equal(new[] { 1.0, 2.0 }, new[] { OnDisk(folder)["coins"].Number, OnDisk(folder)["gems"].Number });
     }
 
-    // Three saves: the snapshot, then two records; returns the file and where the last record lies.
+    // Three saves: the checkpoint, then two records; returns the file and where the last record lies.
     private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder) => ThreeSaves(folder, out _);
 
     private static (byte[] File, int Start, int End) ThreeSaves(TempFolder folder, out int recordsStart)
@@ -119,18 +136,21 @@ public class PreferenceRecordTests
         PlayerPrefs.SetString("payload", new string('x', 300));
         PlayerPrefs.SetInt("coins", 1);
         PlayerPrefs.Save();
-        recordsStart = Array.IndexOf(File.ReadAllBytes(PrefsFile(folder)), (byte)0);
+        recordsStart = NextRecord(folder);
         PlayerPrefs.SetInt("coins", 2);
         PlayerPrefs.SetString("name", "second");
         PlayerPrefs.Save();
-        var second = File.ReadAllBytes(PrefsFile(folder));
+        var start = NextRecord(folder);
         PlayerPrefs.SetInt("coins", 3);
         PlayerPrefs.DeleteKey("name");
         PlayerPrefs.Save();
-        var third = File.ReadAllBytes(PrefsFile(folder));
-        var start = second.AsSpan().CommonPrefixLength(third);
-        var end = third.AsSpan().LastIndexOfAnyExcept((byte)0) + 1;
-        return (third, start, end);
+        return (File.ReadAllBytes(PrefsFile(folder)), start, NextRecord(folder));
+    }
+
+    private static int NextRecord(TempFolder folder)
+    {
+        Assert.True(PreferenceFile.TryDecode(File.ReadAllBytes(PrefsFile(folder)), out _, out var layout, out var problem), problem);
+        return layout.RecordsEnd;
     }
 
     [Theory]
@@ -280,5 +300,136 @@ public class PreferenceRecordTests
         Assert.Contains(says, warning, StringComparison.Ordinal);
         Assert.Equal(12, (int)OnDisk(folder)["counter"].Number);
         Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    // The checkpoint of a full half runs into a size limit of the kernel (as into a full disk) part way: that save alone
+    // fails, with the error; the next ones land, with one warning, in a file without room. Halves of 32 KiB: the second
+    // starts at 36 KiB, so a limit of 40 KiB lets records into the first and cuts the checkpoint in the second.
+    [Fact]
+    public void A_disk_full_while_writing_a_checkpoint_fails_that_save_alone()
+    {
+        using var folder = new TempFolder();
+        using (Open(folder, room: 64 * 1024))
+        {
+            PlayerPrefs.SetInt("counter", 1);
+            PlayerPrefs.SetString("payload", new string('b', 5000));
+            PlayerPrefs.Save();
+        }
+        using var child = CrashProbeProcess.StartWithFileSizeLimit(40, "prefs-fill", folder.Path, "2", "20");
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.True(child.ExitCode == 0, output + child.StandardError.ReadToEnd());
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var failed = int.Parse(Assert.Single(lines, l => l.StartsWith("failed ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(failed, 3, 10);
+        Assert.Equal(Enumerable.Range(2, 19).Where(s => s != failed).Select(s => $"saved {s}"), lines.Where(l => l.StartsWith("saved", StringComparison.Ordinal)));
+        Assert.Contains("each save rewrites the whole file", Assert.Single(lines, l => l.StartsWith("Warning", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(20, (int)OnDisk(folder)["counter"].Number);
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    // Same-size saves (coins counting up, a 300-character payload) into halves of 4 KiB until the second half holds a
+    // checkpoint and one record after it: the file just before the checkpoint, just after it, and after that record.
+    private sealed record HandOver(byte[] Before, byte[] After, byte[] Last, int CheckpointStart, int CheckpointEnd, int RecordEnd, int Coins);
+
+    private static void SameSizeSave(int coins)
+    {
+        PlayerPrefs.SetInt("coins", coins);
+        PlayerPrefs.SetString("payload", new string((char)('a' + coins % 26), 300));
+        PlayerPrefs.Save();
+    }
+
+    private static HandOver SavesUntilHandOver(TempFolder folder)
+    {
+        using var host = Open(folder, room: 8192);
+        var store = PreferenceStore.Of(EngineRuntime.Running);
+        var coins = 1;
+        SameSizeSave(coins);
+        byte[] before;
+        do
+        {
+            before = File.ReadAllBytes(PrefsFile(folder));
+            SameSizeSave(++coins);
+        }
+        while (store.Checkpoints == 0);
+        var after = File.ReadAllBytes(PrefsFile(folder));
+        var checkpointEnd = NextRecord(folder);
+        SameSizeSave(coins + 1);
+        Assert.Equal(0, store.Rewrites - 1);
+        return new HandOver(before, after, File.ReadAllBytes(PrefsFile(folder)), PreferenceHalves.HeaderBytes + 4096, checkpointEnd, NextRecord(folder), coins);
+    }
+
+    // Faults of the hand-over between halves: each row loads the last save still whole (the checkpoint's is coins, the
+    // one before it coins - 1, the record after it coins + 1), says so as it should, and saves again cleanly.
+    [Theory]
+    [InlineData("the checkpoint cut short in the other half", -1, LogType.Warning, false)]
+    [InlineData("the record after a checkpoint cut short", 0, LogType.Warning, false)]
+    [InlineData("the file cut inside the second half's record", 0, LogType.Warning, true)]
+    [InlineData("the file cut inside the second half's checkpoint", -1, LogType.Warning, true)]
+    [InlineData("the newer checkpoint damaged, a record after it", -1, LogType.Error, true)]
+    [InlineData("the older half damaged", 1, LogType.Error, true)]
+    [InlineData("both checkpoints damaged", null, LogType.Error, false)]
+    public void A_fault_in_the_hand_over_between_halves_loses_at_most_the_save_being_written(string fault, int? coinsOff, LogType says, bool copyKept)
+    {
+        using var folder = new TempFolder();
+        var h = SavesUntilHandOver(folder);
+        var bytes = fault switch
+        {
+            "the checkpoint cut short in the other half" => [.. h.Before[..h.CheckpointStart], .. h.After[h.CheckpointStart..((h.CheckpointStart + h.CheckpointEnd) / 2)], .. h.Before[((h.CheckpointStart + h.CheckpointEnd) / 2)..]],
+            "the record after a checkpoint cut short" => [.. h.Last[..(h.CheckpointEnd + 20)], .. new byte[h.Last.Length - h.CheckpointEnd - 20]],
+            "the file cut inside the second half's record" => h.Last[..(h.CheckpointEnd + 20)],
+            "the file cut inside the second half's checkpoint" => h.Last[..(h.CheckpointStart + 40)],
+            "the newer checkpoint damaged, a record after it" => Flipped(h.Last, h.CheckpointStart + 100),
+            "the older half damaged" => Flipped(h.Last, PreferenceHalves.HeaderBytes + 100),
+            _ => Flipped(Flipped(h.Last, h.CheckpointStart + 100), PreferenceHalves.HeaderBytes + 100),
+        };
+        File.WriteAllBytes(PrefsFile(folder), bytes);
+
+        using (var host = Open(folder))
+        {
+            Assert.Equal(coinsOff is { } off ? h.Coins + off : -1, PlayerPrefs.GetInt("coins", -1));
+            var said = Assert.Single(host.Logs, l => l.Type != LogType.Log);
+            Assert.Equal(says, said.Type);
+            Assert.Contains(PrefsFile(folder), said.Message, StringComparison.Ordinal);
+            var copies = Directory.GetFiles(folder.Path, "preferences.damaged-*.dat");
+            Assert.Equal(copyKept || coinsOff is null, copies.Length == 1);
+            if (copies.Length == 1)
+                Assert.Equal(bytes, File.ReadAllBytes(copies[0]));
+            SameSizeSave(99);
+        }
+        using (var host = Open(folder))
+        {
+            Assert.Equal(99, PlayerPrefs.GetInt("coins"));
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+        }
+    }
+
+    // Same-size saves put a checkpoint written into a half again exactly where the older generation's first record
+    // began, whole and intact: it must end the records, not be read as a later save.
+    [Fact]
+    public void A_half_written_again_ignores_the_records_an_older_generation_left_in_it()
+    {
+        using var folder = new TempFolder();
+        using (var host = Open(folder, room: 8192))
+        {
+            var store = PreferenceStore.Of(EngineRuntime.Running);
+            for (var coins = 1; store.Checkpoints < 5; coins++)
+            {
+                SameSizeSave(coins);
+                Assert.Equal(coins, (int)OnDisk(folder)["coins"].Number);
+                Assert.Equal(store.Snapshot(), OnDisk(folder));
+            }
+            Assert.Equal(1, store.Rewrites);
+        }
+        using (var host = Open(folder))
+            Assert.DoesNotContain(host.Logs, l => l.Type != LogType.Log);
+    }
+
+    private static byte[] Flipped(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x20;
+        return copy;
     }
 }

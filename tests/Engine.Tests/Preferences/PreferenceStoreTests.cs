@@ -110,14 +110,14 @@ public class PreferenceStoreTests
         var bad = damage switch
         {
             "empty" => [],
-            "cut inside the snapshot" => good[..(Array.IndexOf(good, (byte)'\n') + 20)],
-            "one byte flipped in the snapshot" => Flip(good, Array.IndexOf(good, (byte)'\n') + 10),
+            "cut inside the snapshot" => good[..(PreferenceHalves.HeaderBytes + 20)],
+            "one byte flipped in the snapshot" => Flip(good, PreferenceHalves.HeaderBytes + 30),
             "garbage" => Encoding.UTF8.GetBytes("not a preference file at all\n{}"),
             "valid frame around non-JSON" => PreferenceFile.Frame("{\"coins\":"u8),
             "valid frame around a JSON array" => PreferenceFile.Frame("[1,2]"u8),
             "entry of unknown type" => PreferenceFile.Frame("{\"coins\":{\"b\":true}}"u8),
             "int too large" => PreferenceFile.Frame("{\"coins\":{\"i\":9999999999}}"u8),
-            "unknown format version" => Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(good).Replace("Preferences 2 ", "Preferences 9 ")),
+            "unknown format version" => Flip(good, "StudioShell-Preferences "u8.Length, (byte)'9'),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         File.WriteAllBytes(path, bad);
@@ -236,10 +236,10 @@ public class PreferenceStoreTests
             Assert.Equal(42, PlayerPrefs.GetInt("coins"));
     }
 
-    private static byte[] Flip(byte[] bytes, int at)
+    private static byte[] Flip(byte[] bytes, int at, byte? to = null)
     {
         var copy = (byte[])bytes.Clone();
-        copy[at] ^= 0x01;
+        copy[at] = to ?? (byte)(copy[at] ^ 0x01);
         return copy;
     }
 }

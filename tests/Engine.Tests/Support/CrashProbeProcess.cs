@@ -39,7 +39,8 @@ public static class CrashProbeProcess
         if (fileSizeLimitKiB is { } limit)
         {
             info.ArgumentList.Add("-c");
-            info.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit} && exec \"$0\" \"$@\"");
+            // A POSIX shell counts the limit in blocks of 512 bytes.
+            info.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit * 2} && exec \"$0\" \"$@\"");
             // The runtime sizes its executable-memory file with the same limit unless W^X double mapping is off.
             info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
             info.ArgumentList.Add(dotnet);
