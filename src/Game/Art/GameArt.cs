@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine;
 using Game.Content;
@@ -77,13 +78,14 @@ public sealed class GameArt
         return art;
     }
 
-    // Painted pixels (bottom row first, as textures store them) and the nine-slice border, if any.
+    // Painted pixels (bottom row first, as textures store them; borrowed from the pool) and the nine-slice border, if any.
     private sealed record Picture(Color32[] Pixels, int Width, int Height, float Border)
     {
         public Sprite ToSprite(string name)
         {
             var texture = new Texture2D(Width, Height) { name = name };
-            texture.SetPixels32(Pixels);
+            texture.SetPixels32(Pixels.AsSpan(0, Width * Height));
+            ArrayPool<Color32>.Shared.Return(Pixels);
             var rect = new Rect(0, 0, Width, Height);
             return Border > 0
                 ? Sprite.Create(texture, rect, new Vector2(0.5f, 0.5f), 100f, new Vector4(Border, Border, Border, Border))
@@ -137,9 +139,9 @@ public sealed class GameArt
         };
     }
 
-    private static Picture Make(Painter painter) => new(painter.ToPixels(), painter.Width, painter.Height, 0f);
+    private static Picture Make(Painter painter) => new(painter.ToPooledPixels(), painter.Width, painter.Height, 0f);
 
-    private static Picture Sliced(Painter painter, float border) => new(painter.ToPixels(), painter.Width, painter.Height, border);
+    private static Picture Sliced(Painter painter, float border) => new(painter.ToPooledPixels(), painter.Width, painter.Height, border);
 
     private static Picture Icon(Func<Painter, Painter> draw) => Make(draw(new Painter(64, 64)));
 
