@@ -80,7 +80,7 @@ internal static class GameLauncher
         var servicesLog = new ServicesLog(console);
         try
         {
-            services = PublisherServicesBootstrap.Start(settings, servicesLog.Write);
+            services = PublisherServicesBootstrap.Launch(settings, servicesLog.Write);
         }
         catch (IOException e)
         {

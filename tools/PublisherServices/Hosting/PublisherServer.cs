@@ -87,7 +87,10 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
                 throw;
             }
             app = application;
-            var address = application.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            // A served descriptor is listed by its number, not its address.
+            var address = options.ListenDescriptor is { } descriptor
+                ? $"http://127.0.0.1:{LoopbackSocket.PortOf(descriptor)}/"
+                : application.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
             // The warm-up runs beside whatever the caller starts next (the game's own start), not before it.
             var paths = WarmUpPaths();
@@ -166,7 +169,10 @@ public sealed class PublisherServer : IAsyncDisposable, IDisposable
             kestrel.AddServerHeader = false;
             // Every request here is small; a larger body is refused with 413 before it is read.
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
-            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
+            if (options.ListenDescriptor is { } descriptor)
+                kestrel.ListenHandle((ulong)descriptor, listen => listen.Use(BareErrorRewriter.Wrap));
+            else
+                kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(BareErrorRewriter.Wrap));
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, UnsignalledLifetime>();

@@ -9,6 +9,13 @@ public sealed class PublisherServerOptions
     /// <summary>Loopback port to listen on; 0 lets the system pick a free one (read it back from <see cref="PublisherServer.BaseAddress"/>).</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// A socket already bound to a loopback port and listening (see <see cref="LoopbackSocket"/>), served instead of
+    /// binding <see cref="Port"/>; the server owns the descriptor from then on. Connections made before the server starts
+    /// wait in the socket's backlog, so a caller can hand out the address at once and start the server in parallel.
+    /// </summary>
+    public int? ListenDescriptor { get; set; }
+
     /// <summary>Access key the currency endpoint accepts in "access_key". Never logged.</summary>
     public string CurrencyAccessKey { get; set; } = DefaultCurrencyAccessKey;
 
