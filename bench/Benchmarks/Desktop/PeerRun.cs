@@ -40,16 +40,21 @@ public static class PeerRun
         }
         Action frame = plain is null ? host.RunOneFrame : plain.Draw;
         var rounds = new List<double>();
+        using var cpu = new FrameCpu();
         for (var round = 0; round < Rounds + 2; round++)
         {
+            cpu.Start();
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < FramesPerRound; i++)
                 frame();
             // The first two rounds warm up.
             if (round >= 2)
+            {
                 rounds.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+                cpu.Stop(FramesPerRound);
+            }
         }
-        var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
+        var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} {cpu.Fields()} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
         if (plain is null)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" draw-work-us {DrawWork(host, clear: false, moving: null) * 1000:0.0} with-clear-us {DrawWork(host, clear: true, moving: null) * 1000:0.0} changing-us {DrawWork(host, clear: false, moving: Moving()) * 1000:0.0}");
@@ -111,6 +116,8 @@ public static class PeerRun
         var loadBefore = ReportSection.LoadAverage();
         // Per kind, one figure a turn (NaN for a turn whose process failed twice), so ratios pair the same turn.
         var figures = Kinds.ToDictionary(k => k, _ => new List<double>());
+        var cpu = Kinds.ToDictionary(k => k, _ => new List<double>());
+        var mainCpu = Kinds.ToDictionary(k => k, _ => new List<double>());
         var calls = new Dictionary<string, string>();
         var drawWork = new List<double>();
         var withClear = new List<double>();
@@ -128,6 +135,8 @@ public static class PeerRun
                 }
                 var fields = Fields(output);
                 figures[kind].Add(double.Parse(fields["frame-ms"], CultureInfo.InvariantCulture));
+                cpu[kind].Add(double.Parse(fields["cpu-ms"], CultureInfo.InvariantCulture));
+                mainCpu[kind].Add(double.Parse(fields["main-ms"], CultureInfo.InvariantCulture));
                 calls[kind] = fields["draw-calls"];
                 if (fields.TryGetValue("draw-work-us", out var work))
                     drawWork.Add(double.Parse(work, CultureInfo.InvariantCulture));
@@ -138,22 +147,22 @@ public static class PeerRun
             }
         }
         Directory.Delete(scene, recursive: true);
-        ReportSection.Write("10-peers.md", Section(figures, calls, drawWork, withClear, changing, loadBefore, ReportSection.LoadAverage()));
+        ReportSection.Write("10-peers.md", Section(figures, cpu, mainCpu, calls, drawWork, withClear, changing, loadBefore, ReportSection.LoadAverage()));
         return figures.Values.All(f => f.Any(double.IsFinite)) ? 0 : 1;
     }
 
     private static string? LaunchKind(string kind, string self, string peer, string scene) =>
         kind == "monogame" ? Launch(peer, [scene]) : Launch(self, ["draw-frames", kind]);
 
-    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, string loadBefore, string loadAfter)
+    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, List<double>> cpu, Dictionary<string, List<double>> mainCpu, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, string loadBefore, string loadAfter)
     {
         var text = new StringBuilder();
         text.AppendLine("## Drawing against the peers");
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"`peers`: the desktop bench scene (500 alpha-blended images, half of them sprites, and 50 texts; 1280x720, vsync off, bilinear sampling) drawn by each program in a process of its own, {Turns} turns of all four in a row, each process timing {Rounds} rounds of {FramesPerRound} frames after two to warm (the median round). Load average {loadBefore} at the start, {loadAfter} at the end.");
         text.AppendLine();
-        text.AppendLine("| program | frame (median of turns) | turns | draw calls a frame | engine / it (median of turns, range) |");
-        text.AppendLine("|---|---:|---|---:|---:|");
+        text.AppendLine("| program | frame (median of turns) | turns | draw calls a frame | engine / it (median of turns, range) | CPU a frame, all threads / main thread |");
+        text.AppendLine("|---|---:|---|---:|---:|---:|");
         var engine = figures["engine"];
         foreach (var kind in Kinds)
         {
@@ -161,12 +170,12 @@ public static class PeerRun
             var f = all.Where(double.IsFinite).ToList();
             if (f.Count == 0)
             {
-                text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | failed | | | |");
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | failed | | | | |");
                 continue;
             }
             var ratios = engine.Zip(all, (e, k) => e / k).Where(double.IsFinite).ToList();
             var ratio = kind == "engine" || ratios.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{Median(ratios):0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00})");
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | {Median(f):0.00} ms | {string.Join(", ", all.Select(x => double.IsFinite(x) ? x.ToString("0.00", CultureInfo.InvariantCulture) : "failed"))} | {calls.GetValueOrDefault(kind, "")} | {ratio} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {Label(kind)} | {Median(f):0.00} ms | {string.Join(", ", all.Select(x => double.IsFinite(x) ? x.ToString("0.00", CultureInfo.InvariantCulture) : "failed"))} | {calls.GetValueOrDefault(kind, "")} | {ratio} | {Median(cpu[kind]):0.00} / {Median(mainCpu[kind]):0.00} ms |");
         }
         var engineOk = engine.Where(double.IsFinite).ToList();
         var monogame = figures["monogame"].Where(double.IsFinite).ToList();
@@ -178,6 +187,8 @@ public static class PeerRun
             text.AppendLine();
             text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's frame ≤ 0.9× the faster peer ({faster:0.00} ms): {ratio:0.00}×, {(ratio <= 0.9 ? "met" : "**not met**")}.");
         }
+        text.AppendLine();
+        text.AppendLine("The last column is work rather than time: CPU a frame on all of the process's threads (with no GPU here, Mesa's llvmpipe rasterises on threads of the process) and on its main thread alone (the medians of the turns' median rounds). It moves far less with the machine's load than the frame does.");
         if (drawWork.Count > 0)
         {
             var work = Median(drawWork);

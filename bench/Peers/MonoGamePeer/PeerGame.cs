@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Benchmarks.Desktop;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -16,6 +17,7 @@ internal sealed class PeerGame : Game
     private readonly PeerScene scene;
     private readonly List<double> rounds = [];
     private readonly Stopwatch round = new();
+    private readonly FrameCpu cpu = new();
     private SpriteBatch batch = null!;
     private Texture2D atlas = null!;
     private SpriteFont font = null!;
@@ -93,14 +95,18 @@ internal sealed class PeerGame : Game
         if ((frames - WarmFrames) % FramesPerRound == 1)
         {
             if (round.IsRunning)
+            {
                 rounds.Add(round.Elapsed.TotalMilliseconds / FramesPerRound);
+                cpu.Stop(FramesPerRound);
+            }
+            cpu.Start();
             round.Restart();
         }
         if (rounds.Count < Rounds)
             return;
         rounds.Sort();
         Shoot();
-        Result = string.Create(CultureInfo.InvariantCulture, $"frame-ms {rounds[rounds.Count / 2]:0.000} draw-calls {drawCalls}");
+        Result = string.Create(CultureInfo.InvariantCulture, $"frame-ms {rounds[rounds.Count / 2]:0.000} {cpu.Fields()} draw-calls {drawCalls}");
         Exit();
     }
 
@@ -128,6 +134,7 @@ internal sealed class PeerGame : Game
     {
         batch.Dispose();
         atlas.Dispose();
+        cpu.Dispose();
         base.UnloadContent();
     }
 }

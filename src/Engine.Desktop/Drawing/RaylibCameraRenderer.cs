@@ -29,7 +29,7 @@ internal sealed class RaylibCameraRenderer : ICameraRenderer, IDisposable
         // Quads gathered for the screen go there first; the target's own are drawn before it is left.
         drawer.Quads.Flush();
         Raylib.BeginTextureMode(gpu);
-        Raylib.ClearBackground(Convert.ToRaylib(drawn.Background));
+        ColorClear.Clear(Convert.ToRaylib(drawn.Background));
         drawer.DrawWorld(drawn, target.height);
         drawer.Quads.Flush();
         Raylib.EndTextureMode();

@@ -39,7 +39,7 @@ internal sealed class SceneDrawer
     {
         text.BeginFrame();
         if (clear)
-            Raylib.ClearBackground(Convert.ToRaylib(list.Background));
+            ColorClear.Clear(Convert.ToRaylib(list.Background));
         if (list.Camera is not null)
             DrawWorld(list, Raylib.GetScreenHeight());
         DrawUi(list);

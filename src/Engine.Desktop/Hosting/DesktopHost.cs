@@ -215,7 +215,7 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime.MakeCurrent();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        ColorClear.Clear(Raylib_cs.Color.Black);
         if (frameTexture.Id != 0)
         {
             var texture = frameTexture.Texture;
