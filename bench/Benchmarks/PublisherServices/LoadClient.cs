@@ -123,11 +123,18 @@ public static class LoadClient
         await WarmUpAsync();
         while (await Console.In.ReadLineAsync() is { Length: > 0 } address)
         {
+            // The clients' own collections pause them too: their pauses go back with the requests.
+            var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            using var probe = new RunProbe();
             var requests = await RunAsync(new Uri(address));
+            var pauses = probe.Finish(GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections).Pauses;
             var text = new System.Text.StringBuilder(requests.Length * 32);
             text.Append(CultureInfo.InvariantCulture, $"R {requests.Length}\n");
             foreach (var r in requests)
                 text.Append(CultureInfo.InvariantCulture, $"{r.Start} {r.End} {(r.Ok ? 1 : 0)}\n");
+            text.Append(CultureInfo.InvariantCulture, $"P {pauses.Count}\n");
+            foreach (var (start, end) in pauses)
+                text.Append(CultureInfo.InvariantCulture, $"{start} {end}\n");
             await output.WriteAsync(text.ToString());
             await output.FlushAsync();
         }
@@ -168,8 +175,19 @@ public static class LoadClient
                 var parts = line.Split(' ');
                 requests[i] = new Request(long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2] == "1");
             }
+            var pauseHead = await process.StandardOutput.ReadLineAsync(deadline.Token) ?? throw new IOException("The client process ended.");
+            var pauses = new (long, long)[int.Parse(pauseHead.AsSpan(2), CultureInfo.InvariantCulture)];
+            for (var i = 0; i < pauses.Length; i++)
+            {
+                var parts = (await process.StandardOutput.ReadLineAsync(deadline.Token) ?? throw new IOException("The client process ended.")).Split(' ');
+                pauses[i] = (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
+            }
+            LastPauses = pauses;
             return requests;
         }
+
+        /// <summary>The GC pauses of the client process during its last run (monotonic clock ticks).</summary>
+        public IReadOnlyList<(long Start, long End)> LastPauses { get; private set; } = [];
 
         public async ValueTask DisposeAsync()
         {

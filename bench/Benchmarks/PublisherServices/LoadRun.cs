@@ -22,10 +22,10 @@ public static class LoadRun
         var text = new System.Text.StringBuilder();
         text.AppendLine("## Publisher services under load");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} rounds; each round runs a new server in the benchmark's process (as the game embeds it) twice, {LoadClient.TotalRequests:N0} requests (time and currency alternating) from {LoadClient.Clients} clients on loopback: first from a separate client process (started once, so its first run is cold too), then from clients in the server's own process. Both client processes first run their own HTTP code against a stub listener of their own (never against a server), so a cold client's JIT is not taken for the server's; the benchmark sends the server no warm-up request: the first 1,000 of round 1 are a cold server's, after only the server's own start (\"server start\", which ends with the server asking its own paths once). \"server\" is the server's own time per request (its request log, 0.1 ms steps); \"GC\" the pauses of the server's process (count, total, longest) and how many of the slowest 1 % of requests one held; \"late\" the p99 of how much later than asked a thread of the server's process wakes from a 1 ms sleep (the machine's scheduling, plus GC). Load average {ReportSection.LoadAverage()} at the start.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`load {runs}`: {runs} rounds; each round runs a new server in the benchmark's process (as the game embeds it) twice, {LoadClient.TotalRequests:N0} requests (time and currency alternating) from {LoadClient.Clients} clients on loopback: first from a separate client process (started once, so its first run is cold too), then from clients in the server's own process. Both client processes first run their own HTTP code against a stub listener of their own (never against a server), so a cold client's JIT is not taken for the server's; the benchmark sends the server no warm-up request: the first 1,000 of round 1 are a cold server's (\"server start\" is its start until it listens; it then asks its own paths once in the background, beside the first clients). \"server\" is the server's own time per request (its request log, 0.1 ms steps); \"GC\" the pauses of the server's process (count, total, longest) and how many of the slowest 1 % of requests one held (in brackets: the separate client process's own pauses and the slow requests they held); \"late\" the p99 of how much later than asked a thread of the server's process wakes from a 1 ms sleep (the machine's scheduling, plus GC). Load average {ReportSection.LoadAverage()} at the start.");
         text.AppendLine();
-        text.AppendLine("| round | clients | server start | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | GC pauses | slowest 1 % in a GC pause | late p99 | pool threads | goal p99 ≤ 5 ms |");
-        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---|");
+        text.AppendLine("| round | clients | server start | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server's process CPU, allocated per request | server p99 / max | GC pauses | slowest 1 % in a GC pause | late p99 | pool threads | goal p99 ≤ 5 ms |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---|");
         var failed = 0;
         var p99s = new List<double>();
         await LoadClient.WarmUpAsync();
@@ -90,12 +90,17 @@ public static class LoadRun
         var startLines = Volatile.Read(ref lines);
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        using var self = Process.GetCurrentProcess();
+        var cpuBefore = self.TotalProcessorTime;
+        var cpu = TimeSpan.Zero;
         using var probe = new RunProbe();
         long allocated = 0;
         var gcAfter = (0, 0, 0);
         void Finished()
         {
             probe.Stop();
+            self.Refresh();
+            cpu = self.TotalProcessorTime - cpuBefore;
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         }
@@ -117,18 +122,21 @@ public static class LoadRun
         var latencies = f.Latencies;
         var slow = Enumerable.Range(0, completed).Where(i => latencies[i] >= p99).ToArray();
         var slowInPause = slow.Count(i => seen.Overlaps(requests[i].Start, requests[i].End));
+        // A separate client's own pauses hold requests up as well; they are not the server's.
+        var clientPauses = remote?.LastPauses ?? [];
+        var slowInClientPause = slow.Count(i => clientPauses.Any(p => p.Start < requests[i].End && p.End > requests[i].Start));
         var serverSide = serverTimes.Skip(startLines).Take(Math.Min(Volatile.Read(ref lines) - startLines, completed)).ToArray();
         var collections = $"{gcAfter.Item1 - gcBefore.Item1}/{gcAfter.Item2 - gcBefore.Item2}/{gcAfter.Item3 - gcBefore.Item3}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{(remote is null ? "same-process" : "separate")} clients: {f.Line}, server start {startMs:0.0} ms\n" +
             $"  server-side {Figures.ServerLine(serverSide)}; " +
-            $"GC {collections}, pauses {seen.Pauses.Count} total {seen.PauseTotalMs:0.00} ms max {seen.PauseMaxMs:0.00} ms; slowest 1% in a pause {slowInPause}/{slow.Length}; " +
+            $"GC {collections}, pauses {seen.Pauses.Count} total {seen.PauseTotalMs:0.00} ms max {seen.PauseMaxMs:0.00} ms; slowest 1% in a pause {slowInPause}/{slow.Length}{(remote is null ? "" : $", in one of the client's {clientPauses.Count} pauses {slowInClientPause}/{slow.Length}")}; " +
             $"pool queue max {seen.PendingMax} mean {seen.PendingMean:0.0}, threads {threadsBefore} → max {seen.ThreadsMax}; 1 ms sleep late p99 {seen.WakeDelayP99:0.00} max {seen.WakeDelayMax:0.00} ms; " +
-            $"allocated {allocated / Math.Max(completed, 1)} B/request in the server's process"));
+            $"allocated {allocated / Math.Max(completed, 1)} B/request in the server's process, its CPU {cpu.TotalMicroseconds / Math.Max(completed, 1):0.0} µs/request"));
         if (Environment.GetEnvironmentVariable("LOAD_ALLOCATIONS") is "1")
             Console.WriteLine("  allocated types (samples): " + probe.AllocatedTypes());
         var row = string.Create(CultureInfo.InvariantCulture,
-            $"{startMs:0} ms | {f.Cells} | {Figures.ServerCell(serverSide)} | {seen.Pauses.Count}, {seen.PauseTotalMs:0.0} ms, ≤ {seen.PauseMaxMs:0.0} ms | {slowInPause} of {slow.Length} | {seen.WakeDelayP99:0.0} ms | " +
+            $"{startMs:0} ms | {f.Cells} | {(remote is null ? "—" : $"{cpu.TotalMicroseconds / Math.Max(completed, 1):0} µs, {allocated / Math.Max(completed, 1)} B")} | {Figures.ServerCell(serverSide)} | {seen.Pauses.Count}, {seen.PauseTotalMs:0.0} ms, ≤ {seen.PauseMaxMs:0.0} ms | {slowInPause} of {slow.Length}{(remote is null ? "" : $" (client's {clientPauses.Count}: {slowInClientPause})")} | {seen.WakeDelayP99:0.0} ms | " +
             $"{threadsBefore} → {seen.ThreadsMax} | {Figures.Verdict(p99)}");
         return (completed == LoadClient.TotalRequests && errors == 0 ? 0 : 1, p99, row);
     }
@@ -141,20 +149,22 @@ public static class LoadRun
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"Stand-alone server (`load N --stand-alone` runs only these rounds): the server's own program ({(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BENCH_PUBLISHED_SERVER")) ? "build output" : "published")}), one process for each collector started before the rounds and asked in turns, its request log on its standard output (read by the benchmark for \"server\"); the {LoadClient.Clients} clients in the benchmark's process. Process start to listening: {workstation.StartMs:0} ms (workstation GC), {server.StartMs:0} ms (server GC). Load average {ReportSection.LoadAverage()}.");
         text.AppendLine();
-        text.AppendLine("| round | server's collector | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server p99 / max | goal p99 ≤ 5 ms |");
-        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
+        text.AppendLine("| round | server's collector | throughput | p50 | p99 | max | p99 first 1,000 / last 1,000 | server's CPU per request | server p99 / max | goal p99 ≤ 5 ms |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---|");
         var p99s = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             foreach (var (name, target) in new[] { ("workstation", workstation), ("server", server) })
             {
                 target.TakeTimes();
+                var cpuBefore = target.ProcessorTime();
                 var f = Figures.Of(await LoadClient.RunAsync(target.BaseAddress));
+                var cpu = (target.ProcessorTime() - cpuBefore).TotalMicroseconds / Math.Max(f.Latencies.Length, 1);
                 // The last lines of the run may still be on their way through the pipe.
                 await Task.Delay(200);
                 var times = target.TakeTimes();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stand-alone, {name} GC: {f.Line}\n  server-side {Figures.ServerLine(times)}"));
-                text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {name} | {f.Cells} | {Figures.ServerCell(times)} | {Figures.Verdict(f.P99)} |");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stand-alone, {name} GC: {f.Line}, server CPU {cpu:0.0} µs/request\n  server-side {Figures.ServerLine(times)}"));
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | {name} | {f.Cells} | {cpu:0} µs | {Figures.ServerCell(times)} | {Figures.Verdict(f.P99)} |");
                 p99s.Add(f.P99);
             }
         }

@@ -29,6 +29,13 @@ internal sealed class StandAloneServer : IAsyncDisposable
     /// <summary>From starting the process to its line saying it listens.</summary>
     public double StartMs { get; }
 
+    /// <summary>The CPU time the server's process has used so far.</summary>
+    public TimeSpan ProcessorTime()
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
     /// <summary>The server's own times (ms) logged since the last call.</summary>
     public double[] TakeTimes()
     {
