@@ -224,6 +224,7 @@ public static class PeerRun
         }
         text.AppendLine();
         text.AppendLine("The last column is work rather than time: CPU a frame on all of the process's threads (with no GPU here, Mesa's llvmpipe rasterises on threads of the process) and on its main thread alone (the medians of the turns' median rounds). It moves far less with the machine's load than the frame does.");
+        text.AppendLine();
         if (drawWork.Count > 0)
         {
             var work = Median(drawWork);
