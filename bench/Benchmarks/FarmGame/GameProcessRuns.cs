@@ -9,9 +9,10 @@ namespace Benchmarks.FarmGame;
 /// The built game as a player starts it, a whole process each time (<c>dotnet Game.dll</c> from
 /// <c>src/Game/bin/Release</c>): "cold-start [runs]" times launches to the first drawn menu frame (the line the game
 /// prints then), in the window and headless, each on a new data folder; "session-memory [seconds] [runs]" plays the
-/// game in the window with its seeded autoplayer and reads the process's peak resident memory from /proc, with the
-/// split at the largest sample (GL driver, code mapped from files, anonymous memory: the managed heap and native
-/// allocations). Both run each placement of the embedded publisher services in turn (a child process, the default;
+/// game in the window with its seeded autoplayer (sound on, into a private PulseAudio null output when PulseAudio is
+/// installed) and reads the process's peak resident memory from /proc, with the split at the largest sample (GL
+/// driver, code mapped from files, the managed heap as the game's memory line reports it, and the other anonymous
+/// memory: the runtime's and the native libraries' allocations). Both run each placement of the embedded publisher services in turn (a child process, the default;
 /// or in the game's process), and the memory run reads the child's own peak beside the game's. Both need a display
 /// for the window (xvfb-run will do).
 /// </summary>
@@ -74,33 +75,36 @@ public static class GameProcessRuns
         var (build, game) = Builds()[^1];
         var load = ReportSection.LoadAverage();
         var peaks = Placements.ToDictionary(p => p, _ => new List<Played>());
+        using var audio = NullAudioOutput.Start();
         for (var i = 0; i < runs; i++)
         {
             foreach (var placement in Placements)
             {
-                if (PlayedPeak(game, seconds, seed: 7 + i, placement) is { } p)
+                if (PlayedPeak(game, seconds, seed: 7 + i, placement, audio) is { } p)
                     peaks[placement].Add(p);
             }
         }
         var text = new StringBuilder();
         text.AppendLine("## Memory of a played window session");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"`session-memory`: `dotnet Game.dll --autoplay` ({build}) in the window (the seeded player taps, harvests and opens popups) for {seconds:0} s, {runs} runs for each placement of the embedded publisher services, alternated; the peak resident set (VmHWM) of the game's process, and the split of its largest sample from /proc/PID/smaps; with the services in a child process, that process's own peak beside it (not part of the goal's figure, which is the game's process). Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`session-memory`: `dotnet Game.dll --autoplay` ({build}) in the window (the seeded player taps, harvests and opens popups) for {seconds:0} s, {runs} runs for each placement of the embedded publisher services, alternated, {(audio.Server is null ? "**without sound** (" + audio.Reason + ")" : "with sound (a private PulseAudio null output)")}; the peak resident set (VmHWM) of the game's process, and the split of its largest sample from /proc/PID/smaps: what is mapped from the GL driver's files, the other code and data mapped from files (the runtime, the assemblies, native libraries; the JIT's code is a mapped file too), the managed heap (the game's `Memory:` line nearest that sample, `--Diagnostics:MemoryLine=true`) and the rest of the anonymous memory (the runtime's own, the GL driver's and raylib's allocations: textures, sounds); with the services in a child process, that process's own peak beside it (not part of the goal's figure, which is the game's process). Load average {load} at the start, {ReportSection.LoadAverage()} at the end.");
         text.AppendLine();
-        text.AppendLine("| services | run | game's peak | GL driver | code and data mapped from files | anonymous (managed heap, native) | services child's peak | goal ≤ 200 MiB |");
-        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---|");
+        text.AppendLine("| services | run | game's peak | GL driver files | code and data mapped from files | managed heap | other anonymous (native) | services child's peak | goal ≤ 200 MiB |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         foreach (var (placement, played) in peaks)
         {
             for (var i = 0; i < played.Count; i++)
             {
                 var (peak, s, child) = played[i];
                 var childText = child > 0 ? $"{child:0.0} MiB" : "—";
-                text.AppendLine(CultureInfo.InvariantCulture, $"| {placement} | {i + 1} | {peak:0.0} MiB | {s.Gl:0.0} MiB | {s.Files:0.0} MiB | {s.Anonymous:0.0} MiB | {childText} | {(peak <= 200 ? "met" : "**not met**")} |");
+                var managed = s.Managed is { } m ? $"{m:0.0} MiB" : "not reported";
+                var native = s.Managed is { } n ? $"{s.Anonymous - n:0.0} MiB" : $"{s.Anonymous:0.0} MiB (with the heap)";
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {placement} | {i + 1} | {peak:0.0} MiB | {s.Gl:0.0} MiB | {s.Files:0.0} MiB | {managed} | {native} | {childText} | {(peak <= 200 ? "met" : "**not met**")} |");
             }
             if (played.Count > 0)
             {
                 var median = played.Select(p => p.Peak).Order().ElementAt(played.Count / 2);
-                text.AppendLine(CultureInfo.InvariantCulture, $"| {placement} | median | {median:0.0} MiB | | | | | {(median <= 200 ? "met" : "**not met**")} |");
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {placement} | median | {median:0.0} MiB | | | | | | {(median <= 200 ? "met" : "**not met**")} |");
             }
         }
         ReportSection.Write("40-session-memory.md", text.ToString());
@@ -147,18 +151,30 @@ public static class GameProcessRuns
         }
     }
 
-    private readonly record struct Split(double Gl, double Files, double Anonymous);
+    private readonly record struct Split(double Gl, double Files, double Anonymous, double? Managed = null);
 
     private readonly record struct Played(double Peak, Split Split, double ChildPeak);
 
-    private static Played? PlayedPeak(string game, double seconds, int seed, string placement)
+    private static Played? PlayedPeak(string game, double seconds, int seed, string placement, NullAudioOutput audio)
     {
         var data = Path.Combine(Path.GetTempPath(), "session-memory-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
-            using var process = Start(game, ["--autoplay", "--Autoplay:Seed=" + seed.ToString(CultureInfo.InvariantCulture), "--Consent:AutoAnswer=accept"], data, placement);
-            _ = process.StandardOutput.ReadToEndAsync();
+            using var process = Start(game, ["--autoplay", "--Autoplay:Seed=" + seed.ToString(CultureInfo.InvariantCulture), "--Consent:AutoAnswer=accept",
+                "--Diagnostics:MemoryLine=true"], data, placement, audio.Server);
+            // The game prints a memory line at each new high of its resident set: the managed heap of the last one
+            // before the largest sample is the heap at that sample.
+            var managed = double.NaN;
+            var reader = Task.Run(() =>
+            {
+                string? line;
+                while ((line = process.StandardOutput.ReadLine()) is not null)
+                {
+                    if (ManagedHeap(line) is { } heap)
+                        Volatile.Write(ref managed, heap);
+                }
+            });
             var watch = Stopwatch.StartNew();
             double peak = 0;
             var split = default(Split);
@@ -166,20 +182,21 @@ public static class GameProcessRuns
             double child = 0;
             while (watch.Elapsed.TotalSeconds < seconds && !process.HasExited)
             {
-                Thread.Sleep(500);
+                Thread.Sleep(250);
                 if (ReadSplit(process.Id) is not { } sample)
                     continue;
                 var total = sample.Gl + sample.Files + sample.Anonymous;
                 if (total > largest)
                 {
                     largest = total;
-                    split = sample;
+                    split = sample with { Managed = Volatile.Read(ref managed) is var m && !double.IsNaN(m) ? m : null };
                 }
                 peak = Math.Max(peak, PeakResident(process.Id) ?? 0);
                 foreach (var c in ChildrenOf(process.Id))
                     child = Math.Max(child, PeakResident(c) ?? 0);
             }
             Stop(process);
+            reader.Wait(5000);
             return peak > 0 ? new Played(peak, split, child) : null;
         }
         finally
@@ -249,18 +266,32 @@ public static class GameProcessRuns
         }
     }
 
+    // "Memory: resident 250.1 MiB, managed heap 30.2 MiB (...": the managed heap's MiB.
+    private static double? ManagedHeap(string line)
+    {
+        const string Marker = "managed heap ";
+        var at = line.IndexOf(Marker, StringComparison.Ordinal);
+        if (!line.StartsWith("Memory: ", StringComparison.Ordinal) || at < 0)
+            return null;
+        var figure = line.AsSpan(at + Marker.Length);
+        var end = figure.IndexOf(' ');
+        return end > 0 && double.TryParse(figure[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var mib) ? mib : null;
+    }
+
     private static bool IsGl(string path) =>
         path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal)
         || path.Contains("dri", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal)
         || path.Contains("mesa", StringComparison.OrdinalIgnoreCase) || path.Contains("libglapi", StringComparison.Ordinal);
 
-    private static Process Start(string game, IEnumerable<string> args, string data, string placement)
+    private static Process Start(string game, IEnumerable<string> args, string data, string placement, string? pulseServer = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(game);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = data;
+        if (pulseServer is not null)
+            start.Environment["PULSE_SERVER"] = pulseServer;
         start.Environment[PlacementVariable] = placement;
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

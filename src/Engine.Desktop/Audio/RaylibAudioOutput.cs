@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
 
@@ -76,21 +77,27 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (entry.Sound.FrameCount != 0)
             Raylib.UnloadSound(entry.Sound);
         var data = clip.Data;
-        var pcm = new short[data.Length];
-        for (var i = 0; i < data.Length; i++)
-            pcm[i] = (short)Math.Clamp(data[i] * 32767f, -32768f, 32767f);
+        // raylib converts the samples into a buffer of its own: this copy lives only until then, outside the managed
+        // heap (a music clip's would be large-object garbage).
+        var pcm = (short*)NativeMemory.Alloc((nuint)data.Length, sizeof(short));
         Sound sound;
-        fixed (short* p = pcm)
+        try
         {
+            for (var i = 0; i < data.Length; i++)
+                pcm[i] = (short)Math.Clamp(data[i] * 32767f, -32768f, 32767f);
             var wave = new Wave
             {
                 SampleCount = (uint)clip.samples, // raylib counts frames here, not samples
                 SampleRate = (uint)clip.frequency,
                 SampleSize = 16,
                 Channels = (uint)clip.channels,
-                Data = p,
+                Data = pcm,
             };
             sound = Raylib.LoadSoundFromWave(wave);
+        }
+        finally
+        {
+            NativeMemory.Free(pcm);
         }
         clips[clip] = (sound, clip.version);
         return sound;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine;
 
@@ -5,21 +6,25 @@ namespace Game.Art;
 
 /// <summary>
 /// A small anti-aliased shape painter for the game's generated pictures. Shapes are signed distance functions in
-/// pixels (negative inside, y down); each fill blends over what is already painted.
+/// pixels (negative inside, y down); each fill blends over what is already painted. A painter makes one texture: its
+/// working pixels are borrowed from a shared pool and go back to it in <see cref="ToTexture"/> (or
+/// <see cref="ToPooledPixels"/>), so painting the game's pictures leaves no large garbage behind.
 /// </summary>
 public sealed class Painter
 {
     /// <summary>Signed distance from a point to a shape's edge.</summary>
     public delegate float Shape(float x, float y);
 
-    private readonly Vector4[] pixels;
+    private Vector4[]? pixels;
 
     /// <summary>A clear canvas of the given size.</summary>
     public Painter(int width, int height)
     {
         Width = width;
         Height = height;
-        pixels = new Vector4[width * height];
+        // A pooled array holds an earlier picture: only the part used here is cleared.
+        pixels = ArrayPool<Vector4>.Shared.Rent(width * height);
+        Array.Clear(pixels, 0, width * height);
     }
 
     /// <summary>Width in pixels.</summary>
@@ -34,6 +39,7 @@ public sealed class Painter
     /// <summary>Fills a shape with a colour that may change across it (gradients).</summary>
     public Painter Fill(Shape shape, Func<float, float, Color> color)
     {
+        var pixels = Canvas();
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -56,11 +62,35 @@ public sealed class Painter
     public Painter Outlined(Shape shape, Color fill, Color outline, float thickness) =>
         Fill(shape, outline).Fill(Inset(shape, thickness), fill);
 
-    /// <summary>The painted pixels as a texture (row 0 at the bottom, as textures store them).</summary>
+    /// <summary>
+    /// The painted pixels as a texture (row 0 at the bottom, as textures store them); the painter is done after this.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When the painter already made its texture.</exception>
     public Texture2D ToTexture(string name)
     {
-        var texture = new Texture2D(Width, Height) { name = name };
-        var colors = new Color32[Width * Height];
+        var colors = ToPooledPixels();
+        try
+        {
+            var texture = new Texture2D(Width, Height) { name = name };
+            texture.SetPixels32(colors.AsSpan(0, Width * Height));
+            return texture;
+        }
+        finally
+        {
+            ArrayPool<Color32>.Shared.Return(colors);
+        }
+    }
+
+    /// <summary>
+    /// The painted pixels, straight (not premultiplied), row 0 at the bottom as textures store them, in the first
+    /// <see cref="Width"/> × <see cref="Height"/> places of an array borrowed from <see cref="ArrayPool{T}.Shared"/>
+    /// (return it when done); the painter is done after this. Needs no runtime: any thread may call it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When the painter already made its pixels or its texture.</exception>
+    public Color32[] ToPooledPixels()
+    {
+        var pixels = Canvas();
+        var colors = ArrayPool<Color32>.Shared.Rent(Width * Height);
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -70,9 +100,13 @@ public sealed class Painter
                 colors[(Height - 1 - y) * Width + x] = c;
             }
         }
-        texture.SetPixels32(colors);
-        return texture;
+        this.pixels = null;
+        ArrayPool<Vector4>.Shared.Return(pixels);
+        return colors;
     }
+
+    private Vector4[] Canvas() =>
+        pixels ?? throw new InvalidOperationException("This painter already made its texture; a new picture needs a new painter.");
 
     /// <summary>A circle.</summary>
     public static Shape Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt(Sq(x - cx) + Sq(y - cy)) - r;
