@@ -25,15 +25,14 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
     /// <summary>"in-process": the services run in the game's process, started on a thread of their own.</summary>
     public const string InProcess = "in-process";
 
-    private readonly Task<PublisherServer?>? starting;
-    private readonly ServicesChild? child;
+    // The services Launch started (a child process or a server in this process), once they are.
+    private readonly Task<IDisposable?>? running;
 
-    private PublisherServicesBootstrap(IConfiguration settings, PublisherServer? server, Task<PublisherServer?>? starting = null, ServicesChild? child = null)
+    private PublisherServicesBootstrap(IConfiguration settings, PublisherServer? server, Task<IDisposable?>? running = null)
     {
         Settings = settings;
         Server = server;
-        this.starting = starting;
-        this.child = child;
+        this.running = running;
     }
 
     /// <summary>"PublisherServices:Placement": where <see cref="Launch"/> runs the embedded services.</summary>
@@ -59,8 +58,8 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
     /// <summary>The server <see cref="Start"/> started in this process; null when outside hosts are configured, and after <see cref="Launch"/>.</summary>
     public PublisherServer? Server { get; }
 
-    /// <summary>The child process the services run in, while it runs; null otherwise.</summary>
-    public int? ChildProcessId => child?.ProcessId;
+    /// <summary>The child process the services run in (once it is started); null otherwise.</summary>
+    public int? ChildProcessId => (running?.GetAwaiter().GetResult() as ServicesChild)?.ProcessId;
 
     /// <summary>
     /// Starts the embedded server in this process if a host setting is empty and returns the effective settings.
@@ -99,39 +98,51 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
             return new PublisherServicesBootstrap(settings, null);
         using var socket = new LoopbackSocket(plan.Options.Port);
         var effective = plan.Fill(settings, socket.BaseAddress);
-        if (PlacementSetting.Read(settings) == ChildProcess)
+        var descriptor = socket.Duplicate();
+        var options = plan.Options;
+        // Even starting a process takes milliseconds the game's own start-up need not wait for.
+        var running = PlacementSetting.Read(settings) == ChildProcess
+            ? Task.Run(() => InChild(options, descriptor))
+            : Task.Run(() => InThisProcess(options, descriptor));
+        return new PublisherServicesBootstrap(effective, null, running);
+    }
+
+    private static async Task<IDisposable?> InChild(PublisherServerOptions options, int descriptor)
+    {
+        try
         {
-            try
-            {
-                return new PublisherServicesBootstrap(effective, null, child: ServicesChild.Start(plan.Options, socket));
-            }
-            catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                plan.Options.Log($"The publisher services could not start in a child process ({e.Message.TrimEnd('.')}); they run in the game.");
-            }
+            var child = ServicesChild.Start(options, descriptor);
+            // The child has its own copy now.
+            LoopbackSocket.Close(descriptor);
+            return child;
         }
-        plan.Options.ListenDescriptor = socket.Duplicate();
-        // Made on the thread too: the server reads its data files as it is made.
-        var starting = Task.Run(async () =>
+        catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            PublisherServer? server = null;
-            try
-            {
-                server = new PublisherServer(plan.Options);
-                await server.StartAsync().ConfigureAwait(false);
-                return server;
-            }
-            catch (Exception e)
-            {
-                plan.Options.Log($"The publisher services could not start: {e.Message}");
-                if (server is null)
-                    LoopbackSocket.Close(plan.Options.ListenDescriptor.Value);
-                else
-                    await server.DisposeAsync().ConfigureAwait(false);
-                return null;
-            }
-        });
-        return new PublisherServicesBootstrap(effective, null, starting);
+            options.Log($"The publisher services could not start in a child process ({e.Message.TrimEnd('.')}); they run in the game.");
+            return await InThisProcess(options, descriptor).ConfigureAwait(false);
+        }
+    }
+
+    // Made on the worker thread too: the server reads its data files as it is made.
+    private static async Task<IDisposable?> InThisProcess(PublisherServerOptions options, int descriptor)
+    {
+        options.ListenDescriptor = descriptor;
+        PublisherServer? server = null;
+        try
+        {
+            server = new PublisherServer(options);
+            await server.StartAsync().ConfigureAwait(false);
+            return server;
+        }
+        catch (Exception e)
+        {
+            options.Log($"The publisher services could not start: {e.Message}");
+            if (server is null)
+                LoopbackSocket.Close(descriptor);
+            else
+                await server.DisposeAsync().ConfigureAwait(false);
+            return null;
+        }
     }
 
     // The server's options and the hosts to fill, or null when every client has an outside host.
@@ -173,17 +184,19 @@ public sealed class PublisherServicesBootstrap : IDisposable, IAsyncDisposable
     }
 
     /// <summary>Stops the embedded services, if any, and waits until they have stopped.</summary>
-    public void Dispose()
-    {
-        child?.Dispose();
-        (Server ?? starting?.GetAwaiter().GetResult())?.Dispose();
-    }
+    public void Dispose() => (Server ?? running?.GetAwaiter().GetResult())?.Dispose();
 
     /// <summary>Stops the embedded services, if any.</summary>
     public async ValueTask DisposeAsync()
     {
-        child?.Dispose();
-        if ((Server ?? (starting is null ? null : await starting.ConfigureAwait(false))) is { } server)
-            await server.DisposeAsync().ConfigureAwait(false);
+        switch (Server ?? (running is null ? null : await running.ConfigureAwait(false)))
+        {
+            case IAsyncDisposable server:
+                await server.DisposeAsync().ConfigureAwait(false);
+                break;
+            case { } other:
+                other.Dispose();
+                break;
+        }
     }
 }

@@ -27,8 +27,11 @@ internal sealed class ServicesChild : IDisposable
     /// <summary>The child's process id.</summary>
     public int ProcessId { get; }
 
-    /// <summary>Starts the services' own program on a copy of <paramref name="socket"/>, with <paramref name="options"/> as its settings.</summary>
-    public static ServicesChild Start(PublisherServerOptions options, LoopbackSocket socket)
+    /// <summary>
+    /// Starts the services' own program on the listening socket <paramref name="descriptor"/> (which it inherits; the
+    /// caller closes its own copy), with <paramref name="options"/> as its settings.
+    /// </summary>
+    public static ServicesChild Start(PublisherServerOptions options, int descriptor)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "PublisherServices.dll");
         if (!File.Exists(program))
@@ -59,19 +62,10 @@ internal sealed class ServicesChild : IDisposable
         start.Environment[prefix + PublisherServerSettings.AppDataSigningConstantKey.ToUpperInvariant()] = options.AppDataSigningConstant;
         start.Environment[prefix + PublisherServerSettings.DataFolderKey.ToUpperInvariant()] = options.DataFolder ?? "";
         start.Environment.Remove(prefix + PublisherServerSettings.PortKey.ToUpperInvariant());
-        var descriptor = socket.Duplicate();
-        try
-        {
-            start.ArgumentList.Add(ParentSocket.Switch);
-            start.ArgumentList.Add(descriptor.ToString(CultureInfo.InvariantCulture));
-            var process = Process.Start(start) ?? throw new InvalidOperationException("no process was started");
-            return new ServicesChild(process, options.Log);
-        }
-        finally
-        {
-            // The child has its own copy now.
-            LoopbackSocket.Close(descriptor);
-        }
+        start.ArgumentList.Add(ParentSocket.Switch);
+        start.ArgumentList.Add(descriptor.ToString(CultureInfo.InvariantCulture));
+        var process = Process.Start(start) ?? throw new InvalidOperationException("no process was started");
+        return new ServicesChild(process, options.Log);
     }
 
     private static Thread Relay(StreamReader from, Action<string> log, string name)
