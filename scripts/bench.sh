@@ -30,6 +30,8 @@ if [ -z "$partial" ]; then
   dotnet build -c Release bench/Peers/MonoGamePeer -nologo -v q
   dotnet publish -c Release -r linux-x64 --self-contained false src/Game -o "$BENCH_SECTIONS/published" -nologo -v q
   export BENCH_PUBLISHED_GAME="$BENCH_SECTIONS/published/Game.dll"
+  dotnet publish -c Release -r linux-x64 --self-contained false tools/PublisherServices -o "$BENCH_SECTIONS/published-services" -nologo -v q
+  export BENCH_PUBLISHED_SERVER="$BENCH_SECTIONS/published-services/PublisherServices.dll"
   "${bench[@]}" peers || echo "the peer run failed" >&2
   "${bench[@]}" game-frames || echo "the game-frame run failed" >&2
   "${bench[@]}" large-save || echo "the large-save run failed" >&2

@@ -12,6 +12,8 @@ public static class Program
             return LoadRun.RunAsync().GetAwaiter().GetResult();
         if (args is ["load", var runs])
             return LoadRun.RunManyAsync(int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        if (args is ["load", var standAloneRuns, "--stand-alone"])
+            return LoadRun.RunStandAloneOnlyAsync(int.Parse(standAloneRuns, System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
         if (args is ["load-client"])
             return LoadClient.ServeAsync().GetAwaiter().GetResult();
         if (args is ["draw-compare"])

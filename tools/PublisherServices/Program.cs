@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using PublisherServices.Hosting;
+using PublisherServices.Logging;
 
 // Stand-alone: settings from PUBLISHERSERVICES_* variables, then --port / --access-key / --rates-file / --data-folder switches.
 const int StandAlonePort = 5080;
@@ -46,7 +47,9 @@ catch (FormatException exception)
     return 2;
 }
 
-var options = PublisherServerSettings.Read(configuration, StandAlonePort, Console.WriteLine);
+// Request lines are written by a thread of their own, so a slow terminal or pipe never holds a request up.
+using var console = new BackgroundLineWriter(Console.Out);
+var options = PublisherServerSettings.Read(configuration, StandAlonePort, console.Write);
 options.ListenDescriptor = parentSocket;
 
 using var stopping = new CancellationTokenSource();
@@ -83,7 +86,7 @@ catch (OperationCanceledException)
 }
 
 if (parentSocket is null)
-    Console.WriteLine("Press Ctrl+C to stop.");
+    console.Write("Press Ctrl+C to stop.");
 try
 {
     await Task.Delay(Timeout.Infinite, stopping.Token);

@@ -57,7 +57,7 @@ public static class PeerRun
         var line = string.Create(CultureInfo.InvariantCulture, $"frame-ms {Median(rounds):0.000} {cpu.Fields()} draw-calls {(plain is null ? host.DrawCallsLastFrame : plain.DrawCalls)}");
         if (plain is null)
             line += string.Create(CultureInfo.InvariantCulture,
-                $" draw-work-us {DrawWork(host, clear: false, moving: null) * 1000:0.0} with-clear-us {DrawWork(host, clear: true, moving: null) * 1000:0.0} changing-us {DrawWork(host, clear: false, moving: Moving()) * 1000:0.0}");
+                $" draw-work-us {DrawWork(host, clear: false, moving: null) * 1000:0.0} with-clear-us {DrawWork(host, clear: true, moving: null) * 1000:0.0} changing-us {DrawWork(host, clear: false, moving: Moving()) * 1000:0.0} present-ms {Floor(clear: false):0.000} clear-ms {Floor(clear: true):0.000}");
         // PEER_SHOT=FILE.png keeps a picture of the last frame, to look at what each program drew.
         if (Environment.GetEnvironmentVariable("PEER_SHOT") is { Length: > 0 } shot)
         {
@@ -83,7 +83,7 @@ public static class PeerRun
             {
                 Raylib.BeginDrawing();
                 if (!clear)
-                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    ColorClear.Clear(Raylib_cs.Color.Black);
                 if (moving is not null)
                     moving.anchoredPosition = new System.Numerics.Vector2(i % 2, 0);
                 issuing.Start();
@@ -93,6 +93,27 @@ public static class PeerRun
                 Raylib.EndDrawing();
             }
             samples.Add(issuing.Elapsed.TotalMilliseconds / FramesPerRound);
+        }
+        return Median(samples);
+    }
+
+    // Frames in the same window with none of the scene: only the present (swap, input poll), then with the window's
+    // clear too. What is left of the engine's frame above them is drawing the scene.
+    private static double Floor(bool clear)
+    {
+        var samples = new List<double>();
+        var background = global::Engine.Desktop.Convert.ToRaylib(DrawBenchScene.Background);
+        for (var round = 0; round < Rounds; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                Raylib.BeginDrawing();
+                if (clear)
+                    ColorClear.Clear(background);
+                Raylib.EndDrawing();
+            }
+            samples.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
         }
         return Median(samples);
     }
@@ -122,6 +143,8 @@ public static class PeerRun
         var drawWork = new List<double>();
         var withClear = new List<double>();
         var changing = new List<double>();
+        var present = new List<double>();
+        var clearOnly = new List<double>();
         for (var turn = 0; turn < Turns; turn++)
         {
             foreach (var kind in Kinds)
@@ -144,17 +167,21 @@ public static class PeerRun
                     withClear.Add(double.Parse(cleared, CultureInfo.InvariantCulture));
                 if (fields.TryGetValue("changing-us", out var changed))
                     changing.Add(double.Parse(changed, CultureInfo.InvariantCulture));
+                if (fields.TryGetValue("present-ms", out var presented))
+                    present.Add(double.Parse(presented, CultureInfo.InvariantCulture));
+                if (fields.TryGetValue("clear-ms", out var clearedAlone))
+                    clearOnly.Add(double.Parse(clearedAlone, CultureInfo.InvariantCulture));
             }
         }
         Directory.Delete(scene, recursive: true);
-        ReportSection.Write("10-peers.md", Section(figures, cpu, mainCpu, calls, drawWork, withClear, changing, loadBefore, ReportSection.LoadAverage()));
+        ReportSection.Write("10-peers.md", Section(figures, cpu, mainCpu, calls, drawWork, withClear, changing, present, clearOnly, loadBefore, ReportSection.LoadAverage()));
         return figures.Values.All(f => f.Any(double.IsFinite)) ? 0 : 1;
     }
 
     private static string? LaunchKind(string kind, string self, string peer, string scene) =>
         kind == "monogame" ? Launch(peer, [scene]) : Launch(self, ["draw-frames", kind]);
 
-    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, List<double>> cpu, Dictionary<string, List<double>> mainCpu, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, string loadBefore, string loadAfter)
+    private static string Section(Dictionary<string, List<double>> figures, Dictionary<string, List<double>> cpu, Dictionary<string, List<double>> mainCpu, Dictionary<string, string> calls, List<double> drawWork, List<double> withClear, List<double> changing, List<double> present, List<double> clearOnly, string loadBefore, string loadAfter)
     {
         var text = new StringBuilder();
         text.AppendLine("## Drawing against the peers");
@@ -187,8 +214,17 @@ public static class PeerRun
             text.AppendLine();
             text.AppendLine(CultureInfo.InvariantCulture, $"Goal: the engine's frame ≤ 0.9× the faster peer ({faster:0.00} ms): {ratio:0.00}×, {(ratio <= 0.9 ? "met" : "**not met**")}.");
         }
+        if (present.Count > 0 && clearOnly.Count > 0 && engineOk.Count > 0)
+        {
+            var frame = Median(engineOk);
+            var presentOnly = Median(present);
+            var withClearOnly = Median(clearOnly);
+            text.AppendLine();
+            text.AppendLine(CultureInfo.InvariantCulture, $"Where the engine's frame goes (its processes, medians of turns): a frame that only presents (swap, input poll) takes {presentOnly:0.00} ms ({Join2(present)}), one that clears the window too {withClearOnly:0.00} ms ({Join2(clearOnly)}): with something to draw, the software rasteriser goes over every tile of the window. Drawing the scene adds the other {Math.Max(0, frame - withClearOnly):0.00} ms of the {frame:0.00} ms frame: the GL driver's vertex work and binning on the main thread, then the fill of the alpha-blended quads on its rasteriser threads; the engine's own part of it is the draw work below.");
+        }
         text.AppendLine();
         text.AppendLine("The last column is work rather than time: CPU a frame on all of the process's threads (with no GPU here, Mesa's llvmpipe rasterises on threads of the process) and on its main thread alone (the medians of the turns' median rounds). It moves far less with the machine's load than the frame does.");
+        text.AppendLine();
         if (drawWork.Count > 0)
         {
             var work = Median(drawWork);
@@ -196,6 +232,8 @@ public static class PeerRun
         }
         return text.ToString();
     }
+
+    private static string Join2(IEnumerable<double> values) => string.Join(", ", values.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)));
 
     private static string Join(IEnumerable<double> values) => string.Join(", ", values.Select(x => x.ToString("0", CultureInfo.InvariantCulture)));
 

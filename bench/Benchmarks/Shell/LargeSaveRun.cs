@@ -12,8 +12,8 @@ namespace Benchmarks.Shell;
 /// <summary>
 /// Consecutive saves of a 1 MB record (its JSON text; the stored value, Base64 of DES over UTF-16, is about 2.7 MB), each
 /// followed by the floor of the same record (its JSON, its DES and one durable positioned write of the stored bytes,
-/// then fdatasync), so both see the disk at the same moment. Reports mean and median of both, their ratios, and how
-/// many of the saves rewrote the whole preference file. Run with "large-save [saves]" (default 240).
+/// then fdatasync), so both see the disk at the same moment. Reports mean and median of both, their ratios, how many
+/// of the saves rewrote the whole preference file and how many wrote a checkpoint into the other half of its room. Run with "large-save [saves]" (default 240).
 /// </summary>
 public static class LargeSaveRun
 {
@@ -36,7 +36,7 @@ public static class LargeSaveRun
         }
 
         var load = ReportSection.LoadAverage();
-        var (writes, rewrites) = (store.Writes, store.Rewrites);
+        var (writes, rewrites, checkpoints) = (store.Writes, store.Rewrites, store.Checkpoints);
         var saveTimes = new double[saves];
         var floorTimes = new double[saves];
         for (var i = 0; i < saves; i++)
@@ -47,6 +47,7 @@ public static class LargeSaveRun
         }
         var wrote = store.Writes - writes;
         var rewrote = store.Rewrites - rewrites;
+        var handedOver = store.Checkpoints - checkpoints;
         if (wrote != saves)
             throw new InvalidOperationException($"{wrote} of {saves} saves reached the file");
 
@@ -64,7 +65,7 @@ public static class LargeSaveRun
         text.AppendLine(CultureInfo.InvariantCulture, $"| floor | {floorMean:0.00} ms | {floorMedian:0.00} ms |");
         text.AppendLine(CultureInfo.InvariantCulture, $"| save / floor | {saveMean / floorMean:0.00}× | {saveMedian / floorMedian:0.00}× |");
         text.AppendLine();
-        text.AppendLine(CultureInfo.InvariantCulture, $"Whole-file rewrites in the {saves} saves: {rewrote}. Goal (mean save ≤ 1.5× the mean floor, and no more than one whole-file rewrite every 100 saves): {(met ? "met" : "**not met**")}.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Whole-file rewrites in the {saves} saves: {rewrote}; checkpoints written into the other half of the file's room: {handedOver}; the file holds {new FileInfo(store.FilePath).Length / 1024} KB. Goal (mean save ≤ 1.5× the mean floor, and no more than one whole-file rewrite every 100 saves): {(met ? "met" : "**not met**")}.");
         ReportSection.Write("25-large-save.md", text.ToString());
         return 0;
     }

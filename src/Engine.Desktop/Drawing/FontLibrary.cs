@@ -11,18 +11,35 @@ namespace Engine.Desktop;
 internal sealed class FontLibrary : IDisposable
 {
     private const int LoadSize = 64;
+    private const int GlyphPadding = 4;
     private const int LineSpacing = 2;
     private Font font;
     private bool loaded;
     private bool packed;
     private int[] glyphOf = [];
     private int fallbackGlyph;
+    private (string Path, Task<Rasterised?> Glyphs)? preparing;
 
     public Font Font => font;
 
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
 
-    public void Load(string? path = null)
+    /// <summary>
+    /// Starts rasterising the font's glyphs on a worker thread: that needs no window, so it runs while the window
+    /// opens, and <see cref="Load"/> then only places them.
+    /// </summary>
+    public void Prepare(string? path = null)
+    {
+        path ??= DefaultFontPath;
+        if (preparing is null && File.Exists(path))
+            preparing = (path, Task.Run(() => Rasterise(path)));
+    }
+
+    /// <summary>
+    /// Loads the font (the one <see cref="Prepare"/> started, else now): its glyphs go into <paramref name="atlas"/>
+    /// when given and there is room, else into a texture of their own.
+    /// </summary>
+    public void Load(TextureAtlas? atlas = null, string? path = null)
     {
         path ??= DefaultFontPath;
         if (!File.Exists(path))
@@ -32,11 +49,71 @@ internal sealed class FontLibrary : IDisposable
             IndexGlyphs();
             return;
         }
-        var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var glyphs = preparing is { } started && started.Path == path ? started.Glyphs.GetAwaiter().GetResult() : Rasterise(path);
+        preparing = null;
+        if (glyphs is not { } raster)
+        {
+            // As raylib does with a font it cannot read.
+            font = Raylib.GetFontDefault();
+            IndexGlyphs();
+            return;
+        }
+        font = raster.Font;
         loaded = true;
+        try
+        {
+            packed = atlas is not null && PackInto(atlas, raster);
+            if (!packed)
+            {
+                font.Texture = Raylib.LoadTextureFromImage(raster.Image);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+        }
+        finally
+        {
+            raster.Free();
+        }
         IndexGlyphs();
+    }
+
+    // The glyphs at the load size and the image of them all, as raylib's LoadFontEx makes them before it uploads the
+    // image (glyph padding 4, the default packing; each glyph's own image cut from the whole). No GPU is needed.
+    internal static unsafe Rasterised? Rasterise(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+        }
+        var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        return new Rasterised(font, image, ColorsOf(image));
+    }
+
+    // The glyphs, their image (grey and alpha) and its pixels as colours for the atlas.
+    internal readonly unsafe struct Rasterised(Font font, Image image, Color32* colors)
+    {
+        public Font Font { get; } = font;
+
+        public Image Image { get; } = image;
+
+        public Color32* Colors { get; } = colors;
+
+        /// <summary>Frees the image and its colours; the glyphs and their boxes stay with the font.</summary>
+        public void Free()
+        {
+            Raylib.UnloadImage(Image);
+            Raylib.MemFree(Colors);
+        }
     }
 
     // raylib finds a glyph by walking the whole glyph list, twice per letter drawn; a table finds it at once.
@@ -159,36 +236,37 @@ internal sealed class FontLibrary : IDisposable
     /// Moves the glyphs into <paramref name="atlas"/>, so text and sprites share one GPU texture; false (the font keeps
     /// its own texture) when there is no room. raylib's built-in font stays where it is: it is shared with raylib itself.
     /// </summary>
-    public unsafe bool PackInto(TextureAtlas atlas)
+    // The glyph image into the atlas, its rectangles moved with it; false (the font unchanged) when there is no room.
+    private unsafe bool PackInto(TextureAtlas atlas, Rasterised raster)
     {
-        ArgumentNullException.ThrowIfNull(atlas);
-        if (!loaded || packed)
-            return packed;
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        try
+        var image = raster.Image;
+        // No frame of edge copies: the glyphs keep a padding of their own inside the image.
+        if (!atlas.TryAdd(new ReadOnlySpan<Color32>(raster.Colors, image.Width * image.Height), image.Width, image.Height, border: 0, out var spot))
+            return false;
+        for (var i = 0; i < font.GlyphCount; i++)
         {
-            if (image.Width <= 0)
-                return false;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
-            // No frame of edge copies: the glyphs keep a padding of their own inside the image.
-            if (!atlas.TryAdd(pixels, image.Width, image.Height, border: 0, out var spot))
-                return false;
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                font.Recs[i].X += spot.X;
-                font.Recs[i].Y += spot.Y;
-            }
-            Raylib.UnloadTexture(font.Texture);
-            font.Texture = atlas.Texture;
-            packed = true;
-            return true;
+            font.Recs[i].X += spot.X;
+            font.Recs[i].Y += spot.Y;
         }
-        finally
+        font.Texture = atlas.Texture;
+        return true;
+    }
+
+    /// <summary>
+    /// A grey-and-alpha image's pixels as colours, in memory of raylib's allocator (free with MemFree): what raylib's
+    /// ImageFormat to R8G8B8A8 gives, through the same float steps, but without its slow general path.
+    /// </summary>
+    internal static unsafe Color32* ColorsOf(Image image)
+    {
+        var count = image.Width * image.Height;
+        var colors = (Color32*)Raylib.MemAlloc((uint)(count * sizeof(Color32)));
+        var from = (byte*)image.Data;
+        for (var i = 0; i < count; i++)
         {
-            Raylib.UnloadImage(image);
+            var grey = (byte)(from[2 * i] / 255f * 255f);
+            colors[i] = new Color32(grey, grey, grey, (byte)(from[2 * i + 1] / 255f * 255f));
         }
+        return colors;
     }
 
     /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic (letters), and punctuation such as the ellipsis and dashes.</summary>
@@ -210,8 +288,21 @@ internal sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Frees glyphs rasterised for a window that never opened (no GPU involved).</summary>
+    public unsafe void DropPrepared()
+    {
+        if (preparing is { } started && started.Glyphs.GetAwaiter().GetResult() is { } unused)
+        {
+            Raylib.UnloadFontData(unused.Font.Glyphs, unused.Font.GlyphCount);
+            Raylib.MemFree(unused.Font.Recs);
+            unused.Free();
+        }
+        preparing = null;
+    }
+
     public unsafe void Dispose()
     {
+        DropPrepared();
         if (loaded && packed)
         {
             // The texture belongs to the atlas now.

@@ -44,6 +44,8 @@ public sealed class DesktopHost : IDisposable
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
         (Runtime, log) = HostRuntime.Create(options, new SystemClock(), echoLogByDefault: true);
         quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
+        // The glyphs need no window: they are rasterised while the game gets ready and the window opens.
+        fonts.Prepare();
         frameBegin = new FrameBegin(this);
         frameEnd = new FrameEnd(this);
         sink = HostInput.For(Runtime);
@@ -117,13 +119,16 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         windowOpen = true;
         X11ConnectionWatch.Install(LostDisplay);
-        fonts.Load();
         if (window.PackTextures)
         {
             atlas = TextureAtlas.Create(AtlasSide);
-            fonts.PackInto(atlas);
+            fonts.Load(atlas);
             textures.UseAtlas(atlas);
             quads.UseShapes(atlas.Texture, atlas.WhiteTexels);
+        }
+        else
+        {
+            fonts.Load();
         }
         drawer = new SceneDrawer(fonts, textures, quads);
         if (!Runtime.Services.TryGet<IGuiBackend>(out _))
@@ -486,6 +491,7 @@ public sealed class DesktopHost : IDisposable
                 }
             }
         }
+        fonts.DropPrepared();
         Runtime.ReleaseCurrent();
     }
 

@@ -29,7 +29,7 @@ internal static class PreferenceJournal
     /// Adds to <paramref name="buffer"/> at <paramref name="length"/> the changes: <paramref name="clearedFirst"/>, then
     /// each of <paramref name="keys"/> as it now stands in <paramref name="entries"/> (set, or deleted when missing).
     /// </summary>
-    public static void PutChanges(ref byte[] buffer, ref int length, bool clearedFirst, IEnumerable<string> keys, Dictionary<string, PreferenceValue> entries)
+    public static void PutChanges(ref byte[] buffer, ref int length, bool clearedFirst, HashSet<string> keys, Dictionary<string, PreferenceValue> entries)
     {
         if (clearedFirst)
             Put(ref buffer, ref length, DeleteEvery);

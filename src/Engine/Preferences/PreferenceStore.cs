@@ -56,7 +56,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Whether a save flushes the file and its folder to the disk; off only to measure what that costs.</summary>
     internal bool FlushToDisk { get; set; } = true;
 
-    /// <summary>The least room for records a rewrite leaves after the snapshot; smaller only to test rewrites.</summary>
+    /// <summary>The least room for saves (both halves) a rewrite leaves after the header; smaller only to test hand-overs and rewrites.</summary>
     internal int RecordRoom { get; set; } = 1024 * 1024;
 
     /// <summary>Saves that wrote something, how many of them rewrote the whole file, and how many wrote a checkpoint (for benchmarks and tests).</summary>
@@ -217,9 +217,9 @@ public sealed class PreferenceStore : IDisposable
         CloseJournal();
         roomless = false;
         var checkpoint = PreferenceHalves.FirstCheckpoint(entries);
-        const int Page = 2 * 4096;
-        var room = (int)Math.Min((Math.Max(RecordRoom, 6L * checkpoint.Count) + Page - 1) / Page * Page,
-            (PreferenceFile.MaxFileBytes - PreferenceHalves.HeaderBytes) / Page * Page); // a larger file would not load again
+        const int TwoPages = 2 * 4096; // so each half is whole pages
+        var room = (int)Math.Min((Math.Max(RecordRoom, 6L * checkpoint.Count) + TwoPages - 1) / TwoPages * TwoPages,
+            (PreferenceFile.MaxFileBytes - PreferenceHalves.HeaderBytes) / TwoPages * TwoPages); // a larger file would not load again
         if (roomLimit is { } limit)
             room = Math.Min(room, limit);
         while (true)

@@ -7,8 +7,8 @@ namespace Game.Art;
 /// <summary>
 /// A small anti-aliased shape painter for the game's generated pictures. Shapes are signed distance functions in
 /// pixels (negative inside, y down); each fill blends over what is already painted. A painter makes one texture: its
-/// working pixels are borrowed from a shared pool and go back to it in <see cref="ToTexture"/>, so painting the game's
-/// pictures leaves no large garbage behind.
+/// working pixels are borrowed from a shared pool and go back to it in <see cref="ToTexture"/> (or
+/// <see cref="ToPooledPixels"/>), so painting the game's pictures leaves no large garbage behind.
 /// </summary>
 public sealed class Painter
 {
@@ -68,30 +68,41 @@ public sealed class Painter
     /// <exception cref="InvalidOperationException">When the painter already made its texture.</exception>
     public Texture2D ToTexture(string name)
     {
-        var pixels = Canvas();
-        var count = Width * Height;
-        var colors = ArrayPool<Color32>.Shared.Rent(count);
+        var colors = ToPooledPixels();
         try
         {
-            for (var y = 0; y < Height; y++)
-            {
-                for (var x = 0; x < Width; x++)
-                {
-                    var p = pixels[y * Width + x];
-                    var c = p.W > 0f ? new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W) : new Color(1f, 1f, 1f, 0f);
-                    colors[(Height - 1 - y) * Width + x] = c;
-                }
-            }
             var texture = new Texture2D(Width, Height) { name = name };
-            texture.SetPixels32(colors.AsSpan(0, count));
+            texture.SetPixels32(colors.AsSpan(0, Width * Height));
             return texture;
         }
         finally
         {
             ArrayPool<Color32>.Shared.Return(colors);
-            this.pixels = null;
-            ArrayPool<Vector4>.Shared.Return(pixels);
         }
+    }
+
+    /// <summary>
+    /// The painted pixels, straight (not premultiplied), row 0 at the bottom as textures store them, in the first
+    /// <see cref="Width"/> × <see cref="Height"/> places of an array borrowed from <see cref="ArrayPool{T}.Shared"/>
+    /// (return it when done); the painter is done after this. Needs no runtime: any thread may call it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When the painter already made its pixels or its texture.</exception>
+    public Color32[] ToPooledPixels()
+    {
+        var pixels = Canvas();
+        var colors = ArrayPool<Color32>.Shared.Rent(Width * Height);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var p = pixels[y * Width + x];
+                var c = p.W > 0f ? new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W) : new Color(1f, 1f, 1f, 0f);
+                colors[(Height - 1 - y) * Width + x] = c;
+            }
+        }
+        this.pixels = null;
+        ArrayPool<Vector4>.Shared.Return(pixels);
+        return colors;
     }
 
     private Vector4[] Canvas() =>

@@ -51,6 +51,8 @@ internal static class GameLauncher
         }
         if (session.Replay is not null)
             return SessionReplay.Run(session, args, console, errors, settingsFolder);
+        // The pictures are painted on worker threads while the settings are read, the window opens and the start-up runs.
+        var art = Art.GameArt.PaintAhead();
         // Signals are taken before anything else of a run, so a Ctrl+C or SIGTERM even while the settings are read ends in a clean
         // quit (or none needed), never in the signal's default death.
         Action? close = null;
@@ -95,6 +97,7 @@ internal static class GameLauncher
             options.ConfigureServices = runtime =>
             {
                 configure?.Invoke(runtime);
+                runtime.Services.Set(art);
                 servicesLog.Attach(runtime.Log);
             };
             console.WriteLine(QuitSignals.HowToQuit(headless));

@@ -30,5 +30,21 @@ public class GameArtTests
         Assert.Throws<InvalidOperationException>(() => painter.ToTexture("again"));
     }
 
+    [Fact]
+    public void Every_picture_painted_ahead_on_worker_threads_is_the_one_painted_on_demand()
+    {
+        using var game = new GameHost();
+        var ahead = GameArt.PaintAhead();
+        var onDemand = new GameArt();
+
+        // Asked for out of painting order, so some are taken before they are done.
+        foreach (var name in GameArt.Names.Reverse())
+        {
+            Sprite painted = ahead[name], expected = onDemand[name];
+            Assert.Equal((expected.texture.name, expected.rect, expected.border), (painted.texture.name, painted.rect, painted.border));
+            Assert.True(Pixels(expected).SequenceEqual(Pixels(painted)), $"'{name}' painted ahead differs");
+        }
+    }
+
     private static Color32[] Pixels(Sprite sprite) => sprite.texture.GetPixels32().ToArray();
 }
