@@ -9,11 +9,16 @@ namespace Engine.Desktop;
 /// At most <see cref="MaxVoicesPerClip"/> voices of one clip sound at once (a new one silences the oldest: a burst of
 /// the same sound adds nothing but loudness); the device's whole mix goes through <see cref="MixLimiter"/>, so many
 /// sounds together never clip. The engine's voices are not touched by either: only what is heard changes.
+/// A long clip (music) is held converted for the device, several MiB of it, only while one of its voices plays: the
+/// last one stopping lets it go, and the next start converts it again.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     /// <summary>Voices of one clip heard at once.</summary>
     public const int MaxVoicesPerClip = 3;
+
+    /// <summary>Clips from this length up are let go of when none of their voices plays.</summary>
+    public const float LongClipSeconds = 5f;
 
     private readonly Dictionary<AudioClip, (Sound Sound, int Version)> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Sound> voices = new();
@@ -23,7 +28,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (voice.clip is not { } clip || clip.samples == 0)
             return;
-        Stop(voice);
+        heard.Remove(voice.id);
+        Silence(voice.id);
         if (heard.Add(clip, voice.id) is { } silenced)
             Silence(silenced);
         var alias = Raylib.LoadSoundAlias(SoundFor(clip));
@@ -36,6 +42,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         heard.Remove(voice.id);
         Silence(voice.id);
+        if (voice.clip is { } clip && clip.length >= LongClipSeconds && heard.Count(clip) == 0 && clips.Remove(clip, out var held))
+            Raylib.UnloadSound(held.Sound);
     }
 
     private void Silence(int voiceId)

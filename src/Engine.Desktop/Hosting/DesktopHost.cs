@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostInput sink;
     private readonly FrameBegin frameBegin;
     private readonly FrameEnd frameEnd;
+    private readonly NativeHeap nativeHeap = new();
     private readonly string libraryFolder = Path.Combine(Path.GetTempPath(), "studioshell-window-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private volatile bool closeRequested;
     private SceneDrawer? drawer;
@@ -39,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostOptions options, DesktopOptions? window = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        NativeHeap.KeepLargeBlocksApart();
         this.window = window ?? DesktopOptions.FromSettings(options.Settings);
         (Runtime, log) = HostRuntime.Create(options, new SystemClock(), echoLogByDefault: true);
         quads = new QuadBatch(batches, immediate: !this.window.PackTextures);
@@ -340,6 +342,7 @@ public sealed class DesktopHost : IDisposable
         }
         textures.Sweep();
         cameraRenderer?.Sweep();
+        nativeHeap.AfterFrame();
     }
 
     private void Swap()

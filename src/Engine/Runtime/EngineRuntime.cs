@@ -81,6 +81,7 @@ public sealed class EngineRuntime
         Operations = new PendingOperations(this);
         Resources = resources ?? new ResourceRegistry();
         this.hookAssemblies = (hookAssemblies ?? []).ToList();
+        StartupHooks.Prefetch(this.hookAssemblies);
         MakeCurrent();
     }
 

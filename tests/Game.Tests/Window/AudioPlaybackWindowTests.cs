@@ -49,6 +49,56 @@ public sealed class AudioPlaybackWindowTests(VirtualDisplay display) : WindowTes
         Assert.InRange(crossings, Hertz * 0.9f, Hertz * 1.1f);
     }
 
+    // A long clip's converted samples go when its last voice stops: a voice still playing keeps them, and a later
+    // start converts them again.
+    [Fact]
+    public void A_long_clip_is_heard_while_any_voice_plays_it_and_again_after_all_stopped()
+    {
+        Assert.True(Display.Available, Display.Reason);
+        using var sink = new NullAudioSink();
+        Assert.True(sink.Available, sink.Reason);
+        AudioSource? first = null, second = null;
+        var options = new HostOptions();
+        options.Scenes.Add(new SceneDefinition("Music", _ =>
+        {
+            // Long enough to count as music for the output (5 s and up).
+            var clip = AudioClip.Tone("music", Hertz, 8f, 44100, amplitude: 0.4f);
+            first = new GameObject("First").AddComponent<AudioSource>();
+            second = new GameObject("Second").AddComponent<AudioSource>();
+            foreach (var s in new[] { first, second })
+            {
+                s.playOnAwake = false;
+                s.clip = clip;
+            }
+        }));
+        using var host = new DesktopHost(options, new DesktopOptions { Width = 320, Height = 240, Resizable = false });
+        Assert.True(host.Open());
+        using var recording = sink.Record();
+        var quarter = NullAudioSink.Recording.Rate / 4;
+        int Loud(int from) => recording.Since(from).Count(v => MathF.Abs(v) > 0.1f);
+
+        first!.Play();
+        second!.Play();
+        RunUntil(host, () => Loud(0) > quarter);
+        first.Stop();
+        var mark = recording.Count;
+        RunUntil(host, () => recording.Count - mark > 2 * quarter);
+        Assert.True(Loud(mark) > quarter, "the second voice went quiet when the first stopped");
+
+        second.Stop();
+        RunUntil(host, () => recording.Count - mark > 4 * quarter);
+        mark = recording.Count;
+        RunUntil(host, () => recording.Count - mark > quarter);
+        Assert.True(recording.Since(mark).Max(MathF.Abs) < 0.01f, "the clip was still heard after both stopped");
+
+        first.Play();
+        mark = recording.Count;
+        RunUntil(host, () => Loud(mark) > 2 * quarter);
+        var loud = recording.Since(mark).SkipWhile(v => MathF.Abs(v) < 0.1f).Take(2 * quarter).ToArray();
+        var crossings = loud.Zip(loud.Skip(1)).Count(p => p.First < 0 != p.Second < 0);
+        Assert.InRange(crossings, Hertz * 0.9f, Hertz * 1.1f);
+    }
+
     private static void RunUntil(DesktopHost host, Func<bool> done)
     {
         // Real time passes in the window's frame loop; bounded at a few seconds.
