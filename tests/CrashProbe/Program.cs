@@ -17,6 +17,22 @@ return args switch
     _ => Usage(),
 };
 
+// A headless host whose data folder is the probe's.
+static HeadlessHost OpenHost(string dataDir) => new(new HostOptions
+{
+    Settings = new ConfigurationBuilder()
+        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
+        .Build(),
+});
+
+// Every log line that is not plain information, printed for the test to read.
+static void PrintUnusualLines(HeadlessHost host) =>
+    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
+    {
+        if (type != LogType.Log)
+            Console.WriteLine(type + " " + message.ReplaceLineEndings(" "));
+    };
+
 static int Usage()
 {
     Console.Error.WriteLine("usage: CrashProbe prefs-loop <dataDir>");
@@ -27,10 +43,7 @@ static int Usage()
 // over (and the file be rewritten) every few saves.
 static int PrefsLoop(string dataDir, int? room)
 {
-    var settings = new ConfigurationBuilder()
-        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
-        .Build();
-    using var host = new HeadlessHost(new HostOptions { Settings = settings });
+    using var host = OpenHost(dataDir);
     var loadErrors = 0;
     host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
     {
@@ -58,15 +71,8 @@ static int PrefsLoop(string dataDir, int? room)
 // Saves a few states, each a little larger, printing each log line that is not plain information and each save.
 static int PrefsSaves(string dataDir, int steps)
 {
-    var settings = new ConfigurationBuilder()
-        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
-        .Build();
-    using var host = new HeadlessHost(new HostOptions { Settings = settings });
-    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
-    {
-        if (type != LogType.Log)
-            Console.WriteLine(type + " " + message.ReplaceLineEndings(" "));
-    };
+    using var host = OpenHost(dataDir);
+    PrintUnusualLines(host);
     for (var step = 1; step <= steps; step++)
     {
         PlayerPrefs.SetInt("counter", step);
@@ -81,15 +87,8 @@ static int PrefsSaves(string dataDir, int steps)
 // each log line that is not plain information and each save.
 static int PrefsFill(string dataDir, int from, int to)
 {
-    var settings = new ConfigurationBuilder()
-        .AddInMemoryCollection(new Dictionary<string, string?> { ["Data:Path"] = dataDir })
-        .Build();
-    using var host = new HeadlessHost(new HostOptions { Settings = settings });
-    host.Runtime.Log.MessageReceivedThreaded += (message, _, type) =>
-    {
-        if (type != LogType.Log)
-            Console.WriteLine(type + " " + message.ReplaceLineEndings(" "));
-    };
+    using var host = OpenHost(dataDir);
+    PrintUnusualLines(host);
     for (var step = from; step <= to; step++)
     {
         PlayerPrefs.SetInt("counter", step);

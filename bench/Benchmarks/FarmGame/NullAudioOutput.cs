@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using StudioShell.Testing;
 
 namespace Benchmarks.FarmGame;
 
@@ -8,78 +8,19 @@ namespace Benchmarks.FarmGame;
 /// </summary>
 internal sealed class NullAudioOutput : IDisposable
 {
-    private readonly Process? server;
-    private readonly string folder;
+    private readonly PrivatePulseServer server = new("bench-pulse-", "bench_null");
 
-    private NullAudioOutput(Process? server, string folder, string? address, string reason)
+    private NullAudioOutput()
     {
-        this.server = server;
-        this.folder = folder;
-        Server = address;
-        Reason = reason;
     }
 
     /// <summary>The PULSE_SERVER value the game is started with; null when there is no server.</summary>
-    public string? Server { get; }
+    public string? Server => server.Address;
 
     /// <summary>Why there is no server.</summary>
-    public string Reason { get; }
+    public string Reason => server.Reason;
 
-    public static NullAudioOutput Start()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "bench-pulse-" + Guid.NewGuid().ToString("N")[..12]);
-        var socket = Path.Combine(folder, "native");
-        var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[]
-        {
-            "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--log-target=stderr",
-            "-L", "module-null-sink sink_name=bench_null rate=44100 channels=2",
-            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
-        })
-            start.ArgumentList.Add(arg);
-        start.Environment["XDG_RUNTIME_DIR"] = folder;
-        start.Environment["HOME"] = folder;
-        start.Environment["PULSE_RUNTIME_PATH"] = folder;
-        Directory.CreateDirectory(folder);
-        Process process;
-        try
-        {
-            process = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return new NullAudioOutput(null, folder, null, "PulseAudio is not installed");
-        }
-        process.ErrorDataReceived += (_, _) => { };
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
-            Thread.Sleep(20);
-        if (File.Exists(socket))
-            return new NullAudioOutput(process, folder, "unix:" + socket, "");
-        if (!process.HasExited)
-            process.Kill();
-        process.Dispose();
-        return new NullAudioOutput(null, folder, null, "PulseAudio did not start");
-    }
+    public static NullAudioOutput Start() => new();
 
-    public void Dispose()
-    {
-        if (server is not null)
-        {
-            if (!server.HasExited)
-                server.Kill();
-            server.WaitForExit(5000);
-            server.Dispose();
-        }
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => server.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StudioShell.Testing;
 
 namespace Game.Tests.Window.Support;
 
@@ -10,58 +11,26 @@ public sealed class NullAudioSink : IDisposable
 {
     public const string SinkName = "studioshell_null";
 
-    private readonly Process? server;
-    private readonly string folder;
-    private readonly string socket;
+    private readonly PrivatePulseServer? server;
     private readonly string? previousServer;
 
     public NullAudioSink()
     {
-        folder = Path.Combine(Path.GetTempPath(), "studioshell-pulse-" + Guid.NewGuid().ToString("N")[..12]);
-        socket = Path.Combine(folder, "native");
-        var binary = NativeEnvironment.FindOnPath("pulseaudio");
-        if (binary is null || NativeEnvironment.FindOnPath("parec") is null)
+        if (NativeEnvironment.FindOnPath("pulseaudio") is null || NativeEnvironment.FindOnPath("parec") is null)
         {
             Reason = "PulseAudio is not installed (apt-get install pulseaudio pulseaudio-utils).";
             return;
         }
-        Directory.CreateDirectory(folder);
-        var start = new ProcessStartInfo(binary)
+        var started = new PrivatePulseServer("studioshell-pulse-", SinkName);
+        if (started.Address is null)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        // No user configuration, no autospawned helpers: only the modules named here, in a folder of its own.
-        foreach (var arg in new[]
-        {
-            "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--disallow-module-loading=no",
-            "--log-target=stderr", "-L", $"module-null-sink sink_name={SinkName} rate=44100 channels=2",
-            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
-        })
-            start.ArgumentList.Add(arg);
-        start.Environment["XDG_RUNTIME_DIR"] = folder;
-        start.Environment["HOME"] = folder;
-        start.Environment["PULSE_RUNTIME_PATH"] = folder;
-        var p = Process.Start(start)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        // Wait for the server's socket (I/O readiness, bounded).
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !p.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10))
-            Thread.Sleep(20);
-        if (p.HasExited || !File.Exists(socket))
-        {
-            Reason = "PulseAudio did not start.";
-            if (!p.HasExited)
-                p.Kill();
+            Reason = started.Reason;
+            started.Dispose();
             return;
         }
-        server = p;
+        server = started;
         previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        NativeEnvironment.Set("PULSE_SERVER", "unix:" + socket);
+        NativeEnvironment.Set("PULSE_SERVER", started.Address);
         Available = true;
     }
 
@@ -70,30 +39,14 @@ public sealed class NullAudioSink : IDisposable
     public string Reason { get; } = string.Empty;
 
     /// <summary>Starts recording what the null output plays, as 16-bit samples (8 kHz mono unless asked otherwise; stereo interleaved).</summary>
-    public Recording Record(int rate = Recording.Rate, int channels = 1) => new(socket, rate, channels);
+    public Recording Record(int rate = Recording.Rate, int channels = 1) => new(server!.Socket, rate, channels);
 
     public void Dispose()
     {
-        if (server is not null)
-        {
-            NativeEnvironment.Set("PULSE_SERVER", previousServer);
-            try
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            server.Dispose();
-        }
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        if (server is null)
+            return;
+        NativeEnvironment.Set("PULSE_SERVER", previousServer);
+        server.Dispose();
     }
 
     /// <summary>A running capture of the null output's monitor.</summary>
