@@ -26,6 +26,10 @@ public static class MarkdownReport
         ["PointerRoutingBenchmarks.Tap_per_event"] = "≤ 20 µs (at 10,000)",
         ["GameFrameBenchmarks.Frame_menu"] = "≤ 100 µs, 0 B",
         ["GameFrameBenchmarks.Frame_level_in_play"] = "≤ 100 µs, 0 B",
+        // With the timed save on, the mean takes in a save frame every 3 s: only its time is judged here, and steady
+        // and save frames' allocations apart in the game-frames section.
+        ["GameFrameBenchmarks.Frame_menu (Autosave=True)"] = "≤ 100 µs mean with the timed saves in it (allocation: steady and save frames apart, below)",
+        ["GameFrameBenchmarks.Frame_level_in_play (Autosave=True)"] = "≤ 100 µs mean with the timed saves in it (allocation: steady and save frames apart, below)",
         ["RecordingFrameBenchmarks.Frame_level_in_play_recorded"] = "≤ 1.1× the same frame unrecorded, no allocation of its own",
         ["StartUpBenchmarks.First_run_to_the_menu"] = "≤ 500 ms",
         ["StartUpBenchmarks.Returning_run_to_the_menu"] = "≤ 500 ms",
@@ -98,7 +102,9 @@ public static class MarkdownReport
         var key = c.Descriptor.Type.Name + "." + c.Descriptor.WorkloadMethod.Name;
         var mean = report.ResultStatistics?.Mean;
         var allocated = report.GcStats.GetBytesAllocatedPerOperation(c);
-        var goal = Goals.TryGetValue(key, out var g) ? g : "";
+        // A goal given for one set of parameters comes before the method's own.
+        var goal = c.HasParameters && Goals.TryGetValue($"{key} ({c.Parameters.DisplayInfo.Trim('[', ']')})", out var pg) ? pg
+            : Goals.TryGetValue(key, out var g) ? g : "";
         var ratio = "";
         double? ratioValue = null;
         var floor = "";
